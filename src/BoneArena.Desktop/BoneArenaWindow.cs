@@ -1,0 +1,181 @@
+using BoneArena.Desktop.Capture;
+using BoneArena.Desktop.Devices;
+using BoneArena.Desktop.Drawing;
+using BoneArena.Desktop.Sound;
+using BoneArena.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace BoneArena.Desktop;
+
+/// <summary>
+/// The MonoGame window around one <see cref="EngineHost"/>: each frame it feeds device input and the
+/// frame time in, steps the host, plays what the host's audio asks for and draws the active scene.
+/// Everything MonoGame-specific beyond that lives in the small adapters it owns.
+/// </summary>
+public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
+{
+    const int StartWidth = 1280;
+    const int StartHeight = 720;
+    // Screenshots step a fixed frame time so the same options give the same picture.
+    const float ScreenshotFrameSeconds = 1f / 60f;
+
+    readonly EngineHost host;
+    readonly DesktopOptions options;
+    readonly DesktopStartup startup;
+    readonly GraphicsDeviceManager graphics;
+    readonly AssetPaths assets = AssetPaths.BesideProgram();
+    SpriteBatch batch = null!;
+    TextureCache textures = null!;
+    FontSet fonts = null!;
+    SceneDrawer sceneDrawer = null!;
+    UiDrawer uiDrawer = null!;
+    SoundPlayer sound = null!;
+    DeviceInputFeeder inputFeeder = null!;
+    FullscreenShortcut fullscreenShortcut = new();
+    int framesDrawn;
+    bool applyingSize;
+
+    public int exitCode { get; private set; }
+
+    public BoneArenaWindow(EngineHost host, DesktopOptions options, DesktopStartup startup)
+    {
+        this.host = host;
+        this.options = options;
+        this.startup = startup;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = StartWidth,
+            PreferredBackBufferHeight = StartHeight,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = options.screenshotPath == null,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "BoneArena";
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+    }
+
+    protected override void LoadContent()
+    {
+        batch = new SpriteBatch(GraphicsDevice);
+        textures = new TextureCache(GraphicsDevice, assets, host.log);
+        fonts = FontSet.Load(assets, host.log);
+        sceneDrawer = new SceneDrawer(host, textures);
+        uiDrawer = new UiDrawer(host, textures, fonts);
+        sound = new SoundPlayer(host, assets);
+        inputFeeder = new DeviceInputFeeder(host, Window);
+        fonts.InstallMeasurer(host);
+        UpdateScreen();
+        host.log.Info($"BoneArena window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, starting scene '{startup.firstScene}'");
+        host.scenes.LoadSceneNow(startup.firstScene);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (fullscreenShortcut.Pressed(Keyboard.GetState())) host.screen.fullScreen = !host.screen.fullScreen;
+        ApplyFullscreenRequest();
+        UpdateScreen();
+        ApplyTargetFrameRate();
+        inputFeeder.Feed(IsActive);
+
+        float dt = options.screenshotPath != null ? ScreenshotFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        host.Step(dt);
+
+        sound.Play();
+        if (host.quitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var camera = Engine.Rendering.Camera.Main(host);
+        GraphicsDevice.Clear(camera != null ? camera.backgroundColor.ToXna() : Color.Black);
+        sceneDrawer.Draw(batch, camera);
+        uiDrawer.Draw(batch);
+        framesDrawn++;
+        if (options.screenshotPath != null && framesDrawn >= options.frames) SaveScreenshotAndExit(options.screenshotPath);
+        base.Draw(gameTime);
+    }
+
+    void SaveScreenshotAndExit(string path)
+    {
+        try
+        {
+            ScreenshotWriter.Save(GraphicsDevice, path);
+            host.log.Info($"Screenshot of frame {framesDrawn} saved to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e)
+        {
+            host.log.Error($"Screenshot to {path} failed: {e.Message}");
+            exitCode = 1;
+        }
+        Exit();
+    }
+
+    /// <summary>The engine's screen is the back buffer the scene is drawn to.</summary>
+    void UpdateScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        host.screen.width = pp.BackBufferWidth;
+        host.screen.height = pp.BackBufferHeight;
+        host.screen.fullScreen = graphics.IsFullScreen;
+    }
+
+    // The game and the shortcuts both only flip the engine's flag; the window follows it here.
+    void ApplyFullscreenRequest()
+    {
+        if (host.screen.fullScreen == graphics.IsFullScreen) return;
+        if (host.screen.fullScreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            SetBackBuffer(mode.Width, mode.Height, fullScreen: true);
+        }
+        else SetBackBuffer(StartWidth, StartHeight, fullScreen: false);
+    }
+
+    void FollowWindowSize()
+    {
+        if (applyingSize || graphics.IsFullScreen) return;
+        var size = Window.ClientBounds;
+        if (size.Width <= 0 || size.Height <= 0) return;
+        if (size.Width == graphics.PreferredBackBufferWidth && size.Height == graphics.PreferredBackBufferHeight) return;
+        SetBackBuffer(size.Width, size.Height, fullScreen: false);
+    }
+
+    void SetBackBuffer(int width, int height, bool fullScreen)
+    {
+        applyingSize = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = width;
+            graphics.PreferredBackBufferHeight = height;
+            graphics.IsFullScreen = fullScreen;
+            graphics.ApplyChanges();
+        }
+        finally { applyingSize = false; }
+    }
+
+    int appliedFrameRate = int.MinValue;
+
+    void ApplyTargetFrameRate()
+    {
+        int rate = host.time.targetFrameRate;
+        if (rate == appliedFrameRate || options.screenshotPath != null) return;
+        appliedFrameRate = rate;
+        IsFixedTimeStep = rate > 0;
+        if (rate > 0) TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
+    }
+
+    protected override void UnloadContent()
+    {
+        sound?.Dispose();
+        textures?.Dispose();
+        fonts?.Dispose();
+        batch?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace BoneArena.Desktop;
+
+/// <summary>What the command line asks of the window. Unknown or malformed options are errors, never guesses.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultScreenshotFrames = 30;
+
+    /// <summary>Save the frame drawn after <see cref="frames"/> frames to this PNG, then exit.</summary>
+    public string? screenshotPath;
+    public int frames = DefaultScreenshotFrames;
+    public string? scene;
+    public int seed;
+    public bool touch;
+    /// <summary>"HOST:PORT" of a dedicated match server to play on.</summary>
+    public string? server;
+    /// <summary>UDP port on which this game hosts matches for others.</summary>
+    public int? hostPort;
+    /// <summary>Check a saved screenshot instead of opening the window.</summary>
+    public string? checkScreenshotPath;
+    public bool help;
+
+    public const string Usage =
+        "Usage: BoneArena.Desktop [options]\n" +
+        "  --scene NAME             start in the named scene\n" +
+        "  --seed N                 seed of the game's random numbers\n" +
+        "  --screenshot PATH        save the frame drawn after --frames frames as PNG, then exit\n" +
+        "  --frames N               frames to run before the screenshot (default 30)\n" +
+        "  --touch                  show the on-screen touch controls\n" +
+        "  --server HOST:PORT       play on a dedicated match server\n" +
+        "  --host PORT              host matches for others on this UDP port\n" +
+        "  --check-screenshot PATH  verify that a saved screenshot shows a picture, then exit\n";
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h": options.help = true; break;
+                case "--touch": options.touch = true; break;
+                case "--screenshot": options.screenshotPath = Value() ?? Missing(arg, "a file path", ref error); break;
+                case "--check-screenshot": options.checkScreenshotPath = Value() ?? Missing(arg, "a file path", ref error); break;
+                case "--scene": options.scene = Value() ?? Missing(arg, "a scene name", ref error); break;
+                case "--server": options.server = ParseEndpoint(arg, Value(), ref error); break;
+                case "--frames": options.frames = ParseInt(arg, Value(), 1, int.MaxValue, ref error) ?? options.frames; break;
+                case "--seed": options.seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue, ref error) ?? 0; break;
+                case "--host": options.hostPort = ParseInt(arg, Value(), 1, 65535, ref error); break;
+                default: error ??= $"unknown option '{arg}'"; break;
+            }
+        }
+        return error == null ? options : null;
+    }
+
+    static string? Missing(string option, string what, ref string? error)
+    {
+        error ??= $"{option} needs {what}";
+        return null;
+    }
+
+    static int? ParseInt(string option, string? text, int min, int max, ref string? error)
+    {
+        if (text != null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max)
+            return v;
+        error ??= $"{option} needs a whole number from {min} to {max}";
+        return null;
+    }
+
+    static string? ParseEndpoint(string option, string? text, ref string? error)
+    {
+        int colon = text?.LastIndexOf(':') ?? -1;
+        if (text != null && colon > 0 && int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int port)
+            && port is >= 1 and <= 65535)
+            return text;
+        error ??= $"{option} needs HOST:PORT";
+        return null;
+    }
+}

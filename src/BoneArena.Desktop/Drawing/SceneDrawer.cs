@@ -1,0 +1,71 @@
+using BoneArena.Engine;
+using BoneArena.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace BoneArena.Desktop.Drawing;
+
+/// <summary>
+/// Draws the scene's sprite renderers in sorting order through the camera. World space is y-up with
+/// rotations counter-clockwise; the back buffer is y-down, so both are mirrored here and nowhere else.
+/// </summary>
+public sealed class SceneDrawer(EngineHost host, TextureCache textures)
+{
+    readonly List<SpriteRenderer> visible = new();
+
+    public void Draw(SpriteBatch batch, Engine.Rendering.Camera? camera)
+    {
+        if (camera == null) return;
+        CollectVisible();
+        if (visible.Count == 0) return;
+        float pixelsPerUnit = host.screen.height / (2f * camera.orthographicSize);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        foreach (var renderer in visible) DrawSprite(batch, camera, renderer, pixelsPerUnit);
+        batch.End();
+    }
+
+    void CollectVisible()
+    {
+        visible.Clear();
+        foreach (var renderer in host.FindObjectsOfType<SpriteRenderer>())
+            if (renderer.isActiveAndEnabled && renderer.sprite != null && renderer.color.a > 0f) visible.Add(renderer);
+        // A stable sort keeps creation order among equal sorting orders, so overlaps do not flicker.
+        var ordered = visible.Select((r, i) => (r, i)).OrderBy(p => p.r.sortingOrder).ThenBy(p => p.i).Select(p => p.r).ToList();
+        visible.Clear();
+        visible.AddRange(ordered);
+    }
+
+    void DrawSprite(SpriteBatch batch, Engine.Rendering.Camera camera, SpriteRenderer renderer, float pixelsPerUnit)
+    {
+        var sprite = renderer.sprite!;
+        if (sprite.width <= 0 || sprite.height <= 0 || sprite.pixelsPerUnit <= 0f) return;
+        var t = renderer.transform;
+        var scale = t.lossyScale;
+        var screen = camera.WorldToScreenPoint(t.position);
+        var position = new Vector2(screen.X, host.screen.height - screen.Y);
+
+        bool flipX = renderer.flipX ^ (scale.X < 0f);
+        bool flipY = renderer.flipY ^ (scale.Y < 0f);
+        var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
+        // Flipping mirrors around the pivot, so the pivot mirrors too.
+        float pivotX = flipX ? 1f - sprite.pivotX : sprite.pivotX;
+        float pivotY = flipY ? 1f - sprite.pivotY : sprite.pivotY;
+        float rotation = -MathHelper.ToRadians(t.rotation);
+        float k = pixelsPerUnit / sprite.pixelsPerUnit;
+        var color = renderer.color.ToXna();
+
+        var texture = sprite.texture.Length > 0 ? textures.Get(sprite.texture) : null;
+        if (texture != null)
+        {
+            var source = new Rectangle(sprite.x, texture.Height - sprite.y - sprite.height, sprite.width, sprite.height);
+            var origin = new Vector2(pivotX * sprite.width, (1f - pivotY) * sprite.height);
+            batch.Draw(texture, position, source, color, rotation, origin, new Vector2(Math.Abs(scale.X) * k, Math.Abs(scale.Y) * k), effects, 0f);
+        }
+        else
+        {
+            var origin = new Vector2(pivotX, 1f - pivotY);
+            var size = new Vector2(Math.Abs(scale.X) * k * sprite.width, Math.Abs(scale.Y) * k * sprite.height);
+            batch.Draw(textures.white, position, null, color, rotation, origin, size, SpriteEffects.None, 0f);
+        }
+    }
+}
