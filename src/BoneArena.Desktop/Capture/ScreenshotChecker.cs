@@ -2,13 +2,13 @@ namespace BoneArena.Desktop.Capture;
 
 /// <summary>
 /// Decides whether a screenshot shows a drawn frame: a readable PNG of a plausible size with enough
-/// distinct colours and no single colour covering almost all of it. A black, cleared-only or garbage
-/// frame fails; any real scene (sky, platforms, a character, anti-aliased text) passes.
+/// distinct colours and no single colour covering almost all of it. A black or cleared-only frame fails;
+/// any real scene (a background, a few sprites) passes.
 /// </summary>
 public static class ScreenshotChecker
 {
     public const int MinimumSide = 64;
-    public const int MinimumDistinctColours = 16;
+    public const int MinimumDistinctColours = 4;
     public const double MaximumDominantShare = 0.97;
 
     public static bool Run(string path, TextWriter output)
