@@ -1,0 +1,30 @@
+using BoneArena.Engine;
+using BoneArena.Game.Match;
+
+namespace BoneArena.Game.Hud;
+
+/// <summary>
+/// The least HUD the match needs: it keeps the kill-feed lines and counts board refreshes so a
+/// headless match (and its tests) can see what would be shown. The full HUD replaces it.
+/// </summary>
+public class UIManager : Component
+{
+    /// <summary>Kill-feed line kinds.</summary>
+    public enum MessageType { Death = 0, Kill = 1, LeftTheGame = 2, Normal = 3 }
+
+    public readonly List<(string message, MessageType type)> messages = new();
+    public int boardUpdates;
+
+    public virtual void DisplayMessage(string message, MessageType typeOfMessage) => messages.Add((message, typeOfMessage));
+
+    public virtual void UpdateBoards() => boardUpdates++;
+
+    public virtual void SomeoneKilledSomeone(PlayerInstance dying, PlayerInstance? killer)
+    {
+        bool self = killer == null || ReferenceEquals(dying, killer);
+        if (dying.isMine) DisplayMessage(self ? "你掉到岩浆里了!" : "你被" + killer!.playerName + "击败！", MessageType.Death);
+        else if (!self && killer!.isMine) DisplayMessage("你击败 " + dying.playerName + "!", MessageType.Kill);
+        else DisplayMessage(self ? dying.playerName + " 掉到岩浆里了！" : killer!.playerName + " 击败" + dying.playerName, MessageType.Normal);
+        UpdateBoards();
+    }
+}

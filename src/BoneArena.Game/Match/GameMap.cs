@@ -1,0 +1,30 @@
+using System.Numerics;
+using BoneArena.Engine;
+using BoneArena.Game.Character;
+
+namespace BoneArena.Game.Match;
+
+/// <summary>
+/// One arena layout of the match scene. The match scene builds every map and activates the one
+/// the room names; the active map gives spawn points, pickups and the play area.
+/// </summary>
+public sealed class GameMap : Component
+{
+    public List<Transform> playerSpawnPoints = new();
+    public WeaponSpawnPoint[] weaponSpawnPoints = Array.Empty<WeaponSpawnPoint>();
+    public PowerUpSpawnPoint[] powerUpSpawnPoints = Array.Empty<PowerUpSpawnPoint>();
+    public Weapon[] spawnableWeapons = Array.Empty<Weapon>();
+    public PowerUp[] spawnablePowerUps = Array.Empty<PowerUp>();
+
+    /// <summary>Template shown where a character falls into the dead zone; empty for none.</summary>
+    public string deadZoneVFX = "";
+
+    /// <summary>Half the width and half the height of the play area.</summary>
+    public Vector2 bounds;
+
+    /// <summary>Centre of the play area.</summary>
+    public Vector2 boundOffset;
+
+    /// <summary>The map's display name, from its file.</summary>
+    public string displayName = "";
+}
