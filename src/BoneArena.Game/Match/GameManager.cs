@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Game.Character;
+using BoneArena.Game.Character.Effects;
 using BoneArena.Game.Hud;
 
 namespace BoneArena.Game.Match;
