@@ -1,0 +1,88 @@
+using BoneArena.Engine.Rendering;
+
+namespace BoneArena.Engine.UI;
+
+/// <summary>
+/// A text label. With <see cref="supportRichText"/> colour tags colour parts of it (see
+/// <see cref="RichText"/>); with <see cref="wordWrap"/> lines break at the rectangle's width.
+/// Sizes are UI units; the canvas scale turns them into pixels for drawing.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    static readonly ApproximateTextMeasurer Approximate = new();
+
+    string text_ = "";
+    public int fontSize = 14;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool supportRichText = true;
+    public bool wordWrap = true;
+    /// <summary>Multiplies the font's line height.</summary>
+    public float lineSpacing = 1f;
+
+    (string text, Color color, int size, float width, bool rich, bool wrap, ITextMeasurer measurer)? cacheKey;
+    List<TextLine> cachedLines = new();
+
+    public string text
+    {
+        get => text_;
+        set => text_ = value ?? "";
+    }
+
+    ITextMeasurer measurer => host.Get<ITextMeasurer>() ?? Approximate;
+
+    float lineHeight => measurer.LineHeight(fontSize) * lineSpacing;
+
+    /// <summary>The lines as they break in the current rectangle, in UI units.</summary>
+    public IReadOnlyList<TextLine> GetLines() => Lines(rectTransform.rect.width, wordWrap);
+
+    public float preferredWidth => Lines(0f, false).Select(l => l.width).DefaultIfEmpty(0f).Max();
+
+    /// <summary>Height of all lines at the current width (a chat history grows with it).</summary>
+    public float preferredHeight => GetLines().Count * lineHeight;
+
+    /// <summary>The runs placed on the screen, in drawing order.</summary>
+    public List<TextDrawRun> GetDrawRuns()
+    {
+        var result = new List<TextDrawRun>();
+        var rect = rectTransform.GetScreenRect();
+        float s = rectTransform.scaleFactor;
+        var lines = GetLines();
+        float lh = lineHeight * s;
+        float top = VerticalStart(rect, lines.Count * lh);
+        foreach (var line in lines)
+        {
+            float x = HorizontalStart(rect, line.width * s);
+            foreach (var run in line.runs)
+            {
+                result.Add(new TextDrawRun(run.text, run.color * tint, x, top, fontSize * s, run.bold, run.italic));
+                x += measurer.MeasureWidth(run.text, fontSize) * s;
+            }
+            top -= lh;
+        }
+        return result;
+    }
+
+    List<TextLine> Lines(float width, bool wrap)
+    {
+        var key = (text_, color, fontSize, wrap ? width : 0f, supportRichText, wrap, measurer);
+        if (cacheKey == key) return cachedLines;
+        var runs = supportRichText ? RichText.Parse(text_, color) : new List<TextRun> { new(text_, color) };
+        cachedLines = new TextWrapper(measurer, fontSize, width, wrap).Wrap(runs);
+        cacheKey = key;
+        return cachedLines;
+    }
+
+    float VerticalStart(Rect r, float height) => alignment switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.yMax,
+        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => r.center.Y + height / 2f,
+        _ => r.y + height,
+    };
+
+    float HorizontalStart(Rect r, float width) => alignment switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => r.x,
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.center.X - width / 2f,
+        _ => r.xMax - width,
+    };
+}
