@@ -1,0 +1,3 @@
+namespace BoneArena.Net.Chat;
+
+public enum ChatDebugLevel { Info, Warning, Error }

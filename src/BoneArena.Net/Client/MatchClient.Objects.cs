@@ -1,0 +1,222 @@
+using System.Numerics;
+using BoneArena.Engine;
+using BoneArena.Net.Protocol;
+using BoneArena.Net.Server;
+using BoneArena.Net.Transport;
+using BoneArena.Net.Views;
+using BoneArena.Net.Wire;
+
+namespace BoneArena.Net.Client;
+
+// Networked objects: creation, destruction, remote calls and state streams.
+public sealed partial class MatchClient
+{
+    /// <summary>Largest stream batch in one unreliable message, kept under a datagram.</summary>
+    const int MaxStreamBatchBytes = 1000;
+
+    readonly Dictionary<int, NetworkView> views = new();
+    readonly RpcInvoker rpcInvoker;
+    double serializeAccumulator;
+    int lastViewNumber;
+
+    /// <summary>The registered view with this id, if any.</summary>
+    public NetworkView? GetView(int viewId) => views.GetValueOrDefault(viewId);
+
+    internal bool RegisterView(NetworkView view)
+    {
+        if (views.TryGetValue(view.viewID, out var other) && other != view && !other.destroyed)
+        {
+            host.log.Error($"view id {view.viewID} of '{view.gameObject.name}' is already used by '{other.gameObject.name}'");
+            return false;
+        }
+        views[view.viewID] = view;
+        return true;
+    }
+
+    internal void UnregisterView(NetworkView view)
+    {
+        if (views.TryGetValue(view.viewID, out var registered) && registered == view) views.Remove(view.viewID);
+    }
+
+    /// <summary>Creates an object from a template on every peer of the room, owned by the local player.</summary>
+    public GameObject? Instantiate(string templateName, Vector3 position, float rotation = 0f, object?[]? data = null) =>
+        InstantiateCore(templateName, position, rotation, data, roomObject: false);
+
+    /// <summary>Creates an object owned by the room: it survives its creator and follows the master client. Master client only.</summary>
+    public GameObject? InstantiateRoomObject(string templateName, Vector3 position, float rotation = 0f, object?[]? data = null)
+    {
+        if (inRoom && !isMasterClient)
+        {
+            host.log.Error($"InstantiateRoomObject('{templateName}') refused: only the master client creates room objects");
+            return null;
+        }
+        return InstantiateCore(templateName, position, rotation, data, roomObject: true);
+    }
+
+    GameObject? InstantiateCore(string templateName, Vector3 position, float rotation, object?[]? data, bool roomObject)
+    {
+        if (!inRoom) { host.log.Error($"Instantiate('{templateName}') refused: not in a room"); return null; }
+        if (!host.templates.Has(templateName)) { host.log.Error($"Instantiate: no template named '{templateName}'"); return null; }
+        data ??= [];
+        if (!WireValues.IsSupported(data)) { host.log.Error($"Instantiate('{templateName}'): the creation data holds a value the wire cannot carry"); return null; }
+        int viewId = AllocateViewId();
+        if (viewId == 0) { host.log.Error("Instantiate: every view id of this player is in use"); return null; }
+        int actor = localPlayer.actorNumber;
+        var created = Create(templateName, position, rotation, viewId, actor, roomObject ? 0 : actor, data);
+        Queue(msg.Begin(OpCode.Instantiate).Add(viewId).Add(templateName).Add(position).Add(rotation).Add(data).Add(roomObject).Add(serverTime));
+        return created;
+    }
+
+    int AllocateViewId()
+    {
+        int baseId = localPlayer.actorNumber * MatchServer.ViewsPerActor;
+        for (int i = 0; i < MatchServer.ViewsPerActor - 1; i++)
+        {
+            lastViewNumber = lastViewNumber % (MatchServer.ViewsPerActor - 1) + 1;
+            if (!views.ContainsKey(baseId + lastViewNumber)) return baseId + lastViewNumber;
+        }
+        return 0;
+    }
+
+    GameObject Create(string templateName, Vector3 position, float rotation, int viewId, int creator, int owner, object?[] data) =>
+        host.Instantiate(templateName, position, rotation, null, root =>
+        {
+            var view = root.GetComponent<NetworkView>() ?? root.AddComponent<NetworkView>();
+            view.viewID = viewId;
+            view.creatorActorNr = creator;
+            view.ownerActorNr = owner;
+            view.instantiationData = data;
+        });
+
+    /// <summary>Destroys a networked object on every peer; only its owner (the master client for room objects) may.</summary>
+    public bool Destroy(GameObject target)
+    {
+        var view = target.GetComponent<NetworkView>();
+        if (view == null) { host.log.Error($"Destroy: '{target.name}' has no network view"); return false; }
+        return Destroy(view);
+    }
+
+    public bool Destroy(NetworkView view)
+    {
+        if (!view.isMine) { host.log.Error($"Destroy refused: this peer does not drive '{view.gameObject.name}' (view {view.viewID})"); return false; }
+        if (inRoom && !view.isSceneView) Queue(msg.Begin(OpCode.Destroy).Add(view.viewID));
+        UnregisterView(view);
+        host.Destroy(view.gameObject);
+        return true;
+    }
+
+    void DestroyNetworkedObjects()
+    {
+        foreach (var view in views.Values.ToArray())
+        {
+            if (view.isSceneView) continue;
+            views.Remove(view.viewID);
+            host.Destroy(view.gameObject);
+        }
+    }
+
+    void Instantiated(ref WireReader r)
+    {
+        int creator = r.ReadInt(), viewId = r.ReadInt();
+        string template = r.ReadString();
+        var position = r.ReadVector3();
+        float rotation = r.ReadFloat();
+        var data = r.ReadObjectArrayOrNull() ?? [];
+        bool roomObject = r.ReadBool();
+        r.ReadDouble();
+        if (!inRoom || views.ContainsKey(viewId)) return;
+        if (!host.templates.Has(template)) { host.log.Error($"networked creation of unknown template '{template}' (view {viewId}) ignored"); return; }
+        Create(template, position, rotation, viewId, creator, roomObject ? 0 : creator, data);
+    }
+
+    void Destroyed(int viewId)
+    {
+        if (!views.Remove(viewId, out var view)) return;
+        host.Destroy(view.gameObject);
+    }
+
+    // ---- remote calls ----
+
+    internal void SendRpc(NetworkView view, string method, RpcTarget target, object?[] args)
+    {
+        if (!WireValues.IsSupported(args)) { host.log.Error($"remote call '{method}': an argument is of a type the wire cannot carry"); return; }
+        var info = new MessageInfo(localPlayer, serverTime, view);
+        if (target is RpcTarget.All or RpcTarget.AllBuffered) rpcInvoker.Invoke(view, method, args, info);
+        if (!inRoom) return;
+        Queue(msg.Begin(OpCode.Rpc).Add(view.viewID).Add(method).Add((byte)target).Add(args).Add(info.sentServerTime));
+    }
+
+    void RpcEvent(ref WireReader r)
+    {
+        int sender = r.ReadInt(), viewId = r.ReadInt();
+        string method = r.ReadString();
+        var args = r.ReadObjectArrayOrNull() ?? [];
+        double sent = r.ReadDouble();
+        if (!views.TryGetValue(viewId, out var view) || view.destroyed) return; // the object is gone here; nothing to call
+        rpcInvoker.Invoke(view, method, args, new MessageInfo(currentRoom?.GetPlayer(sender), sent, view));
+    }
+
+    // ---- state streams ----
+
+    void SerializeIfDue()
+    {
+        if (!inRoom || serializationRate <= 0) { serializeAccumulator = 0; return; }
+        double interval = 1.0 / serializationRate;
+        serializeAccumulator += host.time.unscaledDeltaTime;
+        if (serializeAccumulator + 1e-6 < interval) return;
+        serializeAccumulator = Math.Min(serializeAccumulator - interval, interval);
+        SerializeOwnedViews();
+    }
+
+    void SerializeOwnedViews()
+    {
+        double now = serverTime;
+        var batch = new List<(int viewId, object?[] values)>();
+        int batchBytes = 0;
+        foreach (var view in views.Values.ToArray())
+        {
+            if (view.destroyed || !view.gameObject.activeInHierarchy || !view.isMine) continue;
+            var stream = ViewStream.ForWriting();
+            var info = new MessageInfo(localPlayer, now, view);
+            foreach (var observable in view.Observables())
+            {
+                try { observable.OnSerializeView(stream, info); }
+                catch (Exception e) { host.log.Error($"writing the stream of '{view.gameObject.name}' (view {view.viewID}) failed: {e}"); }
+            }
+            if (stream.count == 0) continue;
+            batch.Add((view.viewID, stream.ToArray()));
+            batchBytes += 16 + stream.count * 12;
+            if (batchBytes >= MaxStreamBatchBytes) { SendStreamBatch(now, batch); batchBytes = 0; }
+        }
+        SendStreamBatch(now, batch);
+    }
+
+    void SendStreamBatch(double now, List<(int viewId, object?[] values)> batch)
+    {
+        if (batch.Count == 0) return;
+        msg.Begin(OpCode.Serialize).Add(now).Add(batch.Count);
+        foreach (var (viewId, values) in batch) msg.Add(viewId).Add(values);
+        Queue(msg, Delivery.UnreliableSequenced);
+        batch.Clear();
+    }
+
+    void SerializeEvent(ref WireReader r)
+    {
+        int sender = r.ReadInt();
+        double sent = r.ReadDouble();
+        int count = r.ReadInt();
+        for (int i = 0; i < count; i++)
+        {
+            int viewId = r.ReadInt();
+            var values = r.ReadObjectArray();
+            if (!views.TryGetValue(viewId, out var view) || view.destroyed || view.isMine) continue;
+            var stream = ViewStream.ForReading(values);
+            var info = new MessageInfo(currentRoom?.GetPlayer(sender), sent, view);
+            foreach (var observable in view.Observables())
+            {
+                try { observable.OnSerializeView(stream, info); }
+                catch (Exception e) { host.log.Error($"reading the stream of '{view.gameObject.name}' (view {view.viewID}) failed: {e.Message}"); }
+            }
+        }
+    }
+}

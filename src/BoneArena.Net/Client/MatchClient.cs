@@ -1,0 +1,385 @@
+using System.Diagnostics;
+using BoneArena.Engine;
+using BoneArena.Net.Protocol;
+using BoneArena.Net.Transport;
+using BoneArena.Net.Views;
+using BoneArena.Net.Wire;
+
+namespace BoneArena.Net.Client;
+
+/// <summary>
+/// One peer's client of the match service. It lives on its <see cref="EngineHost"/> (reach it
+/// with <c>host.Get&lt;MatchClient&gt;()</c>) and does its network work in the host's frame
+/// service: incoming messages are queued and handled between frames on the main thread, and
+/// wait while a scene loads. Operations return false when the client is not in a state for them.
+/// </summary>
+public sealed partial class MatchClient : IClientTransportHandler, IDisposable
+{
+    readonly EngineHost host;
+    readonly Func<IClientTransport> transportFactory;
+    readonly List<IMatchCallbacks> callbackTargets = new();
+    readonly Queue<Incoming> incoming = new();
+    readonly List<(byte[] data, Delivery delivery)> outgoing = new();
+    readonly MessageWriter msg = new();
+    readonly ServerClockEstimate clockEstimate = new();
+    readonly Stopwatch localClock = Stopwatch.StartNew();
+    IClientTransport? transport;
+    double lastFlush = double.NegativeInfinity;
+    double lastPing = double.NegativeInfinity;
+    bool holdingForScene;
+    bool wasInLobby;
+
+    readonly record struct Incoming(byte[]? data, DisconnectCause cause, string message);
+
+    /// <param name="transportFactory">Makes a fresh transport for every connection attempt (and for chat clients).</param>
+    public MatchClient(EngineHost host, Func<IClientTransport> transportFactory, MatchSettings? settings = null)
+    {
+        this.host = host;
+        this.transportFactory = transportFactory;
+        this.settings = settings ?? new MatchSettings();
+        serializationRate = this.settings.serializationRate;
+        sendRate = this.settings.sendRate;
+        localPlayer = new Player(this, -1, "", isLocal: true);
+        rpcInvoker = new RpcInvoker(host.log);
+        host.Set(this);
+        host.AddFrameService(Service);
+        host.scenes.sceneLoaded += OnSceneLoaded;
+    }
+
+    public MatchSettings settings { get; }
+
+    /// <summary>Sent with every connection; a server running another version refuses it.</summary>
+    public string gameVersion = MatchSettings.DefaultGameVersion;
+
+    /// <summary>When set, this peer loads the scenes the room's master client loads.</summary>
+    public bool automaticallySyncScene;
+
+    /// <summary>Incoming messages are handled only while this is true; it is false while a room scene loads.</summary>
+    public bool isMessageQueueRunning = true;
+
+    /// <summary>Flushes of outgoing messages per second.</summary>
+    public int sendRate;
+
+    /// <summary>State-stream ticks per second for the objects this peer drives.</summary>
+    public int serializationRate;
+
+    public ClientState state { get; private set; } = ClientState.Disconnected;
+
+    /// <summary>Why the last connection ended, and the server's words for it.</summary>
+    public DisconnectCause disconnectCause { get; private set; }
+    public string disconnectMessage { get; private set; } = "";
+
+    public bool isConnected => state is not (ClientState.Disconnected or ClientState.ConnectingToMasterServer);
+    public bool isConnectedAndReady => state is ClientState.ConnectedToMasterServer or ClientState.JoinedLobby or ClientState.Joined;
+    public bool inLobby => state == ClientState.JoinedLobby;
+    public bool inRoom => state == ClientState.Joined && currentRoom != null;
+
+    /// <summary>Where the server is ("local" for the in-process server).</summary>
+    public string region => transport?.region ?? "";
+
+    /// <summary>Round-trip time to the server in milliseconds.</summary>
+    public int ping => transport is { roundTripMs: > 0 } t ? t.roundTripMs : clockEstimate.roundTripMs;
+
+    /// <summary>The service's shared clock in seconds: exact in process, estimated from round trips over a network.</summary>
+    public double serverTime => transport?.exactServerTime ?? clockEstimate.Estimate(localClock.Elapsed.TotalSeconds);
+
+    public Room? currentRoom { get; private set; }
+    public Player localPlayer { get; }
+
+    /// <summary>The local player's nickname; changes reach the room.</summary>
+    public string nickName
+    {
+        get => localPlayer.nickName;
+        set
+        {
+            localPlayer.nickName = value ?? "";
+            if (isConnected) Queue(msg.Begin(OpCode.SetNickName).Add(localPlayer.nickName));
+        }
+    }
+
+    public bool isMasterClient => currentRoom != null && currentRoom.masterClientId == localPlayer.actorNumber;
+    public Player? masterClient => currentRoom?.GetPlayer(currentRoom.masterClientId);
+
+    /// <summary>The room's players ordered by actor number.</summary>
+    public Player[] playerList => currentRoom?.playersByActor.Values.ToArray() ?? [];
+    public Player[] playerListOthers => playerList.Where(p => !p.isLocal).ToArray();
+
+    public void AddCallbackTarget(IMatchCallbacks target)
+    {
+        if (!callbackTargets.Contains(target)) callbackTargets.Add(target);
+    }
+
+    public void RemoveCallbackTarget(IMatchCallbacks target) => callbackTargets.Remove(target);
+
+    /// <summary>A chat client that reaches the chat service of this client's server.</summary>
+    public Chat.ChatClient CreateChatClient(Chat.IChatClientListener listener) => new(listener, transportFactory);
+
+    public void Dispose()
+    {
+        Disconnect();
+        host.RemoveFrameService(Service);
+        host.scenes.sceneLoaded -= OnSceneLoaded;
+        if (host.Get<MatchClient>() == this) host.Remove<MatchClient>();
+    }
+
+    // ---- the per-frame service ----
+
+    /// <summary>Receives, handles the queued messages, streams owned objects and flushes what is due. Runs once per frame.</summary>
+    public void Service()
+    {
+        transport?.Poll(this);
+        DispatchIncoming();
+        PingIfDue();
+        SerializeIfDue();
+        FlushIfDue();
+    }
+
+    void DispatchIncoming()
+    {
+        while (isMessageQueueRunning && incoming.TryDequeue(out var item))
+        {
+            if (item.data == null) { ConnectionEnded(item.cause, item.message); continue; }
+            try { Dispatch(item.data); }
+            catch (WireFormatException e)
+            {
+                host.log.Error($"malformed message from the server: {e.Message}; disconnecting");
+                Disconnect();
+            }
+        }
+    }
+
+    void PingIfDue()
+    {
+        // Over a network the server time is estimated from round trips; in process it is read directly.
+        if (!isConnected || transport?.exactServerTime != null) return;
+        double now = localClock.Elapsed.TotalSeconds;
+        if (now - lastPing < (clockEstimate.hasSample ? 1.0 : 0.2)) return;
+        lastPing = now;
+        Queue(msg.Begin(OpCode.Ping).Add(now));
+    }
+
+    void FlushIfDue()
+    {
+        if (outgoing.Count == 0 || transport == null) return;
+        double now = host.time.realtimeAsDouble;
+        if (sendRate > 0 && now - lastFlush < 1.0 / sendRate - 1e-6) return;
+        lastFlush = now;
+        foreach (var (data, delivery) in outgoing) transport.Send(data, delivery);
+        outgoing.Clear();
+    }
+
+    /// <summary>Sends everything queued now, whatever the send rate (used before disconnecting).</summary>
+    void FlushNow()
+    {
+        lastFlush = double.NegativeInfinity;
+        FlushIfDue();
+    }
+
+    void Queue(MessageWriter m, Delivery delivery = Delivery.ReliableOrdered) => outgoing.Add((m.ToArray(), delivery));
+
+    // ---- transport events (during Poll) ----
+
+    void IClientTransportHandler.OnConnected() =>
+        Queue(msg.Begin(OpCode.Hello).Add(gameVersion ?? "").Add(localPlayer.nickName));
+
+    void IClientTransportHandler.OnData(ReadOnlySpan<byte> data) => incoming.Enqueue(new Incoming(data.ToArray(), DisconnectCause.None, ""));
+
+    void IClientTransportHandler.OnDisconnected(DisconnectCause cause, string message) =>
+        incoming.Enqueue(new Incoming(null, cause, message));
+
+    // ---- connection ----
+
+    /// <summary>Connects to the server with the stored settings; false when already connected or connecting.</summary>
+    public bool Connect()
+    {
+        if (state != ClientState.Disconnected) return false;
+        transport?.Dispose();
+        incoming.Clear();
+        outgoing.Clear();
+        clockEstimate.Reset();
+        lastPing = double.NegativeInfinity;
+        transport = transportFactory();
+        state = ClientState.ConnectingToMasterServer;
+        transport.Connect();
+        return true;
+    }
+
+    /// <summary>Leaves any room and closes the connection; OnDisconnected follows at the next service call.</summary>
+    public void Disconnect()
+    {
+        if (state is ClientState.Disconnected or ClientState.Disconnecting) return;
+        FlushNow();
+        transport?.Disconnect();
+        state = ClientState.Disconnecting;
+        incoming.Clear();
+        incoming.Enqueue(new Incoming(null, DisconnectCause.DisconnectByClientLogic, ""));
+    }
+
+    void ConnectionEnded(DisconnectCause cause, string message)
+    {
+        bool wasConnected = state != ClientState.Disconnected;
+        state = ClientState.Disconnected;
+        disconnectCause = cause;
+        disconnectMessage = message;
+        transport?.Dispose();
+        transport = null;
+        outgoing.Clear();
+        ForgetRoom();
+        if (cause != DisconnectCause.DisconnectByClientLogic)
+            host.log.Warning($"disconnected from the match service: {cause}{(message.Length > 0 ? $": {message}" : "")}");
+        if (wasConnected) Notify(t => t.OnDisconnected(cause));
+    }
+
+    // ---- lobby and rooms ----
+
+    public bool JoinLobby()
+    {
+        if (state != ClientState.ConnectedToMasterServer) return Refuse(nameof(JoinLobby));
+        state = ClientState.JoiningLobby;
+        Queue(msg.Begin(OpCode.JoinLobby));
+        return true;
+    }
+
+    public bool LeaveLobby()
+    {
+        if (state != ClientState.JoinedLobby) return Refuse(nameof(LeaveLobby));
+        Queue(msg.Begin(OpCode.LeaveLobby));
+        return true;
+    }
+
+    /// <summary>Creates and joins a room; a null or empty name lets the server name it.</summary>
+    public bool CreateRoom(string? roomName, RoomOptions? options = null)
+    {
+        if (!CanEnterRoom(nameof(CreateRoom))) return false;
+        options ??= new RoomOptions();
+        return EnterRoom(msg.Begin(OpCode.CreateRoom).Add(string.IsNullOrEmpty(roomName) ? null : roomName)
+            .Add((int)options.maxPlayers).Add(options.emptyRoomTtl).Add(options.isVisible).Add(options.isOpen)
+            .Add(options.cleanupCacheOnLeave).Add(options.customRoomProperties ?? new PropertyTable())
+            .Add(options.customRoomPropertiesForLobby ?? []), nameof(CreateRoom));
+    }
+
+    public bool JoinRoom(string roomName)
+    {
+        if (!CanEnterRoom(nameof(JoinRoom))) return false;
+        return EnterRoom(msg.Begin(OpCode.JoinRoom).Add(roomName ?? ""), nameof(JoinRoom));
+    }
+
+    /// <summary>Joins the oldest open room whose properties hold every expected value (and, when above 0, this maximum).</summary>
+    public bool JoinRandomRoom(PropertyTable? expectedCustomRoomProperties = null, int expectedMaxPlayers = 0)
+    {
+        if (!CanEnterRoom(nameof(JoinRandomRoom))) return false;
+        return EnterRoom(msg.Begin(OpCode.JoinRandomRoom).Add(expectedCustomRoomProperties ?? new PropertyTable()).Add(expectedMaxPlayers),
+            nameof(JoinRandomRoom));
+    }
+
+    bool CanEnterRoom(string operation) =>
+        state is ClientState.ConnectedToMasterServer or ClientState.JoinedLobby || Refuse(operation);
+
+    bool EnterRoom(MessageWriter m, string operation)
+    {
+        try { m.Add(localPlayer.customProperties); }
+        catch (ArgumentException e) { host.log.Error($"{operation}: {e.Message}"); return false; }
+        wasInLobby = state == ClientState.JoinedLobby;
+        state = ClientState.Joining;
+        Queue(m);
+        return true;
+    }
+
+    /// <summary>Leaves the room. Without a player time to live, becoming inactive is leaving.</summary>
+    public bool LeaveRoom(bool becomeInactive = true)
+    {
+        if (state != ClientState.Joined) return Refuse(nameof(LeaveRoom));
+        state = ClientState.Leaving;
+        Queue(msg.Begin(OpCode.LeaveRoom).Add(becomeInactive));
+        return true;
+    }
+
+    bool Refuse(string operation)
+    {
+        host.log.Warning($"{operation} refused: the client is {state}");
+        return false;
+    }
+
+    internal bool SetRoomProperties(PropertyTable changes)
+    {
+        if (!inRoom) return Refuse(nameof(Room.SetCustomProperties));
+        return TryQueue(() => msg.Begin(OpCode.SetRoomProperties).Add(changes), nameof(Room.SetCustomProperties));
+    }
+
+    internal bool SetPlayerProperties(Player player, PropertyTable changes)
+    {
+        if (!inRoom)
+        {
+            if (!player.isLocal) return Refuse(nameof(Player.SetCustomProperties));
+            foreach (var (key, value) in changes)
+            {
+                if (!WireValues.IsSupported(value)) { host.log.Error($"SetCustomProperties: '{key}' holds a value the wire cannot carry"); return false; }
+                if (value == null) player.customProperties.Remove(key);
+                else player.customProperties[key] = WireValues.Copy(value);
+            }
+            return true;
+        }
+        return TryQueue(() => msg.Begin(OpCode.SetPlayerProperties).Add(player.actorNumber).Add(changes), nameof(Player.SetCustomProperties));
+    }
+
+    internal void SetRoomFlags(bool open, bool visible)
+    {
+        if (!inRoom) { Refuse("SetRoomFlags"); return; }
+        Queue(msg.Begin(OpCode.SetRoomFlags).Add(open).Add(visible));
+    }
+
+    bool TryQueue(Func<MessageWriter> build, string operation)
+    {
+        try { Queue(build()); return true; }
+        catch (ArgumentException e) { host.log.Error($"{operation}: {e.Message}"); return false; }
+    }
+
+    /// <summary>Asks the server to close another player's connection; the server allows it to the master client only.</summary>
+    public bool CloseConnection(Player player)
+    {
+        if (!inRoom) return Refuse(nameof(CloseConnection));
+        Queue(msg.Begin(OpCode.CloseConnection).Add(player.actorNumber));
+        return true;
+    }
+
+    /// <summary>As master client, loads a scene and makes every peer of the room that syncs scenes load it too.</summary>
+    public void LoadLevel(string sceneName)
+    {
+        if (inRoom)
+        {
+            if (!isMasterClient) { host.log.Warning($"LoadLevel('{sceneName}') refused: only the master client loads the room's scene"); return; }
+            Queue(msg.Begin(OpCode.LoadScene).Add(sceneName));
+        }
+        LoadSceneAndHold(sceneName);
+    }
+
+    void LoadSceneAndHold(string sceneName)
+    {
+        if (!host.scenes.Has(sceneName))
+        {
+            host.log.Error($"the room's scene '{sceneName}' is not known here");
+            return;
+        }
+        // Messages for the new scene's objects must wait until those objects exist.
+        holdingForScene = true;
+        isMessageQueueRunning = false;
+        host.scenes.LoadScene(sceneName);
+    }
+
+    void OnSceneLoaded(string scene)
+    {
+        if (!holdingForScene) return;
+        holdingForScene = false;
+        isMessageQueueRunning = true;
+    }
+
+    void Notify(Action<IMatchCallbacks> callback)
+    {
+        foreach (var target in callbackTargets.ToArray())
+        {
+            if (target is Component { destroyed: true } dead) { callbackTargets.Remove(target); continue; }
+            try { callback(target); }
+            catch (Exception e) { host.log.Error($"match callback on {target} failed: {e}"); }
+        }
+    }
+}

@@ -1,0 +1,547 @@
+using System.Diagnostics;
+using System.Numerics;
+using BoneArena.Engine;
+using BoneArena.Net.Protocol;
+using BoneArena.Net.Transport;
+using BoneArena.Net.Wire;
+
+namespace BoneArena.Net.Server;
+
+/// <summary>
+/// The match service and the chat service behind one transport. The server relays: it keeps the
+/// lobby, the rooms, their properties, objects and buffered calls, and checks what it can — the
+/// sender of a message is always the connection it came on, only owners drive their objects,
+/// only the master client closes connections, and a malformed message disconnects its sender
+/// alone. Call <see cref="Service"/> from one thread, as often as messages should move.
+/// </summary>
+public sealed class MatchServer : IServerTransportHandler, IDisposable
+{
+    /// <summary>View ids per actor: actor n allocates n·1000+1 … n·1000+999; ids below 1000 belong to scene objects.</summary>
+    public const int ViewsPerActor = 1000;
+
+    readonly IServerTransport transport;
+    readonly ServerOptions options;
+    readonly Func<double> clock;
+    readonly Dictionary<int, ServerConnection> connections = new();
+    readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
+    readonly MessageWriter msg = new();
+    readonly ChatService chat;
+    long roomOrder;
+    bool lobbyDirty;
+    double lastLobbyUpdate = double.NegativeInfinity;
+
+    public MatchServer(IServerTransport transport, ServerOptions? options = null)
+    {
+        this.transport = transport;
+        this.options = options ?? new ServerOptions();
+        if (this.options.clock == null)
+        {
+            var watch = Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
+        }
+        else clock = this.options.clock;
+        chat = new ChatService(this.options, Send, Refuse);
+    }
+
+    public Log log => options.log;
+
+    /// <summary>Seconds on the server's monotonic clock; the service's shared time.</summary>
+    public double serverTime => clock();
+
+    public int connectionCount => connections.Count;
+    public int roomCount => rooms.Count;
+
+    /// <summary>Messages and bytes received and sent since start (for the benchmark).</summary>
+    public long messagesIn, messagesOut, bytesIn, bytesOut;
+
+    /// <summary>Handles everything that arrived, expires empty rooms and sends due room-list updates.</summary>
+    public void Service()
+    {
+        transport.Poll(this);
+        double now = serverTime;
+        ExpireEmptyRooms(now);
+        if (lobbyDirty && now - lastLobbyUpdate >= options.lobbyUpdateInterval) SendRoomListToLobby(now);
+    }
+
+    public void Dispose() => transport.Dispose();
+
+    // ---- transport events ----
+
+    void IServerTransportHandler.OnConnected(int connection, string address)
+    {
+        connections[connection] = new ServerConnection(connection, address, new RateLimiter(options.maxMessagesPerSecond, options.messageBurst));
+        log.Info($"connection #{connection} from {address}");
+    }
+
+    void IServerTransportHandler.OnDisconnected(int connection)
+    {
+        if (!connections.Remove(connection, out var c)) return;
+        c.closed = true;
+        LeaveCurrentRoom(c, sendLeft: false);
+        chat.Drop(c);
+        log.Info($"connection {c.Describe()} closed");
+    }
+
+    void IServerTransportHandler.OnData(int connection, ReadOnlySpan<byte> data)
+    {
+        if (!connections.TryGetValue(connection, out var c)) return;
+        messagesIn++;
+        bytesIn += data.Length;
+        if (!c.limiter.TryTake(serverTime))
+        {
+            WarnRate(c);
+            return;
+        }
+        try
+        {
+            var reader = new WireReader(data, WireLimits.FromClient);
+            var op = (OpCode)reader.ReadByte();
+            Handle(c, op, ref reader);
+        }
+        catch (WireFormatException e)
+        {
+            Refuse(c, $"malformed message: {e.Message}");
+        }
+    }
+
+    void WarnRate(ServerConnection c)
+    {
+        double now = serverTime;
+        if (now - c.lastRateWarning < 1) return;
+        c.lastRateWarning = now;
+        log.Warning($"refused messages from {c.Describe()}: more than {options.maxMessagesPerSecond}/s");
+    }
+
+    /// <summary>Disconnects a connection that broke the protocol; no one else is touched.</summary>
+    void Refuse(ServerConnection c, string reason)
+    {
+        log.Warning($"refused {c.Describe()}: {reason}; disconnecting");
+        Close(c, DisconnectCause.ProtocolError, reason);
+    }
+
+    void Close(ServerConnection c, DisconnectCause cause, string message)
+    {
+        if (c.closed) return;
+        c.closed = true;
+        connections.Remove(c.id);
+        LeaveCurrentRoom(c, sendLeft: false);
+        chat.Drop(c);
+        transport.Disconnect(c.id, cause, message);
+    }
+
+    void Send(ServerConnection c, ReadOnlySpan<byte> data, Delivery delivery = Delivery.ReliableOrdered)
+    {
+        if (c.closed) return;
+        messagesOut++;
+        bytesOut += data.Length;
+        transport.Send(c.id, data, delivery);
+    }
+
+    void SendToRoom(ServerRoom room, ReadOnlySpan<byte> data, ServerConnection? except = null, Delivery delivery = Delivery.ReliableOrdered)
+    {
+        foreach (var p in room.players.Values)
+            if (p != except) Send(p, data, delivery);
+    }
+
+    void RefuseOperation(ServerConnection c, OpCode op, string message)
+    {
+        log.Warning($"refused {op} from {c.Describe()}: {message}");
+        Send(c, msg.Begin(OpCode.OperationRefused).Add((int)op).Add(message).Span);
+    }
+
+    // ---- dispatch ----
+
+    void Handle(ServerConnection c, OpCode op, ref WireReader r)
+    {
+        if (c.kind == ConnectionKind.Unknown)
+        {
+            if (op == OpCode.Hello) Hello(c, r.ReadString(), r.ReadString());
+            else if (op == OpCode.ChatHello) chat.Hello(c, ref r);
+            else throw new WireFormatException($"{op} before hello");
+            return;
+        }
+        if (c.kind == ConnectionKind.Chat)
+        {
+            chat.Handle(c, op, ref r);
+            return;
+        }
+        switch (op)
+        {
+            case OpCode.SetNickName: SetNickName(c, r.ReadString()); break;
+            case OpCode.JoinLobby: JoinLobby(c); break;
+            case OpCode.LeaveLobby:
+                c.inLobby = false;
+                Send(c, msg.Begin(OpCode.LeftLobby).Span);
+                break;
+            case OpCode.CreateRoom: CreateRoom(c, ref r); break;
+            case OpCode.JoinRoom: JoinRoom(c, r.ReadString(), r.ReadTable()); break;
+            case OpCode.JoinRandomRoom: JoinRandom(c, r.ReadTable(), r.ReadInt(), r.ReadTable()); break;
+            case OpCode.LeaveRoom:
+                r.ReadBool();
+                LeaveCurrentRoom(c, sendLeft: true);
+                break;
+            case OpCode.SetRoomProperties: SetRoomProperties(c, r.ReadTable()); break;
+            case OpCode.SetPlayerProperties: SetPlayerProperties(c, r.ReadInt(), r.ReadTable()); break;
+            case OpCode.SetRoomFlags: SetRoomFlags(c, r.ReadBool(), r.ReadBool()); break;
+            case OpCode.CloseConnection: CloseConnection(c, r.ReadInt()); break;
+            case OpCode.Instantiate: Instantiate(c, ref r); break;
+            case OpCode.Destroy: DestroyObject(c, r.ReadInt()); break;
+            case OpCode.Rpc: Rpc(c, ref r); break;
+            case OpCode.Serialize: Serialize(c, ref r); break;
+            case OpCode.LoadScene: LoadScene(c, r.ReadString()); break;
+            case OpCode.Ping:
+                Send(c, msg.Begin(OpCode.Pong).Add(r.ReadDouble()).Add(serverTime).Span);
+                break;
+            default: throw new WireFormatException($"unknown operation {(byte)op}");
+        }
+    }
+
+    // ---- connection ----
+
+    void Hello(ServerConnection c, string version, string nickName)
+    {
+        if (options.gameVersion != null && version != options.gameVersion)
+        {
+            log.Warning($"refused connection {c.Describe()}: game version '{version}', server runs '{options.gameVersion}'");
+            Close(c, DisconnectCause.ServerRefused,
+                $"Game version '{version}' does not match the server's version '{options.gameVersion}'.");
+            return;
+        }
+        c.kind = ConnectionKind.Match;
+        c.nickName = ClampName(nickName);
+        Send(c, msg.Begin(OpCode.Welcome).Add(serverTime).Span);
+    }
+
+    static string ClampName(string name) => name.Length <= 64 ? name : name[..64];
+
+    void SetNickName(ServerConnection c, string nickName)
+    {
+        c.nickName = ClampName(nickName);
+        if (c.room != null) SendToRoom(c.room, msg.Begin(OpCode.NickNameChanged).Add(c.actor).Add(c.nickName).Span);
+    }
+
+    // ---- lobby ----
+
+    void JoinLobby(ServerConnection c)
+    {
+        if (c.room != null) { RefuseOperation(c, OpCode.JoinLobby, "already in a room"); return; }
+        c.inLobby = true;
+        Send(c, msg.Begin(OpCode.JoinedLobby).Span);
+        Send(c, BuildRoomList());
+    }
+
+    void SendRoomListToLobby(double now)
+    {
+        lobbyDirty = false;
+        lastLobbyUpdate = now;
+        byte[]? list = null;
+        foreach (var c in connections.Values)
+            if (c.inLobby) Send(c, list ??= BuildRoomList());
+    }
+
+    byte[] BuildRoomList()
+    {
+        var visible = rooms.Values.Where(r => r.isVisible && r.players.Count > 0).OrderBy(r => r.order).ToList();
+        msg.Begin(OpCode.RoomList).Add(visible.Count);
+        foreach (var room in visible)
+            msg.Add(room.name).Add(room.isOpen).Add(room.players.Count).Add(room.maxPlayers).Add(room.ListedProperties());
+        return msg.ToArray();
+    }
+
+    // ---- rooms ----
+
+    void CreateRoom(ServerConnection c, ref WireReader r)
+    {
+        string? name = r.ReadStringOrNull();
+        int maxPlayers = r.ReadInt();
+        int ttl = r.ReadInt();
+        bool visible = r.ReadBool(), open = r.ReadBool(), cleanup = r.ReadBool();
+        var properties = r.ReadTable();
+        var lobbyKeys = r.ReadStringArray();
+        var playerProperties = r.ReadTable();
+        if (c.room != null) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
+        if (string.IsNullOrEmpty(name)) name = NewRoomName();
+        if (name.Length > 128) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, "Room name too long."); return; }
+        if (rooms.ContainsKey(name)) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.GameIdAlreadyExists, "A game with the specified id already exists."); return; }
+        if (rooms.Count >= options.maxRooms) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.ServerFull, "The server holds too many rooms."); return; }
+        var room = new ServerRoom(name, roomOrder++)
+        {
+            maxPlayers = Math.Clamp(maxPlayers, 0, 255),
+            emptyRoomTtlMs = Math.Max(0, ttl),
+            isVisible = visible,
+            isOpen = open,
+            cleanupCacheOnLeave = cleanup,
+            lobbyKeys = lobbyKeys,
+        };
+        ApplyChanges(room.properties, properties);
+        rooms[name] = room;
+        log.Info($"room '{name}' created by {c.Describe()} (max {room.maxPlayers})");
+        Enter(c, room, playerProperties, created: true);
+    }
+
+    string NewRoomName()
+    {
+        string name;
+        do name = $"room-{Guid.NewGuid():N}"[..13]; while (rooms.ContainsKey(name));
+        return name;
+    }
+
+    void Fail(ServerConnection c, OpCode failure, int code, string message) =>
+        Send(c, msg.Begin(failure).Add(code).Add(message).Span);
+
+    void JoinRoom(ServerConnection c, string name, PropertyTable playerProperties)
+    {
+        if (c.room != null) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
+        if (!rooms.TryGetValue(name, out var room)) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.GameDoesNotExist, "Game does not exist."); return; }
+        if (!room.isOpen) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.GameClosed, "Game closed."); return; }
+        if (room.isFull) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.GameFull, "Game full."); return; }
+        Enter(c, room, playerProperties, created: false);
+    }
+
+    void JoinRandom(ServerConnection c, PropertyTable expected, int maxPlayers, PropertyTable playerProperties)
+    {
+        if (c.room != null) { Fail(c, OpCode.JoinRandomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
+        var room = rooms.Values
+            .Where(r => r.isOpen && r.isVisible && !r.isFull && r.players.Count > 0 && (maxPlayers <= 0 || r.maxPlayers == maxPlayers) && r.Matches(expected))
+            .OrderBy(r => r.order)
+            .FirstOrDefault();
+        if (room == null) { Fail(c, OpCode.JoinRandomFailed, ErrorCode.NoRandomMatchFound, "No match found."); return; }
+        Enter(c, room, playerProperties, created: false);
+    }
+
+    void Enter(ServerConnection c, ServerRoom room, PropertyTable playerProperties, bool created)
+    {
+        c.inLobby = false;
+        c.room = room;
+        c.actor = room.nextActor++;
+        c.cachedEvents = 0;
+        c.properties = new PropertyTable();
+        ApplyChanges(c.properties, playerProperties);
+        room.players[c.actor] = c;
+        room.emptySince = double.NaN;
+        if (room.masterActor == 0 || !room.players.ContainsKey(room.masterActor)) room.masterActor = c.actor;
+
+        msg.Begin(OpCode.Joined).Add(created).Add(room.name).Add(room.isOpen).Add(room.isVisible).Add(room.maxPlayers)
+            .Add(room.properties).Add(room.lobbyKeys).Add(c.actor).Add(room.masterActor).Add(room.scene).Add(room.players.Count);
+        foreach (var p in room.players.Values) msg.Add(p.actor).Add(p.nickName).Add(p.properties);
+        Send(c, msg.Span);
+        foreach (var e in room.buffer) Send(c, e.message);
+        SendToRoom(room, msg.Begin(OpCode.PlayerEntered).Add(c.actor).Add(c.nickName).Add(c.properties).Span, except: c);
+        log.Info($"{c.Describe()} joined room '{room.name}' as actor {c.actor}");
+        lobbyDirty = true;
+    }
+
+    void LeaveCurrentRoom(ServerConnection c, bool sendLeft)
+    {
+        var room = c.room;
+        if (room == null) return;
+        c.room = null;
+        room.players.Remove(c.actor);
+        if (room.cleanupCacheOnLeave) RemovePlayersObjects(room, c.actor);
+        SendToRoom(room, msg.Begin(OpCode.PlayerLeft).Add(c.actor).Span);
+        if (room.masterActor == c.actor && room.players.Count > 0)
+        {
+            // The lowest remaining actor number takes over, so every peer agrees without a vote.
+            room.masterActor = room.players.Keys.First();
+            SendToRoom(room, msg.Begin(OpCode.MasterChanged).Add(room.masterActor).Span);
+        }
+        if (room.players.Count == 0) room.emptySince = serverTime;
+        if (sendLeft) Send(c, msg.Begin(OpCode.Left).Span);
+        log.Info($"{c.Describe()} left room '{room.name}'");
+        lobbyDirty = true;
+        ExpireEmptyRooms(serverTime);
+    }
+
+    void RemovePlayersObjects(ServerRoom room, int actor)
+    {
+        var owned = room.objects.Values.Where(o => o.owner == actor).Select(o => o.viewId).ToHashSet();
+        room.buffer.RemoveAll(e => e.sender == actor || owned.Contains(e.viewId));
+        foreach (var viewId in owned)
+        {
+            room.objects.Remove(viewId);
+            SendToRoom(room, msg.Begin(OpCode.Destroyed).Add(viewId).Span);
+        }
+    }
+
+    void ExpireEmptyRooms(double now)
+    {
+        List<ServerRoom>? expired = null;
+        foreach (var room in rooms.Values)
+            if (room.players.Count == 0 && now - room.emptySince >= room.emptyRoomTtlMs / 1000.0)
+                (expired ??= new()).Add(room);
+        if (expired == null) return;
+        foreach (var room in expired)
+        {
+            rooms.Remove(room.name);
+            log.Info($"room '{room.name}' closed");
+        }
+        lobbyDirty = true;
+    }
+
+    // ---- properties and flags ----
+
+    bool InRoom(ServerConnection c, OpCode op, out ServerRoom room)
+    {
+        room = c.room!;
+        if (room != null) return true;
+        RefuseOperation(c, op, "not in a room");
+        return false;
+    }
+
+    bool ApplyChanges(PropertyTable target, PropertyTable changes)
+    {
+        foreach (var (key, value) in changes)
+        {
+            if (value == null) target.Remove(key);
+            else if (target.Count < options.maxPropertyKeys || target.ContainsKey(key)) target[key] = value;
+            else return false;
+        }
+        return true;
+    }
+
+    void SetRoomProperties(ServerConnection c, PropertyTable changes)
+    {
+        if (!InRoom(c, OpCode.SetRoomProperties, out var room)) return;
+        if (!ApplyChanges(room.properties, changes)) RefuseOperation(c, OpCode.SetRoomProperties, "too many room properties");
+        // Every player hears of the write, the writer included, as one event with all its keys.
+        SendToRoom(room, msg.Begin(OpCode.RoomPropertiesChanged).Add(changes).Span);
+        if (changes.Keys.Any(k => room.lobbyKeys.Contains(k))) lobbyDirty = true;
+    }
+
+    void SetPlayerProperties(ServerConnection c, int actor, PropertyTable changes)
+    {
+        if (!InRoom(c, OpCode.SetPlayerProperties, out var room)) return;
+        if (!room.players.TryGetValue(actor, out var target)) return;
+        // A player writes its own table; the master client also writes others' (their scores).
+        if (target != c && c.actor != room.masterActor)
+        {
+            RefuseOperation(c, OpCode.SetPlayerProperties, $"only the master client writes another player's properties");
+            return;
+        }
+        if (!ApplyChanges(target.properties, changes)) RefuseOperation(c, OpCode.SetPlayerProperties, "too many player properties");
+        SendToRoom(room, msg.Begin(OpCode.PlayerPropertiesChanged).Add(actor).Add(changes).Span);
+    }
+
+    void SetRoomFlags(ServerConnection c, bool open, bool visible)
+    {
+        if (!InRoom(c, OpCode.SetRoomFlags, out var room)) return;
+        room.isOpen = open;
+        room.isVisible = visible;
+        SendToRoom(room, msg.Begin(OpCode.RoomFlagsChanged).Add(open).Add(visible).Span);
+        lobbyDirty = true;
+    }
+
+    void CloseConnection(ServerConnection c, int actor)
+    {
+        if (!InRoom(c, OpCode.CloseConnection, out var room)) return;
+        if (c.actor != room.masterActor)
+        {
+            RefuseOperation(c, OpCode.CloseConnection, "only the master client may close another player's connection");
+            return;
+        }
+        if (actor == c.actor || !room.players.TryGetValue(actor, out var target)) return;
+        log.Info($"master {c.Describe()} closed the connection of {target.Describe()}");
+        Close(target, DisconnectCause.ClosedByMasterClient, "The master client closed this connection.");
+    }
+
+    // ---- objects, calls, streams ----
+
+    static bool IsSceneView(int viewId) => viewId > 0 && viewId < ViewsPerActor;
+
+    void Instantiate(ServerConnection c, ref WireReader r)
+    {
+        int viewId = r.ReadInt();
+        string template = r.ReadString();
+        Vector3 position = r.ReadVector3();
+        float rotation = r.ReadFloat();
+        var data = r.ReadObjectArrayOrNull();
+        bool roomObject = r.ReadBool();
+        double sentTime = r.ReadDouble();
+        if (!InRoom(c, OpCode.Instantiate, out var room)) return;
+        if (viewId / ViewsPerActor != c.actor || viewId % ViewsPerActor == 0 || viewId < 0)
+        {
+            RefuseOperation(c, OpCode.Instantiate, $"view id {viewId} is outside the sender's range");
+            return;
+        }
+        if (room.objects.ContainsKey(viewId)) { RefuseOperation(c, OpCode.Instantiate, $"view id {viewId} is in use"); return; }
+        if (roomObject && c.actor != room.masterActor) { RefuseOperation(c, OpCode.Instantiate, "only the master client creates room objects"); return; }
+        if (template.Length > 128) { RefuseOperation(c, OpCode.Instantiate, "template name too long"); return; }
+        if (c.cachedEvents >= options.maxCachedEventsPerConnection) { RefuseOperation(c, OpCode.Instantiate, "too many cached events"); return; }
+        room.objects[viewId] = new NetObjectRecord(viewId, c.actor, roomObject ? 0 : c.actor, template);
+        var message = msg.Begin(OpCode.Instantiated).Add(c.actor).Add(viewId).Add(template).Add(position).Add(rotation)
+            .Add(data).Add(roomObject).Add(sentTime).ToArray();
+        room.buffer.Add(new BufferedEvent(roomObject ? 0 : c.actor, viewId, true, message));
+        if (!roomObject) c.cachedEvents++;
+        SendToRoom(room, message, except: c);
+    }
+
+    bool Drives(ServerConnection c, ServerRoom room, int viewId)
+    {
+        if (IsSceneView(viewId)) return c.actor == room.masterActor;
+        if (!room.objects.TryGetValue(viewId, out var o)) return false;
+        return o.owner == c.actor || (o.owner == 0 && c.actor == room.masterActor);
+    }
+
+    void DestroyObject(ServerConnection c, int viewId)
+    {
+        if (!InRoom(c, OpCode.Destroy, out var room) || !room.objects.ContainsKey(viewId)) return;
+        if (!Drives(c, room, viewId)) { RefuseOperation(c, OpCode.Destroy, $"not the owner of view {viewId}"); return; }
+        room.objects.Remove(viewId);
+        room.RemoveBuffered(e => e.viewId == viewId);
+        SendToRoom(room, msg.Begin(OpCode.Destroyed).Add(viewId).Span, except: c);
+    }
+
+    void Rpc(ServerConnection c, ref WireReader r)
+    {
+        int viewId = r.ReadInt();
+        string method = r.ReadString();
+        var target = (RpcTarget)r.ReadByte();
+        var args = r.ReadObjectArrayOrNull();
+        double sentTime = r.ReadDouble();
+        if (!Enum.IsDefined(target)) throw new WireFormatException($"unknown call target {(byte)target}");
+        if (!InRoom(c, OpCode.Rpc, out var room)) return;
+        if (!IsSceneView(viewId) && !room.objects.ContainsKey(viewId)) return; // the object is gone; the call has nothing to reach
+        var message = msg.Begin(OpCode.RpcEvent).Add(c.actor).Add(viewId).Add(method).Add(args).Add(sentTime).ToArray();
+        if (target is RpcTarget.AllBuffered or RpcTarget.OthersBuffered or RpcTarget.AllBufferedViaServer)
+        {
+            if (c.cachedEvents >= options.maxCachedEventsPerConnection)
+                RefuseOperation(c, OpCode.Rpc, $"too many cached events; '{method}' delivered but not buffered");
+            else
+            {
+                room.buffer.Add(new BufferedEvent(c.actor, viewId, false, message));
+                c.cachedEvents++;
+            }
+        }
+        bool toSender = target is RpcTarget.AllViaServer or RpcTarget.AllBufferedViaServer;
+        SendToRoom(room, message, except: toSender ? null : c);
+    }
+
+    void Serialize(ServerConnection c, ref WireReader r)
+    {
+        double sentTime = r.ReadDouble();
+        int count = r.ReadInt();
+        if (count < 0 || count > WireLimits.FromClient.maxArrayCount) throw new WireFormatException($"stream batch of {count}");
+        if (c.room is not { } room) return;
+        msg.Begin(OpCode.SerializeEvent).Add(c.actor).Add(sentTime);
+        var kept = new List<(int, object?[])>(count);
+        for (int i = 0; i < count; i++)
+        {
+            int viewId = r.ReadInt();
+            var values = r.ReadObjectArray();
+            // Streams of an object the sender does not drive are dropped quietly: after a master switch a few are in flight.
+            if (Drives(c, room, viewId)) kept.Add((viewId, values));
+        }
+        if (kept.Count == 0) return;
+        msg.Add(kept.Count);
+        foreach (var (viewId, values) in kept) msg.Add(viewId).Add(values);
+        SendToRoom(room, msg.Span, except: c, delivery: Delivery.UnreliableSequenced);
+    }
+
+    void LoadScene(ServerConnection c, string scene)
+    {
+        if (!InRoom(c, OpCode.LoadScene, out var room)) return;
+        if (c.actor != room.masterActor) { RefuseOperation(c, OpCode.LoadScene, "only the master client loads the room's scene"); return; }
+        room.scene = scene;
+        SendToRoom(room, msg.Begin(OpCode.SceneLoad).Add(scene).Span, except: c);
+    }
+}

@@ -1,0 +1,28 @@
+using BoneArena.Net.Wire;
+
+namespace BoneArena.Net.Server;
+
+internal enum ConnectionKind : byte { Unknown, Match, Chat }
+
+/// <summary>What the server knows of one connection. The connection is the sender's identity: no message names its sender.</summary>
+internal sealed class ServerConnection(int id, string address, RateLimiter limiter)
+{
+    public readonly int id = id;
+    public readonly string address = address;
+    public readonly RateLimiter limiter = limiter;
+    public ConnectionKind kind;
+    public string nickName = "";
+    public bool inLobby;
+    public ServerRoom? room;
+    public int actor;
+    public PropertyTable properties = new();
+    public int cachedEvents;
+    public double lastRateWarning = double.NegativeInfinity;
+    public bool closed;
+
+    // chat
+    public string userId = "";
+    public readonly HashSet<string> channels = new(StringComparer.Ordinal);
+
+    public string Describe() => nickName.Length > 0 ? $"#{id} '{nickName}' ({address})" : $"#{id} ({address})";
+}

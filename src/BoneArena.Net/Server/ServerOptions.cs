@@ -1,0 +1,42 @@
+using BoneArena.Engine;
+
+namespace BoneArena.Net.Server;
+
+/// <summary>Settings of one server process (match service and chat service).</summary>
+public sealed class ServerOptions
+{
+    /// <summary>Clients with another game version are refused; null accepts any version.</summary>
+    public string? gameVersion = MatchSettings.DefaultGameVersion;
+
+    /// <summary>The server clock in seconds; a monotonic stopwatch unless a test steps its own.</summary>
+    public Func<double>? clock;
+
+    /// <summary>Where the server writes connections, rooms and refused messages.</summary>
+    public Log log = new();
+
+    /// <summary>Sustained messages per second one connection may send; the excess is dropped.</summary>
+    public double maxMessagesPerSecond = 400;
+
+    /// <summary>Messages one connection may send in a burst above the sustained rate.</summary>
+    public double messageBurst = 800;
+
+    /// <summary>Buffered calls and creations one connection may keep in a room's cache.</summary>
+    public int maxCachedEventsPerConnection = 2000;
+
+    public int maxRooms = 10000;
+
+    /// <summary>Keys a room's or a player's property table may hold.</summary>
+    public int maxPropertyKeys = 1024;
+
+    /// <summary>Seconds between room-list updates to the lobby while rooms change.</summary>
+    public double lobbyUpdateInterval = 0.1;
+
+    /// <summary>Chat application id the chat service accepts; null or empty switches chat off.</summary>
+    public string? chatAppId = MatchSettings.DefaultChatAppId;
+
+    /// <summary>Messages kept per chat channel for history.</summary>
+    public int chatHistoryLength = 100;
+
+    /// <summary>Chat channels one connection may subscribe to.</summary>
+    public int maxChatChannels = 16;
+}

@@ -1,0 +1,50 @@
+using BoneArena.Net.Wire;
+
+namespace BoneArena.Net.Server;
+
+/// <summary>One room's state on the server: flags, properties, players by actor number, objects and the cache of buffered events.</summary>
+internal sealed class ServerRoom(string name, long order)
+{
+    public readonly string name = name;
+    public readonly long order = order;
+    public bool isOpen = true;
+    public bool isVisible = true;
+    public int maxPlayers;
+    public int emptyRoomTtlMs;
+    public bool cleanupCacheOnLeave = true;
+    public PropertyTable properties = new();
+    public string[] lobbyKeys = [];
+    public readonly SortedDictionary<int, ServerConnection> players = new();
+    public readonly Dictionary<int, NetObjectRecord> objects = new();
+    public readonly List<BufferedEvent> buffer = new();
+    public int nextActor = 1;
+    public int masterActor;
+    public string? scene;
+    public double emptySince = double.NaN;
+
+    public bool isFull => maxPlayers > 0 && players.Count >= maxPlayers;
+
+    /// <summary>The room's lobby-listed properties, the only ones the room list carries.</summary>
+    public PropertyTable ListedProperties()
+    {
+        var listed = new PropertyTable();
+        foreach (var key in lobbyKeys)
+            if (properties.TryGetValue(key, out var v)) listed[key] = v;
+        return listed;
+    }
+
+    public bool Matches(PropertyTable expected)
+    {
+        foreach (var (key, value) in expected)
+            if (!properties.TryGetValue(key, out var have) || !WireValues.Equals(have, value)) return false;
+        return true;
+    }
+
+    /// <summary>Drops cached events, keeping the owners' counts right.</summary>
+    public void RemoveBuffered(Predicate<BufferedEvent> match)
+    {
+        foreach (var e in buffer)
+            if (match(e) && players.TryGetValue(e.sender, out var c)) c.cachedEvents--;
+        buffer.RemoveAll(match);
+    }
+}

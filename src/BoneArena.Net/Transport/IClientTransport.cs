@@ -1,0 +1,22 @@
+namespace BoneArena.Net.Transport;
+
+/// <summary>A client's side of a transport: one connection to one server, polled from the main thread.</summary>
+public interface IClientTransport : IDisposable
+{
+    /// <summary>Where the server is, shown as the client's region ("local" in process).</summary>
+    string region { get; }
+
+    /// <summary>Round-trip time the transport measured, in milliseconds (0 when it has none).</summary>
+    int roundTripMs { get; }
+
+    /// <summary>The server's clock when the transport can read it directly (in process); null over a network.</summary>
+    double? exactServerTime { get; }
+
+    void Connect();
+
+    void Poll(IClientTransportHandler handler);
+
+    void Send(ReadOnlySpan<byte> data, Delivery delivery);
+
+    void Disconnect();
+}

@@ -1,0 +1,16 @@
+namespace BoneArena.Net.Transport;
+
+/// <summary>The server's side of a transport: numbered connections, polled from the server's thread.</summary>
+public interface IServerTransport : IDisposable
+{
+    /// <summary>A short description for logs ("in-memory", "udp :27015").</summary>
+    string description { get; }
+
+    /// <summary>Delivers what arrived since the last poll, in order, to <paramref name="handler"/>.</summary>
+    void Poll(IServerTransportHandler handler);
+
+    void Send(int connection, ReadOnlySpan<byte> data, Delivery delivery);
+
+    /// <summary>Ends a connection; the peer learns the cause and message.</summary>
+    void Disconnect(int connection, DisconnectCause cause, string message);
+}

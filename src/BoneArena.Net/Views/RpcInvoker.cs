@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Reflection;
+using BoneArena.Engine;
+using BoneArena.Net.Client;
+
+namespace BoneArena.Net.Views;
+
+/// <summary>
+/// Runs a remote call on the components of a view's object: every [Rpc] method of that name
+/// whose parameters take the arguments (an optional last <see cref="MessageInfo"/> receives the
+/// sender and time). Method lookups are cached per client, never in statics.
+/// </summary>
+internal sealed class RpcInvoker(Log log)
+{
+    const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    readonly Dictionary<(Type, string), MethodInfo[]> cache = new();
+
+    public void Invoke(NetworkView view, string method, object?[] args, MessageInfo info)
+    {
+        bool found = false;
+        foreach (var component in view.gameObject.Components.ToArray())
+        {
+            if (component.destroyed) continue;
+            foreach (var m in Methods(component.GetType(), method))
+            {
+                if (!TryBind(m, args, info, out var bound)) continue;
+                found = true;
+                try { m.Invoke(component, bound); }
+                catch (TargetInvocationException e) when (e.InnerException != null)
+                {
+                    log.Error($"remote call '{method}' on '{view.gameObject.name}' (view {view.viewID}) failed: {e.InnerException}");
+                }
+                break;
+            }
+        }
+        if (!found)
+            log.Error($"remote call '{method}' with {args.Length} argument(s) has no [Rpc] method on '{view.gameObject.name}' (view {view.viewID})");
+    }
+
+    MethodInfo[] Methods(Type type, string name)
+    {
+        if (cache.TryGetValue((type, name), out var found)) return found;
+        var list = new List<MethodInfo>();
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            list.AddRange(t.GetMethods(Flags | BindingFlags.DeclaredOnly).Where(m => m.Name == name && m.IsDefined(typeof(RpcAttribute), true)));
+        return cache[(type, name)] = list.ToArray();
+    }
+
+    static bool TryBind(MethodInfo m, object?[] args, MessageInfo info, out object?[] bound)
+    {
+        var ps = m.GetParameters();
+        bool wantsInfo = ps.Length > 0 && ps[^1].ParameterType == typeof(MessageInfo);
+        int n = wantsInfo ? ps.Length - 1 : ps.Length;
+        bound = new object?[ps.Length];
+        if (n != args.Length) return false;
+        for (int i = 0; i < n; i++)
+            if (!TryConvert(args[i], ps[i].ParameterType, out bound[i])) return false;
+        if (wantsInfo) bound[^1] = info;
+        return true;
+    }
+
+    /// <summary>Exact types, plus the numeric widenings a sender's literal may need (an int for a float parameter).</summary>
+    internal static bool TryConvert(object? value, Type type, out object? converted)
+    {
+        converted = value;
+        if (value == null) return !type.IsValueType || Nullable.GetUnderlyingType(type) != null;
+        if (type.IsInstanceOfType(value)) return true;
+        converted = (value, Type.GetTypeCode(type)) switch
+        {
+            (int i, TypeCode.Single) => (float)i,
+            (int i, TypeCode.Double) => (double)i,
+            (int i, TypeCode.Int64) => (long)i,
+            (byte b, TypeCode.Int32) => (int)b,
+            (byte b, TypeCode.Single) => (float)b,
+            (float f, TypeCode.Double) => (double)f,
+            (double d, TypeCode.Single) => (float)d,
+            (Vector2 v, _) when type == typeof(Vector3) => new Vector3(v, 0),
+            _ => null,
+        };
+        return converted != null;
+    }
+}

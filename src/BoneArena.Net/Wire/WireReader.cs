@@ -1,0 +1,155 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
+
+namespace BoneArena.Net.Wire;
+
+/// <summary>
+/// Decodes what <see cref="WireWriter"/> wrote, checking every length against the data left and
+/// the limits before allocating. Any violation throws <see cref="WireFormatException"/>.
+/// </summary>
+public ref struct WireReader
+{
+    static readonly UTF8Encoding StrictUtf8 = new(false, true);
+    readonly ReadOnlySpan<byte> data;
+    readonly WireLimits limits;
+    int position;
+
+    public WireReader(ReadOnlySpan<byte> data, WireLimits limits)
+    {
+        if (data.Length > limits.maxMessageBytes)
+            throw new WireFormatException($"message of {data.Length} bytes exceeds the limit of {limits.maxMessageBytes}");
+        this.data = data;
+        this.limits = limits;
+    }
+
+    public bool atEnd => position >= data.Length;
+
+    public byte ReadByte()
+    {
+        Need(1);
+        return data[position++];
+    }
+
+    public object? ReadValue() => ReadValue(0);
+
+    // Typed reads: the message layouts are fixed, so a value of another type is a malformed message.
+    public int ReadInt() => ReadValue() is int i ? i : throw Unexpected("int");
+    public string ReadString() => ReadValue() is string s ? s : throw Unexpected("string");
+    public string? ReadStringOrNull() => ReadValue() switch { null => null, string s => s, _ => throw Unexpected("string") };
+    public bool ReadBool() => ReadValue() is bool b ? b : throw Unexpected("bool");
+    public double ReadDouble() => ReadValue() is double d ? d : throw Unexpected("double");
+    public Vector3 ReadVector3() => ReadValue() is Vector3 v ? v : throw Unexpected("3D vector");
+    public float ReadFloat() => ReadValue() is float f ? f : throw Unexpected("float");
+    public PropertyTable ReadTable() => ReadValue() is PropertyTable t ? t : throw Unexpected("table");
+    public object?[] ReadObjectArray() => ReadValue() is object?[] a ? a : throw Unexpected("object array");
+    public object?[]? ReadObjectArrayOrNull() => ReadValue() switch { null => null, object?[] a => a, _ => throw Unexpected("object array") };
+    public string[] ReadStringArray() => ReadValue() is string[] a ? a : throw Unexpected("string array");
+    public int[] ReadIntArray() => ReadValue() is int[] a ? a : throw Unexpected("int array");
+
+    static WireFormatException Unexpected(string what) => new($"expected a {what}");
+
+    object? ReadValue(int depth)
+    {
+        if (depth > limits.maxDepth) throw new WireFormatException("values nested too deeply");
+        var tag = (WireType)ReadByte();
+        switch (tag)
+        {
+            case WireType.Null: return null;
+            case WireType.False: return false;
+            case WireType.True: return true;
+            case WireType.Byte: return ReadByte();
+            case WireType.Int: return Int();
+            case WireType.Long: return Long();
+            case WireType.Float: return Float();
+            case WireType.Double: return BitConverter.Int64BitsToDouble(Long());
+            case WireType.String: return Str();
+            case WireType.Vector2: return new Vector2(Float(), Float());
+            case WireType.Vector3: return Vec3();
+            case WireType.IntArray:
+            {
+                var a = new int[Count(4, limits.maxArrayCount)];
+                for (int i = 0; i < a.Length; i++) a[i] = Int();
+                return a;
+            }
+            case WireType.StringArray:
+            {
+                var a = new string[Count(4, limits.maxArrayCount)];
+                for (int i = 0; i < a.Length; i++) a[i] = Str();
+                return a;
+            }
+            case WireType.Vector3Array:
+            {
+                var a = new Vector3[Count(12, limits.maxArrayCount)];
+                for (int i = 0; i < a.Length; i++) a[i] = Vec3();
+                return a;
+            }
+            case WireType.ObjectArray:
+            {
+                var a = new object?[Count(1, limits.maxArrayCount)];
+                for (int i = 0; i < a.Length; i++) a[i] = ReadValue(depth + 1);
+                return a;
+            }
+            case WireType.Table:
+            {
+                int n = Count(6, limits.maxTableCount);
+                var t = new PropertyTable();
+                for (int i = 0; i < n; i++)
+                {
+                    var key = Str();
+                    if (!t.TryAdd(key, ReadValue(depth + 1))) throw new WireFormatException($"table key '{key}' repeated");
+                }
+                return t;
+            }
+            default: throw new WireFormatException($"unknown value tag {(byte)tag}");
+        }
+    }
+
+    /// <summary>Reads an item count and checks it against the limit and the bytes left (each item needs at least <paramref name="minItemBytes"/>).</summary>
+    int Count(int minItemBytes, int max)
+    {
+        int n = Int();
+        if (n < 0 || n > max) throw new WireFormatException($"count {n} outside 0..{max}");
+        if ((long)n * minItemBytes > data.Length - position) throw new WireFormatException("count larger than the data left");
+        return n;
+    }
+
+    int Int()
+    {
+        Need(4);
+        int v = BinaryPrimitives.ReadInt32LittleEndian(data[position..]);
+        position += 4;
+        return v;
+    }
+
+    long Long()
+    {
+        Need(8);
+        long v = BinaryPrimitives.ReadInt64LittleEndian(data[position..]);
+        position += 8;
+        return v;
+    }
+
+    float Float() => BitConverter.Int32BitsToSingle(Int());
+
+    Vector3 Vec3() => new(Float(), Float(), Float());
+
+    string Str()
+    {
+        int n = Int();
+        if (n < 0 || n > limits.maxStringBytes) throw new WireFormatException($"string of {n} bytes outside the limit of {limits.maxStringBytes}");
+        Need(n);
+        try
+        {
+            var s = StrictUtf8.GetString(data.Slice(position, n));
+            position += n;
+            return s;
+        }
+        catch (DecoderFallbackException) { throw new WireFormatException("string is not valid UTF-8"); }
+    }
+
+    void Need(int n)
+    {
+        if (n > data.Length - position) throw new WireFormatException("message ends early");
+    }
+}

@@ -1,0 +1,104 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
+
+namespace BoneArena.Net.Wire;
+
+/// <summary>
+/// Encodes typed values into a growable buffer: a tag byte, then the value in little-endian order;
+/// strings as a length-prefixed UTF-8 run, arrays and tables as a count and their items.
+/// </summary>
+public sealed class WireWriter
+{
+    byte[] buffer;
+
+    public WireWriter(int capacity = 256) => buffer = new byte[capacity];
+
+    public int length { get; private set; }
+
+    public ReadOnlySpan<byte> Span => buffer.AsSpan(0, length);
+
+    public byte[] ToArray() => Span.ToArray();
+
+    public void Clear() => length = 0;
+
+    public void WriteByte(byte value)
+    {
+        Grow(1);
+        buffer[length++] = value;
+    }
+
+    public void WriteValue(object? value)
+    {
+        switch (value)
+        {
+            case null: Tag(WireType.Null); break;
+            case bool b: Tag(b ? WireType.True : WireType.False); break;
+            case byte b: Tag(WireType.Byte); WriteByte(b); break;
+            case int i: Tag(WireType.Int); Int(i); break;
+            case long l: Tag(WireType.Long); Long(l); break;
+            case float f: Tag(WireType.Float); Float(f); break;
+            case double d: Tag(WireType.Double); Long(BitConverter.DoubleToInt64Bits(d)); break;
+            case string s: Tag(WireType.String); Str(s); break;
+            case Vector2 v: Tag(WireType.Vector2); Float(v.X); Float(v.Y); break;
+            case Vector3 v: Tag(WireType.Vector3); Vec3(v); break;
+            case int[] a:
+                Tag(WireType.IntArray); Int(a.Length);
+                foreach (var i in a) Int(i);
+                break;
+            case string[] a:
+                Tag(WireType.StringArray); Int(a.Length);
+                foreach (var s in a) Str(s ?? "");
+                break;
+            case Vector3[] a:
+                Tag(WireType.Vector3Array); Int(a.Length);
+                foreach (var v in a) Vec3(v);
+                break;
+            case object?[] a:
+                Tag(WireType.ObjectArray); Int(a.Length);
+                foreach (var item in a) WriteValue(item);
+                break;
+            case PropertyTable t:
+                Tag(WireType.Table); Int(t.Count);
+                foreach (var (k, v) in t) { Str(k); WriteValue(v); }
+                break;
+            default:
+                throw new ArgumentException($"the wire format cannot carry a {value.GetType().Name}");
+        }
+    }
+
+    void Tag(WireType type) => WriteByte((byte)type);
+
+    void Int(int value)
+    {
+        Grow(4);
+        BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(length), value);
+        length += 4;
+    }
+
+    void Long(long value)
+    {
+        Grow(8);
+        BinaryPrimitives.WriteInt64LittleEndian(buffer.AsSpan(length), value);
+        length += 8;
+    }
+
+    void Float(float value) => Int(BitConverter.SingleToInt32Bits(value));
+
+    void Vec3(Vector3 v) { Float(v.X); Float(v.Y); Float(v.Z); }
+
+    void Str(string s)
+    {
+        int bytes = Encoding.UTF8.GetByteCount(s);
+        Int(bytes);
+        Grow(bytes);
+        Encoding.UTF8.GetBytes(s, buffer.AsSpan(length));
+        length += bytes;
+    }
+
+    void Grow(int more)
+    {
+        if (length + more <= buffer.Length) return;
+        Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + more));
+    }
+}

@@ -1,0 +1,84 @@
+using BoneArena.Engine;
+using BoneArena.Net;
+using BoneArena.Net.Client;
+using BoneArena.Net.Server;
+using BoneArena.Net.Transport;
+
+namespace BoneArena.Tests.Net;
+
+/// <summary>An in-process server and any number of peers over the in-memory transport, stepped in lockstep on one thread.</summary>
+sealed class NetTestBed
+{
+    public const float FrameTime = 1f / 60f;
+    public double time;
+    public readonly InMemoryNetwork network;
+    public readonly MatchServer server;
+    public readonly List<Peer> peers = new();
+
+    public sealed record Peer(EngineHost host, MatchClient client, CallbackRecorder callbacks);
+
+    public NetTestBed(ServerOptions? options = null)
+    {
+        options ??= new ServerOptions();
+        options.clock = () => time;
+        network = new InMemoryNetwork(() => time);
+        server = new MatchServer(network.server, options);
+    }
+
+    public Peer AddPeer(string nickName, Action<EngineHost>? setUp = null)
+    {
+        var host = new EngineHost(peers.Count + 1);
+        setUp?.Invoke(host);
+        var client = new MatchClient(host, network.CreateClient) { nickName = nickName };
+        var callbacks = new CallbackRecorder();
+        client.AddCallbackTarget(callbacks);
+        var peer = new Peer(host, client, callbacks);
+        peers.Add(peer);
+        return peer;
+    }
+
+    /// <summary>A peer connected and ready on the master server.</summary>
+    public Peer Connected(string nickName, Action<EngineHost>? setUp = null)
+    {
+        var peer = AddPeer(nickName, setUp);
+        peer.client.Connect();
+        RunUntil(() => peer.client.state == ClientState.ConnectedToMasterServer);
+        return peer;
+    }
+
+    /// <summary>A peer in the named room, creating it when it does not exist yet.</summary>
+    public Peer InRoom(string nickName, string room, RoomOptions? options = null, Action<EngineHost>? setUp = null)
+    {
+        var peer = Connected(nickName, setUp);
+        if (peers.Any(p => p != peer && p.client.currentRoom?.name == room)) peer.client.JoinRoom(room);
+        else peer.client.CreateRoom(room, options ?? new RoomOptions { maxPlayers = 8 });
+        RunUntil(() => peer.client.inRoom);
+        RunFrames(4);
+        return peer;
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
+    public void RunUntil(Func<bool> condition, int maxFrames = 300)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) Frame();
+        Assert.True(condition(), $"not reached within {maxFrames} frames");
+    }
+
+    void Frame()
+    {
+        server.Service();
+        foreach (var p in peers) p.host.Step(FrameTime);
+        time += FrameTime;
+    }
+
+    /// <summary>Fails on any error logged by the server or a peer.</summary>
+    public void AssertNoErrors()
+    {
+        Assert.Empty(server.log.Errors);
+        foreach (var p in peers) Assert.Empty(p.host.log.Errors);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using BoneArena.Net.Wire;
+
+namespace BoneArena.Tests.Net;
+
+public class WireFormatTests
+{
+    public static TheoryData<object?> Values => new()
+    {
+        null, true, false, (byte)200, -17, 1.5f, 1e300, 123456789012L, "", "小骷髅 joined",
+        new Vector2(1, -2), new Vector3(1, 2, 3),
+        new[] { 1, -1, int.MaxValue }, new[] { "a", "", "b" }, new[] { new Vector3(1, 0, 0), Vector3.Zero },
+        new object?[] { 0, 7, null, new object?[] { "nested", 2.5 } },
+        new PropertyTable { ["map"] = 2, ["isInMatchmaking"] = true, ["botNames"] = new[] { "x" } },
+    };
+
+    [Theory, MemberData(nameof(Values))]
+    public void EveryValueTypeSurvivesTheRoundTrip(object? value)
+    {
+        var writer = new WireWriter();
+        writer.WriteValue(value);
+        var reader = new WireReader(writer.Span, WireLimits.FromClient);
+        Assert.True(WireValues.Equals(value, reader.ReadValue()));
+        Assert.True(reader.atEnd);
+    }
+
+    static byte[] Encode(object? value)
+    {
+        var writer = new WireWriter();
+        writer.WriteValue(value);
+        return writer.ToArray();
+    }
+
+    public static TheoryData<string, byte[]> Malformed()
+    {
+        var limits = WireLimits.FromClient;
+        var data = new TheoryData<string, byte[]>
+        {
+            { "unknown tag", [200] },
+            { "ends early", Encode(12345)[..3] },
+            { "string longer than the data", [7, 50, 0, 0, 0, (byte)'a'] },
+            { "string over the limit", Encode(new string('x', limits.maxStringBytes + 1)) },
+            { "array count over the limit", Encode(new int[limits.maxArrayCount + 1]) },
+            { "negative count", [10, 255, 255, 255, 255] },
+            { "count larger than the data", [13, 0, 0, 0, 1] },
+            { "invalid UTF-8", [7, 2, 0, 0, 0, 0xC3, 0x28] },
+            { "message over the size limit", new byte[limits.maxMessageBytes + 1] },
+        };
+        object? nested = 1;
+        for (int i = 0; i <= limits.maxDepth + 1; i++) nested = new object?[] { nested };
+        data.Add("nested too deeply", Encode(nested));
+        var table = Encode(new PropertyTable { ["a"] = 1, ["b"] = 2 });
+        table[19] = (byte)'a'; // the second key becomes "a" again
+        data.Add("repeated table key", table);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Malformed))]
+    public void DecodingRejectsWhatBreaksTheLimits(string what, byte[] data)
+    {
+        Assert.Throws<WireFormatException>(() =>
+        {
+            var reader = new WireReader(data, WireLimits.FromClient);
+            reader.ReadValue();
+        });
+        Assert.NotNull(what);
+    }
+
+    [Fact]
+    public void UnsupportedTypesAreRefusedWhenWriting()
+    {
+        Assert.Throws<ArgumentException>(() => new WireWriter().WriteValue(new List<int>()));
+        Assert.False(WireValues.IsSupported(new object?[] { 1, DateTime.Now }));
+    }
+}
