@@ -1,10 +1,18 @@
 namespace BoneArena.Net.Server;
 
 /// <summary>A token bucket: a sustained rate with a burst allowance.</summary>
-internal sealed class RateLimiter(double perSecond, double burst)
+internal sealed class RateLimiter
 {
-    double tokens = burst;
+    readonly double perSecond, burst;
+    double tokens;
     double lastTime = double.NaN;
+
+    public RateLimiter(double perSecond, double burst)
+    {
+        this.perSecond = perSecond;
+        this.burst = burst;
+        tokens = burst;
+    }
 
     public bool TryTake(double now)
     {
