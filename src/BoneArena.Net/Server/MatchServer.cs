@@ -495,7 +495,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
     {
         int viewId = r.ReadInt();
         string method = r.ReadString();
-        var target = (RpcTarget)r.ReadByte();
+        var target = (RpcTarget)r.ReadTaggedByte();
         var args = r.ReadObjectArrayOrNull();
         double sentTime = r.ReadDouble();
         if (!Enum.IsDefined(target)) throw new WireFormatException($"unknown call target {(byte)target}");

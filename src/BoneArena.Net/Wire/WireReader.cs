@@ -34,6 +34,7 @@ public ref struct WireReader
     public object? ReadValue() => ReadValue(0);
 
     // Typed reads: the message layouts are fixed, so a value of another type is a malformed message.
+    public byte ReadTaggedByte() => ReadValue() is byte b ? b : throw Unexpected("byte");
     public int ReadInt() => ReadValue() is int i ? i : throw Unexpected("int");
     public string ReadString() => ReadValue() is string s ? s : throw Unexpected("string");
     public string? ReadStringOrNull() => ReadValue() switch { null => null, string s => s, _ => throw Unexpected("string") };

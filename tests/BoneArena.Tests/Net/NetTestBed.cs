@@ -75,10 +75,11 @@ sealed class NetTestBed
         time += FrameTime;
     }
 
-    /// <summary>Fails on any error logged by the server or a peer.</summary>
-    public void AssertNoErrors()
+    /// <summary>Fails on any error logged by the server or a peer, and on refusals the test did not expect.</summary>
+    public void AssertNoErrors(params string[] expectedRefusals)
     {
         Assert.Empty(server.log.Errors);
+        Assert.Empty(server.log.Entries.Where(e => e.message.StartsWith("refused") && !expectedRefusals.Any(e.message.Contains)));
         foreach (var p in peers) Assert.Empty(p.host.log.Errors);
     }
 }

@@ -34,7 +34,7 @@ public class RoomTests
         Assert.Contains("'0.0'", old.client.disconnectMessage);
         Assert.True(old.host.log.Contains("does not match the server's version"));
         Assert.True(good.client.isConnectedAndReady);
-        bed.AssertNoErrors();
+        bed.AssertNoErrors("game version");
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class RoomTests
         Assert.False(masterSeenByOther.customProperties.ContainsKey("kills"));
         Assert.Equal(3, other.client.localPlayer.customProperties["kills"]);
         Assert.True(bed.server.log.Contains("only the master client writes another player's properties"));
-        bed.AssertNoErrors();
+        bed.AssertNoErrors("only the master client writes");
     }
 
     [Fact]
@@ -186,7 +186,7 @@ public class RoomTests
         bed.RunFrames(3);
         Assert.Equal(2, master.client.currentRoom.playerCount);
         Assert.True(b.client.inRoom);
-        bed.AssertNoErrors();
+        bed.AssertNoErrors("only the master client may close");
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public class RoomTests
         Assert.True(bed.server.log.Contains("malformed message"));
         Assert.True(a.client.inRoom && b.client.inRoom);
         Assert.Equal(2, bed.server.connectionCount);
-        bed.AssertNoErrors();
+        bed.AssertNoErrors("malformed message");
     }
 
     [Fact]

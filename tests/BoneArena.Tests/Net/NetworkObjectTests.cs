@@ -1,0 +1,173 @@
+using System.Numerics;
+using BoneArena.Engine;
+using BoneArena.Net;
+using BoneArena.Net.Client;
+using BoneArena.Net.Views;
+
+namespace BoneArena.Tests.Net;
+
+public class NetworkObjectTests
+{
+    /// <summary>A character stand-in: records calls and streams a position.</summary>
+    sealed class Pawn : Component, INetworkObservable
+    {
+        public readonly List<string> calls = new();
+        public Vector2 position;
+        public double lastSentTime;
+        public int streamsRead;
+
+        [Rpc] void Hurt(int fromPlayer, int value, bool gun) => calls.Add($"Hurt {fromPlayer} {value} {gun}");
+        [Rpc] void Emote(int id, MessageInfo info) => calls.Add($"Emote {id} from {info.sender?.nickName}");
+        public void NotRemote() => calls.Add("NotRemote");
+
+        public void OnSerializeView(ViewStream stream, MessageInfo info)
+        {
+            if (stream.isWriting) { stream.SendNext(position); return; }
+            position = stream.ReceiveNext<Vector2>();
+            lastSentTime = info.sentServerTime;
+            streamsRead++;
+        }
+    }
+
+    static void Templates(EngineHost host) => host.templates.Register("Pawn", h =>
+    {
+        var o = h.CreateObject("Pawn");
+        o.AddComponent<Pawn>();
+        return o;
+    });
+
+    static Pawn PawnOf(NetTestBed.Peer peer, int viewId) => peer.client.GetView(viewId)!.GetComponent<Pawn>()!;
+
+    [Fact]
+    public void CreationReachesEveryPeerWithItsDataAndOwner()
+    {
+        var bed = new NetTestBed();
+        var a = bed.InRoom("a", "r", setUp: Templates);
+        var b = bed.InRoom("b", "r", setUp: Templates);
+        var mine = a.client.Instantiate("Pawn", new Vector3(1, 2, 0), 0, [0, 5])!;
+        var view = mine.GetComponent<NetworkView>()!;
+        bed.RunFrames(10);
+
+        var copy = b.client.GetView(view.viewID)!;
+        Assert.True(view.isMine);
+        Assert.False(copy.isMine);
+        Assert.Equal(a.client.localPlayer.actorNumber, copy.ownerActorNr);
+        Assert.Equal(new object[] { 0, 5 }, copy.instantiationData);
+        Assert.Equal(new Vector3(1, 2, 0), copy.transform.position);
+
+        a.client.Destroy(mine);
+        bed.RunFrames(10);
+        Assert.Null(b.client.GetView(view.viewID));
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void CallTargetsRunWhereTheySayAndOnlyMarkedMethodsAreReachable()
+    {
+        var bed = new NetTestBed();
+        var a = bed.InRoom("a", "r", setUp: Templates);
+        var b = bed.InRoom("b", "r", setUp: Templates);
+        var view = a.client.Instantiate("Pawn", Vector3.Zero)!.GetComponent<NetworkView>()!;
+        bed.RunFrames(10);
+        var here = view.GetComponent<Pawn>()!;
+
+        view.RPC("Emote", RpcTarget.All, 1);
+        Assert.Equal(["Emote 1 from a"], here.calls); // runs on the sender at once
+        view.RPC("Emote", RpcTarget.Others, 2);
+        view.RPC("Emote", RpcTarget.AllViaServer, 3);
+        Assert.Single(here.calls);
+        bed.RunFrames(10);
+
+        Assert.Equal(["Emote 1 from a", "Emote 3 from a"], here.calls);
+        Assert.Equal(["Emote 1 from a", "Emote 2 from a", "Emote 3 from a"], PawnOf(b, view.viewID).calls);
+
+        b.client.GetView(view.viewID)!.RPC("NotRemote", RpcTarget.Others);
+        bed.RunFrames(10);
+        Assert.DoesNotContain("NotRemote", here.calls);
+        Assert.Contains(a.host.log.Errors, e => e.message.Contains("no [Rpc] method"));
+    }
+
+    [Fact]
+    public void BufferedCallsReplayToLaterJoinersAndLeaveWithTheirOwner()
+    {
+        var bed = new NetTestBed();
+        var a = bed.InRoom("a", "r", setUp: Templates);
+        var b = bed.InRoom("b", "r", setUp: Templates);
+        var aPawn = a.client.Instantiate("Pawn", Vector3.Zero)!.GetComponent<NetworkView>()!;
+        bed.RunFrames(10);
+        b.client.GetView(aPawn.viewID)!.RPC("Hurt", RpcTarget.AllBuffered, 2, 10, true); // b hurts a's character
+        aPawn.RPC("Hurt", RpcTarget.AllBuffered, 1, 3, false);
+        bed.RunFrames(10);
+
+        var c = bed.InRoom("c", "r", setUp: Templates);
+        Assert.Equal(["Hurt 2 10 True", "Hurt 1 3 False"], PawnOf(c, aPawn.viewID).calls);
+
+        b.client.LeaveRoom(); // the room removes b's buffered calls
+        bed.RunFrames(10);
+        var d = bed.InRoom("d", "r", setUp: Templates);
+        Assert.Equal(["Hurt 1 3 False"], PawnOf(d, aPawn.viewID).calls);
+
+        a.client.LeaveRoom(); // and a's object with its calls
+        bed.RunFrames(10);
+        Assert.Null(c.client.GetView(aPawn.viewID));
+        var e = bed.InRoom("e", "r", setUp: Templates);
+        Assert.Null(e.client.GetView(aPawn.viewID));
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void RoomObjectsSurviveTheMastersDepartureAndFollowTheNewMaster()
+    {
+        var bed = new NetTestBed();
+        var a = bed.InRoom("a", "r", setUp: Templates);
+        var b = bed.InRoom("b", "r", setUp: Templates);
+        var c = bed.InRoom("c", "r", setUp: Templates);
+        Assert.Null(b.client.InstantiateRoomObject("Pawn", Vector3.Zero)); // not the master
+        Assert.Single(b.host.log.Errors);
+        b.host.log.Clear();
+        var bot = a.client.InstantiateRoomObject("Pawn", Vector3.Zero, 0, [8])!.GetComponent<NetworkView>()!;
+        a.client.serializationRate = b.client.serializationRate = 16;
+        bot.GetComponent<Pawn>()!.position = new Vector2(1, 1);
+        bed.RunFrames(30);
+        Assert.Equal(new Vector2(1, 1), PawnOf(c, bot.viewID).position);
+
+        a.client.LeaveRoom();
+        bed.RunFrames(10);
+        var botOnB = b.client.GetView(bot.viewID)!;
+        Assert.True(botOnB.isMine && botOnB.isRoomView);
+        Assert.False(c.client.GetView(bot.viewID)!.isMine);
+        botOnB.GetComponent<Pawn>()!.position = new Vector2(5, 6);
+        int readBefore = PawnOf(c, bot.viewID).streamsRead;
+        bed.RunFrames(60);
+
+        var onC = PawnOf(c, bot.viewID);
+        Assert.Equal(new Vector2(5, 6), onC.position);
+        Assert.InRange(onC.streamsRead - readBefore, 14, 17); // 16 per second
+        Assert.InRange(b.client.serverTime - onC.lastSentTime, 0, 0.2);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void OnlyTheOwnerStreamsItsObject()
+    {
+        var bed = new NetTestBed();
+        var a = bed.InRoom("a", "r", setUp: Templates);
+        var b = bed.InRoom("b", "r", setUp: Templates);
+        var view = a.client.Instantiate("Pawn", Vector3.Zero)!.GetComponent<NetworkView>()!;
+        bed.RunFrames(10);
+        b.client.Destroy(b.client.GetView(view.viewID)!);
+        Assert.Contains(b.host.log.Errors, e => e.message.Contains("Destroy refused"));
+        Assert.NotNull(b.client.GetView(view.viewID));
+    }
+
+    [Fact]
+    public void ServerTimeAgreesAcrossPeers()
+    {
+        var bed = new NetTestBed();
+        var a = bed.InRoom("a", "r");
+        var b = bed.InRoom("b", "r");
+        bed.RunFrames(5);
+        Assert.Equal(a.client.serverTime, b.client.serverTime);
+        Assert.Equal(bed.time, a.client.serverTime);
+    }
+}
