@@ -91,8 +91,9 @@ public sealed class EventSystem
         lastMouse = pos;
         UpdateHover(pos);
         var state = State(PointerEventData.MouseLeft);
-        if (input.GetMouseButtonDown(0)) Press(state, pos);
+        // Movement belongs to a press from an earlier frame; a new press starts where the mouse is now.
         if (state.pressed && delta != Vector2.Zero) Move(state, pos, delta);
+        if (input.GetMouseButtonDown(0)) Press(state, pos);
         if (input.GetMouseButtonUp(0) && state.pressed) Release(state, pos, canceled: false);
         if (input.mouseScrollDelta != Vector2.Zero)
         {

@@ -36,12 +36,19 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>This rectangle on the screen, in pixels (origin bottom-left, y up).</summary>
-    public Rect GetScreenRect()
+    public Rect GetScreenRect() => ScreenRect(scaleFactor);
+
+    // The scale is looked up once per query and handed down the parent chain, so a query costs one walk up.
+    Rect ScreenRect(float s)
     {
         var own = gameObject.GetComponent<Canvas>();
         if (own != null) return own.screenRect;
-        var parentRect = ParentScreenRect();
-        float s = scaleFactor;
+        return ScreenRectIn(ParentScreenRect(s), s);
+    }
+
+    /// <summary>This rectangle inside a known parent rectangle, for walks that already hold it.</summary>
+    internal Rect ScreenRectIn(Rect parentRect, float s)
+    {
         var anchorLow = parentRect.min + anchorMin * parentRect.size;
         var anchorHigh = parentRect.min + anchorMax * parentRect.size;
         var size = (anchorHigh - anchorLow) + sizeDelta * s;
@@ -82,18 +89,18 @@ public sealed class RectTransform : Component
     /// <summary>Sets the size in UI units along the anchored span, keeping the anchors.</summary>
     public void SetSizeWithCurrentAnchors(bool vertical, float size)
     {
-        var parent = ParentScreenRect();
         float s = scaleFactor;
+        var parent = ParentScreenRect(s);
         if (vertical) sizeDelta.Y = size - (anchorMax.Y - anchorMin.Y) * parent.height / s;
         else sizeDelta.X = size - (anchorMax.X - anchorMin.X) * parent.width / s;
     }
 
-    Rect ParentScreenRect()
+    Rect ParentScreenRect(float s)
     {
         var parent = transform.parent;
         if (parent == null) return new Rect(0, 0, host.screen.width, host.screen.height);
         var parentRect = parent.gameObject.GetComponent<RectTransform>();
-        if (parentRect != null) return parentRect.GetScreenRect();
+        if (parentRect != null) return parentRect.ScreenRect(s);
         var parentCanvas = parent.gameObject.GetComponent<Canvas>();
         return parentCanvas?.screenRect ?? new Rect(0, 0, host.screen.width, host.screen.height);
     }

@@ -16,22 +16,19 @@ public static class UIDrawOrder
             .OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i)
             .Select(p => p.c)
             .ToList();
-        foreach (var canvas in canvases) Walk(canvas.gameObject, canvas, canvas.screenRect, items);
+        foreach (var canvas in canvases) Walk(canvas.gameObject, canvas, canvas.scaleFactor, canvas.screenRect, canvas.screenRect, items);
         return items;
     }
 
-    static void Walk(GameObject obj, Canvas canvas, Rect clip, List<UIDrawItem> items)
+    static void Walk(GameObject obj, Canvas canvas, float scale, Rect parentRect, Rect clip, List<UIDrawItem> items)
     {
         if (!obj.activeSelf) return;
-        Rect? rect = null;
+        var rt = obj.GetComponent<RectTransform>();
+        // A canvas covers the screen wherever it sits, as its rectangle says.
+        var rect = obj.GetComponent<Canvas>() is { } own ? own.screenRect : rt?.ScreenRectIn(parentRect, scale) ?? parentRect;
         foreach (var c in obj.Components)
-        {
-            if (c is not Graphic g || !g.enabled || g.destroyed) continue;
-            rect ??= g.rectTransform.GetScreenRect();
-            items.Add(new UIDrawItem(g, rect.Value, clip, canvas));
-        }
-        var mask = obj.GetComponent<RectMask2D>();
-        if (mask is { enabled: true }) clip = clip.Intersect(obj.GetRectTransform().GetScreenRect());
-        foreach (var child in obj.transform.Children) Walk(child.gameObject, canvas, clip, items);
+            if (c is Graphic { enabled: true, destroyed: false } g) items.Add(new UIDrawItem(g, rect, clip, canvas));
+        if (obj.GetComponent<RectMask2D>() is { enabled: true }) clip = clip.Intersect(rect);
+        foreach (var child in obj.transform.Children) Walk(child.gameObject, canvas, scale, rect, clip, items);
     }
 }
