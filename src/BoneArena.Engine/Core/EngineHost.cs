@@ -460,6 +460,13 @@ public sealed class EngineHost
         catch (Exception e) { log.Error($"{c.GetType().Name}.{what} on '{c.gameObject.name}' failed: {e}"); }
     }
 
+    /// <summary>Calls a hook with one argument, logging instead of throwing; static hooks keep it allocation-free.</summary>
+    internal void Guard<TArg>(Component c, Action<Component, TArg> hook, TArg argument, string what)
+    {
+        try { hook(c, argument); }
+        catch (Exception e) { log.Error($"{c.GetType().Name}.{what} on '{c.gameObject.name}' failed: {e}"); }
+    }
+
     void Guard(Action action, string what)
     {
         try { action(); }

@@ -1,13 +1,208 @@
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
 namespace BoneArena.Engine.Physics;
 
-/// <summary>The host's 2D physics world (placeholder until the Aether wrapper lands).</summary>
+/// <summary>
+/// The host's 2D physics over Aether: bodies, colliders, contacts and queries. Layer masks are bit
+/// masks of <see cref="GameObject.layer"/>. Queries see bodies where the last step (or a write to a
+/// rigidbody's position) left them; colliders enabled or reshaped since are attached first.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    readonly EngineHost host;
+    /// <summary>Every layer but "Ignore Raycast" (layer 2): what queries see unless told otherwise.</summary>
+    public const int DefaultRaycastLayers = ~(1 << 2);
 
-    internal PhysicsWorld(EngineHost host) => this.host = host;
+    public const int AllLayers = ~0;
 
-    internal void Step(float dt) { }
+    readonly World world;
+    readonly ContactTracker contacts;
+    readonly CollisionFilter filter = new();
+    readonly PhysicsQueries queries;
 
-    internal void DispatchContacts() { }
+    internal PhysicsWorld(EngineHost host)
+    {
+        world = new World(AVector2.Zero);
+        contacts = new ContactTracker(host);
+        world.ContactManager.BeginContact = contacts.OnBegin;
+        world.ContactManager.EndContact = contacts.OnEnd;
+        world.ContactManager.ContactFilter = filter.ShouldCollide;
+        registry = new BodyRegistry(world, contacts, filter);
+        queries = new PhysicsQueries(world, this);
+    }
+
+    internal BodyRegistry registry { get; }
+
+    /// <summary>Acceleration applied to dynamic bodies, times their gravity scale.</summary>
+    public Vector2 gravity { get; set; } = new(0f, -9.81f);
+
+    /// <summary>Whether rays, casts and overlaps report trigger colliders.</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    // ---- the fixed step ----
+
+    internal void Step(float dt)
+    {
+        contacts.BeginStep();
+        registry.SyncFromTransforms();
+        registry.BeforeStep(gravity, dt);
+        world.Step(dt);
+        contacts.AfterStep();
+        registry.AfterStep();
+    }
+
+    internal void DispatchContacts() => contacts.Dispatch();
+
+    /// <summary>Applies transform moves made by code to the bodies now instead of at the next step.</summary>
+    public void SyncTransforms() => registry.SyncFromTransforms();
+
+    internal void EnsureAttached()
+    {
+        if (registry.hasPending) registry.FlushPending();
+    }
+
+    // ---- collision filtering ----
+
+    /// <summary>Stops (or restarts) contacts between every collider of layer <paramref name="a"/> and of layer <paramref name="b"/>.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        filter.SetLayersIgnored(a, b, ignore);
+        foreach (var c in registry.Colliders)
+            if (c.appliedLayer == (a & 31) || c.appliedLayer == (b & 31)) registry.ApplyLayer(c);
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => !filter.LayersCollide(a, b);
+
+    /// <summary>Stops (or restarts) contacts between two particular colliders.</summary>
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
+    {
+        filter.SetPairIgnored(a, b, ignore);
+        foreach (var f in a.fixtures) CollisionFilter.Refilter(f);
+    }
+
+    public bool GetIgnoreCollision(Collider2D a, Collider2D b) => filter.PairIgnored(a, b);
+
+    internal bool AreTouching(Collider2D a, Collider2D b) => contacts.AreTouching(a, b);
+
+    // ---- queries ----
+
+    /// <summary>The nearest collider along the ray, skipping colliders that contain its origin.</summary>
+    public RaycastHit2D? Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        return queries.Raycast(origin, direction, distance, layerMask);
+    }
+
+    /// <summary>Every collider along the ray, nearest first, one hit each.</summary>
+    public RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        queries.RaycastAll(origin, direction, distance, layerMask, queries.hitBuffer);
+        return queries.hitBuffer.ToArray();
+    }
+
+    /// <summary>As <see cref="RaycastAll(Vector2, Vector2, float, int)"/>, into a list the caller keeps; returns the count.</summary>
+    public int RaycastAll(Vector2 origin, Vector2 direction, float distance, List<RaycastHit2D> results,
+        int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        return queries.RaycastAll(origin, direction, distance, layerMask, results);
+    }
+
+    /// <summary>The first collider a circle moving along the direction meets (distance 0 for one it starts in).</summary>
+    public RaycastHit2D? CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        return queries.CircleCast(origin, radius, direction, distance, layerMask);
+    }
+
+    /// <summary>Every collider a moving circle meets, nearest first, into a list the caller keeps; returns the count.</summary>
+    public int CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance, List<RaycastHit2D> results,
+        int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        return queries.CircleCastAll(origin, radius, direction, distance, layerMask, results);
+    }
+
+    public Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        queries.OverlapCircle(point, radius, layerMask, null, true, out var first);
+        return first;
+    }
+
+    public Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        queries.OverlapCircle(point, radius, layerMask, queries.colliderBuffer, false, out _);
+        return queries.colliderBuffer.ToArray();
+    }
+
+    public int OverlapCircleAll(Vector2 point, float radius, List<Collider2D> results, int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        return queries.OverlapCircle(point, radius, layerMask, results, false, out _);
+    }
+
+    /// <summary>The first collider overlapping a box of <paramref name="size"/> centred on the point, turned by <paramref name="angle"/> degrees.</summary>
+    public Collider2D? OverlapBox(Vector2 point, Vector2 size, float angle = 0f, int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        queries.OverlapBox(point, size, angle, layerMask, null, true, out var first);
+        return first;
+    }
+
+    public Collider2D[] OverlapBoxAll(Vector2 point, Vector2 size, float angle = 0f, int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        queries.OverlapBox(point, size, angle, layerMask, queries.colliderBuffer, false, out _);
+        return queries.colliderBuffer.ToArray();
+    }
+
+    public int OverlapBoxAll(Vector2 point, Vector2 size, float angle, List<Collider2D> results, int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        return queries.OverlapBox(point, size, angle, layerMask, results, false, out _);
+    }
+
+    /// <summary>A collider whose shape contains the point.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        return queries.OverlapPoint(point, layerMask);
+    }
+
+    internal Bounds2D BoundsOf(Collider2D c)
+    {
+        EnsureAttached();
+        var body = c.physicsBody?.body;
+        if (body == null || c.geometry.isEmpty)
+        {
+            var p = c.transform.position;
+            return new Bounds2D(new Vector2(p.X, p.Y), Vector2.Zero);
+        }
+        body.GetTransform(out var xf);
+        float cos = xf.q.R, sin = xf.q.i;
+        Vector2 ToWorld(Vector2 v) => new(cos * v.X - sin * v.Y + xf.p.X, sin * v.X + cos * v.Y + xf.p.Y);
+        var g = c.geometry;
+        if (g.isCircle)
+        {
+            var center = ToWorld(g.circleCenter);
+            return new Bounds2D(center, new Vector2(g.circleRadius * 2f));
+        }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var polygon in g.polygons)
+            foreach (var v in polygon)
+            {
+                var w = ToWorld(v);
+                min = Vector2.Min(min, w);
+                max = Vector2.Max(max, w);
+            }
+        return Bounds2D.FromMinMax(min, max);
+    }
 }
