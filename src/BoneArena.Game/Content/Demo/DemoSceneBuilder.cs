@@ -16,6 +16,7 @@ public static class DemoSceneBuilder
     static readonly Color Stone = new(0.33f, 0.29f, 0.26f);
     static readonly Color Moss = new(0.36f, 0.62f, 0.3f);
     static readonly Color Bone = new(0.93f, 0.9f, 0.8f);
+    static readonly Color Socket = new(0.16f, 0.13f, 0.14f);
 
     /// <summary>Platforms as centre and size in world units.</summary>
     public static readonly (Vector2 centre, Vector2 size)[] Platforms =
@@ -71,5 +72,16 @@ public static class DemoSceneBuilder
         obj.transform.position = CharacterStart;
         obj.AddComponent<SpriteRenderer>(r => { r.sprite = Sprite.Solid(CharacterSize.X, CharacterSize.Y, "player"); r.color = Bone; r.sortingOrder = 10; });
         obj.AddComponent<DemoRunner>(m => { m.size = CharacterSize; m.platforms = platforms; });
+        AddFeature(host, obj, "Left Eye", new Vector2(-0.17f, 0.3f), new Vector2(0.2f, 0.22f));
+        AddFeature(host, obj, "Right Eye", new Vector2(0.17f, 0.3f), new Vector2(0.2f, 0.22f));
+        AddFeature(host, obj, "Mouth", new Vector2(0f, 0.02f), new Vector2(0.36f, 0.07f));
+    }
+
+    /// <summary>Dark patches that make the box read as a skull until the skeleton sprite replaces it.</summary>
+    static void AddFeature(EngineHost host, GameObject character, string name, Vector2 offset, Vector2 size)
+    {
+        var feature = host.CreateObject(name, character.transform);
+        feature.transform.localPosition = new Vector3(offset, 0f);
+        feature.AddComponent<SpriteRenderer>(r => { r.sprite = Sprite.Solid(size.X, size.Y, name); r.color = Socket; r.sortingOrder = 11; });
     }
 }
