@@ -11,7 +11,7 @@ namespace BoneArena.Desktop.Drawing;
 /// </summary>
 public sealed class SceneDrawer(EngineHost host, TextureCache textures)
 {
-    readonly List<SpriteRenderer> visible = new();
+    readonly List<(SpriteRenderer renderer, int index)> visible = new();
 
     public void Draw(SpriteBatch batch, Engine.Rendering.Camera? camera)
     {
@@ -20,7 +20,7 @@ public sealed class SceneDrawer(EngineHost host, TextureCache textures)
         if (visible.Count == 0) return;
         float pixelsPerUnit = host.screen.height / (2f * camera.orthographicSize);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        foreach (var renderer in visible) DrawSprite(batch, camera, renderer, pixelsPerUnit);
+        foreach (var (renderer, _) in visible) DrawSprite(batch, camera, renderer, pixelsPerUnit);
         batch.End();
     }
 
@@ -28,11 +28,11 @@ public sealed class SceneDrawer(EngineHost host, TextureCache textures)
     {
         visible.Clear();
         foreach (var renderer in host.FindObjectsOfType<SpriteRenderer>())
-            if (renderer.isActiveAndEnabled && renderer.sprite != null && renderer.color.a > 0f) visible.Add(renderer);
-        // A stable sort keeps creation order among equal sorting orders, so overlaps do not flicker.
-        var ordered = visible.Select((r, i) => (r, i)).OrderBy(p => p.r.sortingOrder).ThenBy(p => p.i).Select(p => p.r).ToList();
-        visible.Clear();
-        visible.AddRange(ordered);
+            if (renderer.isActiveAndEnabled && renderer.sprite != null && renderer.color.a > 0f) visible.Add((renderer, visible.Count));
+        // Ties keep creation order, so overlapping sprites of one sorting order never flicker.
+        visible.Sort(static (a, b) => a.renderer.sortingOrder != b.renderer.sortingOrder
+            ? a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder)
+            : a.index.CompareTo(b.index));
     }
 
     void DrawSprite(SpriteBatch batch, Engine.Rendering.Camera camera, SpriteRenderer renderer, float pixelsPerUnit)
