@@ -67,7 +67,7 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
         sceneDrawer = new SceneDrawer(host, textures);
         uiDrawer = new UiDrawer(host, textures, fonts);
         sound = new SoundPlayer(host, assets);
-        inputFeeder = new DeviceInputFeeder(host, Window);
+        inputFeeder = new DeviceInputFeeder(host, Window, mouseAsTouch: options.touch);
         fonts.InstallMeasurer(host);
         UpdateScreen();
         host.log.Info($"BoneArena window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, starting scene '{startup.firstScene}'");

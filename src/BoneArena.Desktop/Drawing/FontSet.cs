@@ -1,4 +1,5 @@
 using BoneArena.Engine;
+using BoneArena.Engine.UI;
 using FontStashSharp;
 
 namespace BoneArena.Desktop.Drawing;
@@ -33,20 +34,14 @@ public sealed class FontSet : IDisposable
         return new FontSet(system);
     }
 
-    /// <summary>The face at a pixel size (FontStashSharp caches glyphs per size).</summary>
-    public SpriteFontBase Get(float size) => system.GetFont(Math.Max(1f, size));
-
-    /// <summary>Width and height of one line of plain text at a size, in pixels.</summary>
-    public System.Numerics.Vector2 Measure(string text, float size)
-    {
-        var v = Get(size).MeasureString(text);
-        return new System.Numerics.Vector2(v.X, v.Y);
-    }
+    /// <summary>
+    /// The face at a pixel size. Sizes round to whole pixels: FontStashSharp rasterises per size, and
+    /// canvas scaling would otherwise make a new glyph atlas for every fractional size.
+    /// </summary>
+    public SpriteFontBase Get(float size) => system.GetFont(Math.Max(1f, MathF.Round(size)));
 
     /// <summary>Lets the engine's UI layout measure text exactly as it will be drawn.</summary>
-    public void InstallMeasurer(EngineHost host)
-    {
-    }
+    public void InstallMeasurer(EngineHost host) => host.Set<ITextMeasurer>(new FontTextMeasurer(this));
 
     public void Dispose() => system.Dispose();
 }

@@ -1,4 +1,6 @@
 using BoneArena.Engine;
+using BoneArena.Engine.Input;
+using BoneArena.Engine.UI;
 using BoneArena.Game.Content.Demo;
 
 namespace BoneArena.Tests.Content;
@@ -22,7 +24,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void CharacterLandsOnTheGroundRunsAndJumps()
+    public void CharacterLandsOnTheGroundAndRunsAndJumpsWithTheKeyboard()
     {
         var (host, runner) = StartDemo();
         Run(host, 60);
@@ -31,12 +33,14 @@ public class DemoSceneTests
         Assert.Equal(groundTop + DemoSceneBuilder.CharacterSize.Y / 2f, runner.transform.position.Y, 3);
 
         float startX = runner.transform.position.X;
-        runner.move = 1f;
+        host.input.SetKey(Key.D, true);
         Run(host, 30);
         Assert.True(runner.transform.position.X > startX + 2f);
 
-        runner.move = 0f;
-        runner.jump = true;
+        host.input.SetKey(Key.D, false);
+        host.input.SetKey(Key.Space, true);
+        Run(host, 1);
+        host.input.SetKey(Key.Space, false);
         Run(host, 10);
         Assert.False(runner.grounded);
         Assert.True(runner.transform.position.Y > groundTop + 1.5f);
@@ -44,5 +48,20 @@ public class DemoSceneTests
         Run(host, 120);
         Assert.True(runner.grounded);
         Assert.Empty(host.log.Errors);
+    }
+
+    [Fact]
+    public void ShowsTheCoinLabelAndTheButtonCountsClicks()
+    {
+        var (host, _) = StartDemo();
+        Run(host, 1);
+        Assert.Contains(host.FindObjectsOfType<Text>(), t => t.text == "小骷髅 金币：0");
+
+        var button = host.FindObjectOfType<Button>()!;
+        var caption = button.GetComponentInChildren<Text>()!;
+        Assert.Equal("Clicks: 0", caption.text);
+        button.Click();
+        button.Click();
+        Assert.Equal("Clicks: 2", caption.text);
     }
 }

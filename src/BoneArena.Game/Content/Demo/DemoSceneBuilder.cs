@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
+using BoneArena.Engine.UI;
 
 namespace BoneArena.Game.Content.Demo;
 
@@ -37,6 +38,7 @@ public static class DemoSceneBuilder
         BuildCamera(host);
         var platforms = BuildPlatforms(host);
         BuildCharacter(host, platforms);
+        BuildUi(host);
     }
 
     static void BuildCamera(EngineHost host)
@@ -72,9 +74,45 @@ public static class DemoSceneBuilder
         obj.transform.position = CharacterStart;
         obj.AddComponent<SpriteRenderer>(r => { r.sprite = Sprite.Solid(CharacterSize.X, CharacterSize.Y, "player"); r.color = Bone; r.sortingOrder = 10; });
         obj.AddComponent<DemoRunner>(m => { m.size = CharacterSize; m.platforms = platforms; });
+        obj.AddComponent<DemoControls>();
         AddFeature(host, obj, "Left Eye", new Vector2(-0.17f, 0.3f), new Vector2(0.2f, 0.22f));
         AddFeature(host, obj, "Right Eye", new Vector2(0.17f, 0.3f), new Vector2(0.2f, 0.22f));
         AddFeature(host, obj, "Mouth", new Vector2(0f, 0.02f), new Vector2(0.36f, 0.07f));
+    }
+
+    public const string CoinLabel = "小骷髅 金币：0";
+
+    static void BuildUi(EngineHost host)
+    {
+        var canvas = host.CreateCanvas("Canvas");
+        canvas.referenceResolution = new Vector2(1280f, 720f);
+
+        var label = host.CreateUIObject("Coin Label", canvas.transform);
+        Place(label, new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(480f, 48f));
+        label.gameObject.AddComponent<Text>(t => { t.text = CoinLabel; t.fontSize = 36; t.color = Color.white; t.raycastTarget = false; });
+
+        var button = host.CreateUIObject("Click Button", canvas.transform);
+        Place(button, new Vector2(1f, 1f), new Vector2(-24f, -20f), new Vector2(220f, 56f));
+        button.gameObject.AddComponent<Image>(i => i.color = new Color(0.2f, 0.2f, 0.26f, 0.9f));
+        button.gameObject.AddComponent<Button>();
+        var caption = host.CreateUIObject("Text", button.transform);
+        caption.Stretch();
+        var captionText = caption.gameObject.AddComponent<Text>(t =>
+        {
+            t.fontSize = 28;
+            t.alignment = TextAnchor.MiddleCenter;
+            t.color = Color.white;
+            t.raycastTarget = false;
+        });
+        button.gameObject.AddComponent<DemoClickCounter>(c => c.label = captionText);
+    }
+
+    /// <summary>A fixed-size rectangle hung from an anchor point of the canvas, the pivot on that same corner.</summary>
+    static void Place(RectTransform rect, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        rect.anchorMin = rect.anchorMax = rect.pivot = anchor;
+        rect.anchoredPosition = offset;
+        rect.sizeDelta = size;
     }
 
     /// <summary>Dark patches that make the box read as a skull until the skeleton sprite replaces it.</summary>
