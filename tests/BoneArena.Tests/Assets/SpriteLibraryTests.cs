@@ -1,0 +1,74 @@
+using BoneArena.Engine;
+using BoneArena.Engine.Rendering;
+
+namespace BoneArena.Tests.Assets;
+
+public class SpriteLibraryTests
+{
+    static SpriteLibrary Shipped() => SpriteLibrary.Load(AssetPaths.BesideProgram());
+
+    [Fact]
+    public void EveryCharacterHasItsAnimationsWithHatAndHandPoints()
+    {
+        var lib = Shipped();
+        var characters = lib.Group("characters");
+        Assert.Equal(22, characters.Count);
+        Assert.Equal("skeleton", characters[21]);
+        foreach (var id in characters)
+        {
+            foreach (var anim in new[] { "idle", "run", "jump", "fall" })
+                foreach (var frame in lib.GetAnimation($"{id}/{anim}").frames)
+                {
+                    Assert.NotNull(lib.Point(frame.name, "hat"));
+                    Assert.NotNull(lib.Point(frame.name, "hand"));
+                }
+            Assert.False(lib.GetAnimation($"{id}/dead").loop);
+            Assert.Contains(lib.GetAnimation($"{id}/run").events, e => e.name == "Step");
+            Assert.NotNull(lib.Find($"{id}/icon"));
+        }
+    }
+
+    [Fact]
+    public void SpritesFollowTheEngineConventions()
+    {
+        const string json = """
+        {
+          "pixelsPerUnit": 32,
+          "sheets": { "s": { "texture": "sprites/s.png", "width": 64, "height": 100 } },
+          "sprites": [ { "name": "a", "sheet": "s", "rect": [4, 10, 32, 48], "pivot": [16, 0], "points": { "hat": [0, 36] } } ],
+          "animations": [ { "name": "anim", "fps": 8, "loop": false, "frames": ["a", "a"], "events": [ { "frame": 1, "name": "Step" } ] } ]
+        }
+        """;
+        var lib = SpriteLibrary.Parse(json);
+        var a = lib.Get("a");
+        Assert.Equal(("sprites/s.png", 4, 100 - 10 - 48, 32, 48), (a.texture, a.x, a.y, a.width, a.height));
+        Assert.Equal((0.5f, 0f), (a.pivotX, a.pivotY));
+        Assert.Equal(new System.Numerics.Vector2(0, 36 / 32f), lib.Point("a", "hat"));
+        var anim = lib.GetAnimation("anim");
+        Assert.Equal(0.25f, anim.duration);
+        Assert.Equal(new SpriteFrameEvent(1, "Step"), Assert.Single(anim.events));
+        Assert.Same(a, anim.frames[1]);
+    }
+
+    [Theory]
+    [InlineData("{", "")]
+    [InlineData("""{"sheets":{},"sprites":[{"name":"a","sheet":"nope","rect":[0,0,1,1],"pivot":[0,0]}]}""", "unknown sheet")]
+    [InlineData("""{"sheets":{"s":{"texture":"t","height":8}},"sprites":[{"name":"a","sheet":"s","rect":[0,4,4,8],"pivot":[0,0]}]}""", "outside")]
+    [InlineData("""{"sheets":{"s":{"texture":"t","height":8}},"sprites":[],"animations":[{"name":"x","frames":["gone"]}]}""", "missing frame")]
+    [InlineData("""{"sheets":{"s":{"texture":"t","height":8}},"sprites":[{"name":"a","sheet":"s","rect":[0,0,4],"pivot":[0,0]}]}""", "numbers")]
+    public void AMalformedIndexIsRejectedWithItsFault(string json, string fault)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => SpriteLibrary.Parse(json, "test index"));
+        Assert.StartsWith("test index:", e.Message);
+        Assert.Contains(fault, e.Message);
+    }
+
+    [Fact]
+    public void MissingNamesAreReportedByName()
+    {
+        var lib = Shipped();
+        Assert.Null(lib.Find("no/such"));
+        Assert.Contains("no/such", Assert.Throws<KeyNotFoundException>(() => lib.Get("no/such")).Message);
+        Assert.Empty(lib.Group("no-such-group"));
+    }
+}

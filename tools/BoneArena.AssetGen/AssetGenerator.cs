@@ -1,0 +1,70 @@
+using BoneArena.AssetGen.Art;
+using BoneArena.AssetGen.Atlas;
+using BoneArena.AssetGen.Audio;
+using BoneArena.AssetGen.Imaging;
+
+namespace BoneArena.AssetGen;
+
+/// <summary>
+/// Builds every generated asset in memory, keyed by its path relative to the repository root, so
+/// the tool writes them and the tests compare them with what is committed.
+/// </summary>
+public sealed class AssetGenerator
+{
+    public const string SpriteIndexPath = "assets/sprites/sprites.json";
+    public const string ContactSheetPath = "docs/screenshots/contact-sheet.png";
+
+    public readonly List<string> report = new();
+    /// <summary>The sprites of the last generation (for previews).</summary>
+    public SpriteAtlas? atlas;
+
+    public SortedDictionary<string, byte[]> Generate()
+    {
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        GenerateSprites(files);
+        GenerateSounds(files);
+        return files;
+    }
+
+    void GenerateSprites(SortedDictionary<string, byte[]> files)
+    {
+        var atlas = this.atlas = new SpriteAtlas();
+        atlas.Sheet(CharacterSprites.SheetName, 1024);
+        var characters = CharacterSprites.Add(atlas);
+        atlas.Group("characters", characters);
+        var sheets = atlas.Pack();
+        foreach (var (name, canvas) in sheets)
+        {
+            files[$"assets/sprites/{name}.png"] = PngWriter.Encode(canvas);
+            report.Add($"sheet {name}: {canvas.width}x{canvas.height}");
+        }
+        files[SpriteIndexPath] = atlas.WriteIndex(sheets, name => $"sprites/{name}.png");
+        files[ContactSheetPath] = PngWriter.Encode(ContactSheet.Draw(atlas.Sprites));
+        report.Add($"sprites: {atlas.Sprites.Count()}, animations: {atlas.Animations.Count()}, characters: {characters.Count}");
+    }
+
+    void GenerateSounds(SortedDictionary<string, byte[]> files)
+    {
+        var bank = new SoundBank();
+        SoundEffects.Add(bank);
+        bank.Write(files, report);
+    }
+
+    /// <summary>Finds the repository root (the folder holding BoneArena.sln) from a starting folder.</summary>
+    public static string? FindRepositoryRoot(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "BoneArena.sln"))) return dir.FullName;
+        return null;
+    }
+
+    public static void WriteAll(string root, IReadOnlyDictionary<string, byte[]> files)
+    {
+        foreach (var (rel, bytes) in files)
+        {
+            var path = Path.Combine(root, rel.Replace('/', Path.DirectorySeparatorChar));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+        }
+    }
+}
