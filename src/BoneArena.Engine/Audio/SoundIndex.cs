@@ -71,6 +71,16 @@ public sealed class SoundIndex
 
     public SoundClipInfo? Find(string name) => clips.GetValueOrDefault(name);
 
+    /// <summary>An engine clip for the sound of that name; throws <see cref="KeyNotFoundException"/> when missing.</summary>
+    public AudioClip CreateClip(string name)
+    {
+        var info = Get(name);
+        return new AudioClip(info.name, info.length, info.file);
+    }
+
+    /// <summary>Engine clips for a group (or a single clip) by name, for the clip lists content holds.</summary>
+    public List<AudioClip> CreateClips(string name) => Group(name).Select(i => new AudioClip(i.name, i.length, i.file)).ToList();
+
     /// <summary>
     /// The clips to pick from for a sound: the group of that name, else the single clip of that name,
     /// else none. Lets content name "footstep" or "shoot_pistol" alike.
