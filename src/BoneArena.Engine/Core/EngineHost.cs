@@ -33,6 +33,12 @@ public sealed class EngineHost
     enum HookSet { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4 }
 
     public EngineHost(int seed = 0, IPreferenceStore? preferences = null)
+        : this(seed, _ => preferences ?? new MemoryPreferenceStore())
+    {
+    }
+
+    /// <summary>Makes the preference store with the host's log, so a store that finds a damaged file can say so.</summary>
+    public EngineHost(int seed, Func<Log, IPreferenceStore> preferences)
     {
         random = new RandomSource(seed);
         cosmeticRandom = new RandomSource(seed ^ 0x5bd1e995);
@@ -41,7 +47,7 @@ public sealed class EngineHost
         physics = new PhysicsWorld(this);
         input = new InputSystem(this);
         audio = new AudioSystem(this);
-        prefs = preferences ?? new MemoryPreferenceStore();
+        prefs = preferences(log);
     }
 
     public EngineTime time { get; } = new();
