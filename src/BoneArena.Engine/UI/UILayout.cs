@@ -29,7 +29,7 @@ internal static class UILayout
     /// <summary>Groups outermost first, so widths handed down are in place before inner groups measure text.</summary>
     public static void Rebuild(EngineHost host)
     {
-        var groups = host.FindObjectsOfType<VerticalLayoutGroup>().Where(g => g.isActiveAndEnabled).OrderBy(g => Depth(g.transform));
+        var groups = host.FindObjectsOfType<HorizontalOrVerticalLayoutGroup>().Where(g => g.isActiveAndEnabled).OrderBy(g => Depth(g.transform));
         foreach (var group in groups) group.SetLayout();
         foreach (var fitter in host.FindObjectsOfType<ContentSizeFitter>().Where(f => f.isActiveAndEnabled).OrderByDescending(f => Depth(f.transform)))
             fitter.Apply();

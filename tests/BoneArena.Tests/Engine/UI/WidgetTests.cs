@@ -159,4 +159,24 @@ public class WidgetTests
         Assert.Equal(1, clicks);
         ui.AssertNoErrors();
     }
+
+    [Fact]
+    public void HorizontalRowGivesChildrenTheirWidthsAndItsHeight()
+    {
+        var ui = new UIFixture();
+        var row = ui.Box("row", 100, 100, 300, 40);
+        var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.padding = new RectOffset(5, 5, 4, 4);
+        group.spacing = 10;
+        ui.Box("name", 0, 0, 0, 0, row.transform).gameObject.AddComponent<LayoutElement>().preferredWidth = 50;
+        var icon = ui.Box("icon", 0, 0, 0, 0, row.transform).gameObject.AddComponent<Image>();
+        icon.sprite = new BoneArena.Engine.Rendering.Sprite { width = 32, height = 32 };
+        ui.Box("hidden", 0, 0, 0, 0, row.transform).gameObject.SetActive(false);
+
+        Canvas.ForceUpdateCanvases(ui.host);
+
+        Assert.Equal(new Rect(105, 104, 50, 32), row.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.GetScreenRect());
+        Assert.Equal(new Rect(165, 104, 32, 32), icon.rectTransform.GetScreenRect());
+        Assert.Equal(102f, group.preferredWidth);
+    }
 }
