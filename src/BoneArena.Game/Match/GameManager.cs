@@ -3,6 +3,7 @@ using BoneArena.Engine;
 using BoneArena.Game.Character;
 using BoneArena.Game.Character.Effects;
 using BoneArena.Game.Hud;
+using BoneArena.Net.Client;
 
 namespace BoneArena.Game.Match;
 
@@ -12,7 +13,7 @@ namespace BoneArena.Game.Match;
 /// properties; every peer acts when the service delivers them. One per match scene; reach it with
 /// <see cref="Of"/> (the host stands for the process).
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, IMatchCallbacks
 {
     // ---- settings (scene values) ----
     public string playerPrefab = "";
@@ -63,7 +64,7 @@ public sealed partial class GameManager : Component
     public bool startingCountdownStarted;
     public bool doneGameStart;
     public double deathTime;
-    public object[] netPlayersAll = Array.Empty<object>();
+    public Player[] netPlayersAll = Array.Empty<Player>();
 
     /// <summary>The host's current match manager, or none outside a match.</summary>
     public static GameManager? Of(EngineHost host) => host.Get<GameManager>();

@@ -25,6 +25,11 @@ public sealed class GameMap : Component
     /// <summary>Centre of the play area.</summary>
     public Vector2 boundOffset;
 
+    /// <summary>When set, the match takes its dead zone from this map while the map is active.</summary>
+    public bool overridesDeadZone;
+    public bool deadZone;
+    public float deadZoneOffset;
+
     /// <summary>The map's display name, from its file.</summary>
     public string displayName = "";
 }

@@ -1,4 +1,5 @@
 using BoneArena.Game.Hud;
+using BoneArena.Net.Client;
 
 namespace BoneArena.Game.Match;
 
@@ -18,18 +19,18 @@ public sealed class PlayerInstance
     public int otherScore;
 
     /// <summary>The service's handle of the player; none for bots.</summary>
-    public object? netPlayer { get; set; }
+    public Player? netPlayer { get; set; }
     public bool isBot { get; set; }
     public bool isMine { get; set; }
 
     /// <summary>Publishes the counters; set by the roster that owns the record.</summary>
     internal Action<PlayerInstance>? uploader;
 
-    public PlayerInstance(int id, string name, bool isMine, bool bot, int character, Cosmetics cosmeticItems, object? thePlayer)
+    public PlayerInstance(int id, string name, bool isMine, bool bot, int character, Cosmetics cosmeticItems, Player? thePlayer)
         : this(id, name, isMine, bot, character, cosmeticItems, 0, 0, 0, thePlayer) { }
 
     public PlayerInstance(int id, string name, bool isMine, bool bot, int character, Cosmetics cosmeticItems,
-        int kills, int deaths, int otherScore, object? thePlayer)
+        int kills, int deaths, int otherScore, Player? thePlayer)
     {
         playerID = id;
         playerName = name;

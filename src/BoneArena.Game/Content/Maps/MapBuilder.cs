@@ -34,6 +34,9 @@ public static class MapBuilder
         map.bounds = def.bounds;
         map.boundOffset = def.boundOffset;
         map.deadZoneVFX = def.deadZoneVFX;
+        map.overridesDeadZone = def.deadZone.HasValue || def.deadZoneOffset.HasValue;
+        map.deadZone = def.deadZone ?? def.deadZoneOffset.HasValue;
+        map.deadZoneOffset = def.deadZoneOffset ?? 0f;
         map.spawnableWeapons = Resolve(host, def, def.spawnableWeapons, content.weapons, "weapon");
         map.spawnablePowerUps = Resolve(host, def, def.spawnablePowerUps, content.powerUps, "power-up");
 

@@ -1,0 +1,224 @@
+using System.Collections;
+using BoneArena.Engine;
+using BoneArena.Net.Client;
+using BoneArena.Net.Wire;
+
+namespace BoneArena.Game.Connection;
+
+/// <summary>
+/// Keeps the peer connected to the match service, puts it into rooms (quick matchmaking and custom
+/// games), keeps the room's bot roster in the room properties and, once the room is complete, makes
+/// its master client load the match scene for everybody. A menu-scene component; the one created
+/// last is the host's (<see cref="Of"/>).
+/// </summary>
+public sealed partial class Connector : Component, IMatchCallbacks
+{
+    public string gameVersion = "0.1";
+    public string gameSceneName = "";
+    public int requiredPlayers;
+    public string[] maps = Array.Empty<string>();
+    public bool createBots;
+    public float startCreatingBotsAfter;
+    public float minBotCreationTime, maxBotCreationTime;
+    public string[] botPrefixes = Array.Empty<string>();
+
+    /// <summary>Number of characters a bot can use (the character list of the selection screen).</summary>
+    public int characterSelector;
+
+    /// <summary>Number of hats a bot can wear (the hat catalogue); 0 gives every bot "no hat".</summary>
+    public int hatCount;
+
+    public bool tryingToJoinCustom { get; set; }
+    public bool inCustom;
+    public int selectedMap { get; set; }
+    public int totalPlayerCount { get; set; }
+    public List<RoomInfo> rooms { get; set; } = new();
+    public bool autoReconnect { get; set; }
+
+    public event Action<int>? onRoomListChange;
+    public event Action? onCreateRoomFailed, onJoinRoom, onLeaveRoom, onDisconnect;
+    public event Action<Player>? onPlayerJoin, onPlayerLeave;
+
+    public Bot[] curBots = Array.Empty<Bot>();
+    public int bnp;
+    public bool startCustomGameNow;
+    public bool loadNow;
+    public bool isLoadingGameScene;
+
+    /// <summary>
+    /// A custom game was started while its room was still being entered; it starts once joined.
+    /// Reading the room at the call would lose it whenever the service joins later than at once.
+    /// </summary>
+    public bool startCustomGameWhenJoined;
+
+    MatchClient? client;
+
+    public bool isInCustomGame => inCustom && inRoom;
+
+    bool inRoom => client is { inRoom: true };
+    Room? room => client?.currentRoom;
+
+    /// <summary>The host's latest connector, or none (outside the menu scene).</summary>
+    public static Connector? Of(EngineHost host) => host.Get<Connector>();
+
+    public override void Awake()
+    {
+        host.Set(this);
+        client = host.Get<MatchClient>();
+        if (client == null) host.log.Error("Connector: this host has no match service client");
+        client?.AddCallbackTarget(this);
+    }
+
+    public override void OnDestroy()
+    {
+        client?.RemoveCallbackTarget(this);
+        if (host.Get<Connector>() == this) host.Remove<Connector>();
+    }
+
+    public override void Start()
+    {
+        if (client != null) client.automaticallySyncScene = true;
+        loadNow = false;
+        rooms = new List<RoomInfo>();
+        autoReconnect = true;
+        StartCoroutine(Reconnect());
+    }
+
+    IEnumerator Reconnect()
+    {
+        while (autoReconnect)
+        {
+            yield return new WaitForSeconds(0.5f);
+            if (client != null && (!client.isConnected || client.state == ClientState.ConnectingToMasterServer))
+            {
+                client.Connect();
+                client.gameVersion = gameVersion;
+            }
+        }
+    }
+
+    public override void Update()
+    {
+        if (!inRoom || isLoadingGameScene) return;
+        if (totalPlayerCount >= room!.maxPlayers && (!isInCustomGame || startCustomGameNow)) loadNow = true;
+        if (loadNow && client!.isMasterClient)
+        {
+            room.isOpen = false;
+            client.LoadLevel(gameSceneName);
+            loadNow = false;
+            isLoadingGameScene = true;
+        }
+    }
+
+    // ---- operations ----
+
+    public void FindMatch() =>
+        client?.JoinRandomRoom(new PropertyTable { [PropertyKeys.isInMatchmaking] = true });
+
+    public void CancelMatchmaking()
+    {
+        if (inRoom) client!.LeaveRoom(true);
+        curBots = Array.Empty<Bot>();
+    }
+
+    public void JoinCustomGame(RoomInfo info)
+    {
+        tryingToJoinCustom = true;
+        client?.JoinRoom(info.name);
+    }
+
+    public void CreateCustomGame(int selectedMap, int maxPlayers, bool allowBots)
+    {
+        if (client is not { isConnectedAndReady: true } || inRoom) return;
+        client.CreateRoom(client.nickName, new RoomOptions
+        {
+            maxPlayers = (byte)Math.Clamp(maxPlayers, 0, 255),
+            emptyRoomTtl = 0,
+            isVisible = true,
+            cleanupCacheOnLeave = true,
+            customRoomProperties = new PropertyTable
+            {
+                [PropertyKeys.started] = false,
+                [PropertyKeys.map] = selectedMap,
+                [PropertyKeys.customAllowBots] = allowBots,
+                [PropertyKeys.isInMatchmaking] = false,
+            },
+            customRoomPropertiesForLobby = PropertyKeys.lobbyListedKeys,
+        });
+    }
+
+    public void StartCustomGame()
+    {
+        if (client is { state: ClientState.Joining })
+        {
+            startCustomGameWhenJoined = true;
+            return;
+        }
+        if (!inCustom || loadNow || !inRoom) return;
+        if (room!.customProperties.GetBool(PropertyKeys.customAllowBots))
+        {
+            curBots = Array.Empty<Bot>();
+            bnp = host.random.Range(0, 9999);
+            int free = room.maxPlayers - totalPlayerCount;
+            for (int i = 0; i < free; i++) CreateABot();
+        }
+        startCustomGameNow = true;
+    }
+
+    public void StartCreatingBots()
+    {
+        bnp = host.random.Range(0, 9999);
+        Invoke(nameof(CreateABot), host.random.Range(minBotCreationTime, maxBotCreationTime));
+    }
+
+    public void CreateABot()
+    {
+        if (!inRoom) return;
+        var bot = new Bot
+        {
+            name = (botPrefixes.Length > 0 ? botPrefixes[host.random.Range(0, botPrefixes.Length)] : "") + bnp,
+            characterUsing = host.random.Range(0, characterSelector),
+            hat = host.random.Range(-1, hatCount),
+        };
+        curBots = curBots.Append(bot).ToArray();
+        bnp++;
+        room!.SetCustomProperties(new PropertyTable
+        {
+            [PropertyKeys.botNames] = curBots.Select(b => b.name).ToArray(),
+            [PropertyKeys.botScores] = curBots.Select(b => b.scores).ToArray(),
+            [PropertyKeys.botCharacters] = curBots.Select(b => b.characterUsing).ToArray(),
+            [PropertyKeys.botHats] = curBots.Select(b => b.hat).ToArray(),
+        });
+        if (!isInCustomGame) Invoke(nameof(CreateABot), host.random.Range(minBotCreationTime, maxBotCreationTime));
+    }
+
+    public Bot[] GetBotList()
+    {
+        var props = room?.customProperties;
+        if (props == null || !props.Has(PropertyKeys.botNames)) return Array.Empty<Bot>();
+        var names = props.GetStrings(PropertyKeys.botNames);
+        var scores = props.GetVectors(PropertyKeys.botScores);
+        var characters = props.GetInts(PropertyKeys.botCharacters);
+        var hats = props.GetInts(PropertyKeys.botHats);
+        // The four arrays are written together; a shorter one (a foreign writer) reads as defaults.
+        return names.Select((n, i) => new Bot
+        {
+            name = n,
+            scores = i < scores.Length ? scores[i] : default,
+            characterUsing = i < characters.Length ? characters[i] : 0,
+            hat = i < hats.Length ? hats[i] : -1,
+        }).ToArray();
+    }
+
+    public void UpdatePlayerCount()
+    {
+        if (room == null) { totalPlayerCount = 0; return; }
+        int count = room.playerCount;
+        if (room.customProperties.Has(PropertyKeys.botNames))
+        {
+            if (!client!.isMasterClient) curBots = GetBotList();
+            count += curBots.Length;
+        }
+        totalPlayerCount = count;
+    }
+}
