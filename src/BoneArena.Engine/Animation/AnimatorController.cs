@@ -20,6 +20,14 @@ public sealed class AnimatorController
         return state;
     }
 
+    /// <summary>Adds a state that plays a frame sequence of the sprite library, with its rate, looping and frame events.</summary>
+    public AnimatorState AddState(string name, SpriteAnimation animation)
+    {
+        var state = AddState(name, animation.frames, animation.fps, animation.loop);
+        state.events.AddRange(animation.events.Select(e => new AnimatorFrameEvent(e.frame, e.name)));
+        return state;
+    }
+
     /// <summary>Adds a transition; checked in the order added, the first that holds is taken.</summary>
     public AnimatorTransition AddTransition(string? from, string to, params AnimatorCondition[] conditions)
     {

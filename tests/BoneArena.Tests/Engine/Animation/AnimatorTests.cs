@@ -20,8 +20,7 @@ public class AnimatorTests
     {
         var controller = new AnimatorController();
         controller.AddState("Idle", Frames("idle", 2), framesPerSecond: 10f);
-        var run = controller.AddState("Run", Frames("run", 4), framesPerSecond: 10f);
-        run.events.Add(new AnimatorFrameEvent(1, "Step"));
+        controller.AddState("Run", new SpriteAnimation("skeleton/run", Frames("run", 4), 10f, true, new[] { new SpriteFrameEvent(1, "Step") }));
         controller.AddState("MeleeAttack", Frames("hit", 2), framesPerSecond: 10f, loop: false);
         controller.AddTransition("Idle", "Run", AnimatorCondition.If("Moving"));
         controller.AddTransition("Run", "Idle", AnimatorCondition.IfNot("Moving"));
