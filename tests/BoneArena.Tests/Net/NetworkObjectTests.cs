@@ -8,43 +8,15 @@ namespace BoneArena.Tests.Net;
 
 public class NetworkObjectTests
 {
-    /// <summary>A character stand-in: records calls and streams a position.</summary>
-    sealed class Pawn : Component, INetworkObservable
-    {
-        public readonly List<string> calls = new();
-        public Vector2 position;
-        public double lastSentTime;
-        public int streamsRead;
-
-        [Rpc] void Hurt(int fromPlayer, int value, bool gun) => calls.Add($"Hurt {fromPlayer} {value} {gun}");
-        [Rpc] void Emote(int id, MessageInfo info) => calls.Add($"Emote {id} from {info.sender?.nickName}");
-        public void NotRemote() => calls.Add("NotRemote");
-
-        public void OnSerializeView(ViewStream stream, MessageInfo info)
-        {
-            if (stream.isWriting) { stream.SendNext(position); return; }
-            position = stream.ReceiveNext<Vector2>();
-            lastSentTime = info.sentServerTime;
-            streamsRead++;
-        }
-    }
-
-    static void Templates(EngineHost host) => host.templates.Register("Pawn", h =>
-    {
-        var o = h.CreateObject("Pawn");
-        o.AddComponent<Pawn>();
-        return o;
-    });
-
-    static Pawn PawnOf(NetTestBed.Peer peer, int viewId) => peer.client.GetView(viewId)!.GetComponent<Pawn>()!;
+    static TestPawn PawnOf(NetTestBed.Peer peer, int viewId) => peer.client.GetView(viewId)!.GetComponent<TestPawn>()!;
 
     [Fact]
     public void CreationReachesEveryPeerWithItsDataAndOwner()
     {
         var bed = new NetTestBed();
-        var a = bed.InRoom("a", "r", setUp: Templates);
-        var b = bed.InRoom("b", "r", setUp: Templates);
-        var mine = a.client.Instantiate("Pawn", new Vector3(1, 2, 0), 0, [0, 5])!;
+        var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
+        var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
+        var mine = a.client.Instantiate(TestPawn.Template, new Vector3(1, 2, 0), 0, [0, 5])!;
         var view = mine.GetComponent<NetworkView>()!;
         bed.RunFrames(10);
 
@@ -65,11 +37,11 @@ public class NetworkObjectTests
     public void CallTargetsRunWhereTheySayAndOnlyMarkedMethodsAreReachable()
     {
         var bed = new NetTestBed();
-        var a = bed.InRoom("a", "r", setUp: Templates);
-        var b = bed.InRoom("b", "r", setUp: Templates);
-        var view = a.client.Instantiate("Pawn", Vector3.Zero)!.GetComponent<NetworkView>()!;
+        var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
+        var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
+        var view = a.client.Instantiate(TestPawn.Template, Vector3.Zero)!.GetComponent<NetworkView>()!;
         bed.RunFrames(10);
-        var here = view.GetComponent<Pawn>()!;
+        var here = view.GetComponent<TestPawn>()!;
 
         view.RPC("Emote", RpcTarget.All, 1);
         Assert.Equal(["Emote 1 from a"], here.calls); // runs on the sender at once
@@ -91,26 +63,26 @@ public class NetworkObjectTests
     public void BufferedCallsReplayToLaterJoinersAndLeaveWithTheirOwner()
     {
         var bed = new NetTestBed();
-        var a = bed.InRoom("a", "r", setUp: Templates);
-        var b = bed.InRoom("b", "r", setUp: Templates);
-        var aPawn = a.client.Instantiate("Pawn", Vector3.Zero)!.GetComponent<NetworkView>()!;
+        var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
+        var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
+        var aPawn = a.client.Instantiate(TestPawn.Template, Vector3.Zero)!.GetComponent<NetworkView>()!;
         bed.RunFrames(10);
         b.client.GetView(aPawn.viewID)!.RPC("Hurt", RpcTarget.AllBuffered, 2, 10, true); // b hurts a's character
         aPawn.RPC("Hurt", RpcTarget.AllBuffered, 1, 3, false);
         bed.RunFrames(10);
 
-        var c = bed.InRoom("c", "r", setUp: Templates);
+        var c = bed.InRoom("c", "r", setUp: TestPawn.Register);
         Assert.Equal(["Hurt 2 10 True", "Hurt 1 3 False"], PawnOf(c, aPawn.viewID).calls);
 
         b.client.LeaveRoom(); // the room removes b's buffered calls
         bed.RunFrames(10);
-        var d = bed.InRoom("d", "r", setUp: Templates);
+        var d = bed.InRoom("d", "r", setUp: TestPawn.Register);
         Assert.Equal(["Hurt 1 3 False"], PawnOf(d, aPawn.viewID).calls);
 
         a.client.LeaveRoom(); // and a's object with its calls
         bed.RunFrames(10);
         Assert.Null(c.client.GetView(aPawn.viewID));
-        var e = bed.InRoom("e", "r", setUp: Templates);
+        var e = bed.InRoom("e", "r", setUp: TestPawn.Register);
         Assert.Null(e.client.GetView(aPawn.viewID));
         bed.AssertNoErrors();
     }
@@ -119,15 +91,15 @@ public class NetworkObjectTests
     public void RoomObjectsSurviveTheMastersDepartureAndFollowTheNewMaster()
     {
         var bed = new NetTestBed();
-        var a = bed.InRoom("a", "r", setUp: Templates);
-        var b = bed.InRoom("b", "r", setUp: Templates);
-        var c = bed.InRoom("c", "r", setUp: Templates);
-        Assert.Null(b.client.InstantiateRoomObject("Pawn", Vector3.Zero)); // not the master
+        var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
+        var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
+        var c = bed.InRoom("c", "r", setUp: TestPawn.Register);
+        Assert.Null(b.client.InstantiateRoomObject(TestPawn.Template, Vector3.Zero)); // not the master
         Assert.Single(b.host.log.Errors);
         b.host.log.Clear();
-        var bot = a.client.InstantiateRoomObject("Pawn", Vector3.Zero, 0, [8])!.GetComponent<NetworkView>()!;
+        var bot = a.client.InstantiateRoomObject(TestPawn.Template, Vector3.Zero, 0, [8])!.GetComponent<NetworkView>()!;
         a.client.serializationRate = b.client.serializationRate = 16;
-        bot.GetComponent<Pawn>()!.position = new Vector2(1, 1);
+        bot.GetComponent<TestPawn>()!.position = new Vector2(1, 1);
         bed.RunFrames(30);
         Assert.Equal(new Vector2(1, 1), PawnOf(c, bot.viewID).position);
 
@@ -136,7 +108,7 @@ public class NetworkObjectTests
         var botOnB = b.client.GetView(bot.viewID)!;
         Assert.True(botOnB.isMine && botOnB.isRoomView);
         Assert.False(c.client.GetView(bot.viewID)!.isMine);
-        botOnB.GetComponent<Pawn>()!.position = new Vector2(5, 6);
+        botOnB.GetComponent<TestPawn>()!.position = new Vector2(5, 6);
         int readBefore = PawnOf(c, bot.viewID).streamsRead;
         bed.RunFrames(60);
 
@@ -151,9 +123,9 @@ public class NetworkObjectTests
     public void OnlyTheOwnerStreamsItsObject()
     {
         var bed = new NetTestBed();
-        var a = bed.InRoom("a", "r", setUp: Templates);
-        var b = bed.InRoom("b", "r", setUp: Templates);
-        var view = a.client.Instantiate("Pawn", Vector3.Zero)!.GetComponent<NetworkView>()!;
+        var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
+        var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
+        var view = a.client.Instantiate(TestPawn.Template, Vector3.Zero)!.GetComponent<NetworkView>()!;
         bed.RunFrames(10);
         b.client.Destroy(b.client.GetView(view.viewID)!);
         Assert.Contains(b.host.log.Errors, e => e.message.Contains("Destroy refused"));

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using LiteNetLib;
+
+namespace BoneArena.Net.Transport;
+
+/// <summary>
+/// A client end over UDP (LiteNetLib). In manual mode it does its socket work inside
+/// <see cref="Poll"/> on the caller's thread, so one process can run many clients (the benchmark).
+/// </summary>
+public sealed class UdpClientTransport : IClientTransport
+{
+    readonly string hostName;
+    readonly int serverPort;
+    readonly bool manualMode;
+    readonly EventBasedNetListener listener = new();
+    readonly Stopwatch watch = new();
+    NetManager? manager;
+    NetPeer? server;
+    IClientTransportHandler? handler;
+    long lastUpdateMs;
+
+    public UdpClientTransport(string hostName, int port, bool manualMode = false)
+    {
+        this.hostName = hostName;
+        serverPort = port;
+        this.manualMode = manualMode;
+        listener.PeerConnectedEvent += _ => handler?.OnConnected();
+        listener.NetworkReceiveEvent += (_, reader, _, _) => handler?.OnData(reader.GetRemainingBytesSpan());
+        listener.PeerDisconnectedEvent += (_, info) =>
+        {
+            var (cause, message) = UdpDisconnectReason.Decode(info);
+            server = null;
+            handler?.OnDisconnected(cause, message);
+        };
+    }
+
+    public string region => $"{hostName}:{serverPort}";
+
+    public int roundTripMs => server?.RoundTripTime ?? 0;
+
+    public double? exactServerTime => null;
+
+    public void Connect()
+    {
+        if (manager != null) return;
+        manager = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = 10000, UpdateTime = 5 };
+        bool started = manualMode ? manager.StartInManualMode(0) : manager.Start();
+        if (!started) throw new InvalidOperationException("cannot open a UDP socket");
+        watch.Restart();
+        lastUpdateMs = 0;
+        server = manager.Connect(hostName, serverPort, "");
+    }
+
+    public void Poll(IClientTransportHandler handler)
+    {
+        this.handler = handler;
+        if (manager == null) return;
+        if (manualMode)
+        {
+            long now = watch.ElapsedMilliseconds;
+            manager.ManualUpdate((int)(now - lastUpdateMs));
+            lastUpdateMs = now;
+        }
+        manager.PollEvents();
+    }
+
+    public void Send(ReadOnlySpan<byte> data, Delivery delivery)
+    {
+        if (server == null || server.ConnectionState != ConnectionState.Connected) return;
+        var method = delivery == Delivery.ReliableOrdered ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced;
+        if (method == DeliveryMethod.Sequenced && data.Length > server.GetMaxSinglePacketSize(method)) method = DeliveryMethod.ReliableOrdered;
+        server.Send(data, method);
+    }
+
+    public void Disconnect()
+    {
+        if (server != null) manager?.DisconnectPeer(server);
+        server = null;
+    }
+
+    public void Dispose()
+    {
+        Disconnect();
+        manager?.Stop(true);
+        manager = null;
+    }
+}

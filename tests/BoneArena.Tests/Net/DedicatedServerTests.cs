@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace BoneArena.Tests.Net;
+
+public class DedicatedServerTests
+{
+    static string ServerAssembly()
+    {
+        // The test's own output folder names the configuration: …/tests/BoneArena.Tests/bin/<Configuration>/<framework>/
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = here.Name, configuration = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "BoneArena.sln"))) root = root.Parent;
+        Assert.NotNull(root);
+        return Path.Combine(root!.FullName, "src", "BoneArena.Server", "bin", configuration, framework, "BoneArena.Server.dll");
+    }
+
+    [Fact]
+    public void TwoClientsPlayOnTheDedicatedServerProcessWhichStopsCleanly()
+    {
+        var start = new ProcessStartInfo("dotnet", [ServerAssembly(), "--port", "0", "--bind", "127.0.0.1"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var process = Process.Start(start)!;
+        var output = new List<string>();
+        var portFound = new TaskCompletionSource<int>();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.Add(e.Data);
+            var m = Regex.Match(e.Data, @"listening on UDP port (\d+)");
+            if (m.Success) portFound.TrySetResult(int.Parse(m.Groups[1].Value));
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            Assert.True(portFound.Task.Wait(TimeSpan.FromSeconds(20)), "the server did not report its port");
+            using (var bed = new UdpTestBed(externalPort: portFound.Task.Result))
+            {
+                UdpTests.PlayTheHappyPath(bed);
+                bed.AssertNoErrors();
+            }
+            using (var kill = Process.Start("kill", ["-INT", process.Id.ToString()])) kill.WaitForExit();
+            Assert.True(process.WaitForExit(10000), "the server did not stop on Ctrl+C");
+            Assert.Equal(0, process.ExitCode);
+            lock (output)
+            {
+                Assert.Contains(output, l => l.Contains("joined room"));
+                Assert.Contains(output, l => l.Contains("stopping"));
+            }
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+    }
+}

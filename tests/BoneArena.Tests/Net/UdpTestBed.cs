@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using BoneArena.Engine;
+using BoneArena.Net.Client;
+using BoneArena.Net.Server;
+using BoneArena.Net.Transport;
+
+namespace BoneArena.Tests.Net;
+
+/// <summary>A server on a system-chosen UDP port of 127.0.0.1 (optionally behind a lossy relay) and peers, stepped on one thread in real time.</summary>
+sealed class UdpTestBed : IDisposable
+{
+    public readonly MatchServer? server;
+    public readonly UdpServerTransport? transport;
+    public readonly LossyUdpRelay? relay;
+    public readonly List<NetTestBed.Peer> peers = new();
+    readonly int serverPort;
+
+    /// <param name="externalPort">Port of a server running elsewhere (another process); none starts one here.</param>
+    public UdpTestBed(double lossChance = 0, int minDelayMs = 0, int maxDelayMs = 0, int seed = 7, int? externalPort = null)
+    {
+        if (externalPort is { } port) serverPort = port;
+        else
+        {
+            transport = new UdpServerTransport(0, System.Net.IPAddress.Loopback);
+            server = new MatchServer(transport, new ServerOptions());
+            serverPort = transport.port;
+        }
+        if (lossChance > 0 || maxDelayMs > 0) relay = new LossyUdpRelay(serverPort, seed, lossChance, minDelayMs, maxDelayMs);
+    }
+
+    public int clientPort => relay?.port ?? serverPort;
+
+    public NetTestBed.Peer AddPeer(string nickName, Action<EngineHost>? setUp = null)
+    {
+        var host = new EngineHost(peers.Count + 1);
+        setUp?.Invoke(host);
+        var client = new MatchClient(host, () => new UdpClientTransport("127.0.0.1", clientPort)) { nickName = nickName, sendRate = 30 };
+        var callbacks = new CallbackRecorder();
+        client.AddCallbackTarget(callbacks);
+        var peer = new NetTestBed.Peer(host, client, callbacks);
+        peers.Add(peer);
+        return peer;
+    }
+
+    public void RunUntil(Func<bool> condition, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition() && watch.Elapsed.TotalSeconds < seconds) Frame();
+        Assert.True(condition(), $"not reached within {seconds} s");
+    }
+
+    public void RunFor(double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds) Frame();
+    }
+
+    void Frame()
+    {
+        server?.Service();
+        foreach (var p in peers) p.host.Step(NetTestBed.FrameTime);
+        Thread.Sleep(2);
+    }
+
+    public void AssertNoErrors(params string[] expectedRefusals)
+    {
+        if (server != null)
+        {
+            Assert.Empty(server.log.Errors);
+            Assert.Empty(server.log.Entries.Where(e => e.message.StartsWith("refused") && !expectedRefusals.Any(e.message.Contains)));
+        }
+        foreach (var p in peers) Assert.Empty(p.host.log.Errors);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in peers) p.client.Dispose();
+        relay?.Dispose();
+        server?.Dispose();
+    }
+}

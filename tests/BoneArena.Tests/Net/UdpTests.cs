@@ -1,0 +1,108 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using BoneArena.Net;
+using BoneArena.Net.Client;
+using BoneArena.Net.Transport;
+using BoneArena.Net.Views;
+using BoneArena.Net.Wire;
+
+namespace BoneArena.Tests.Net;
+
+public class UdpTests
+{
+    static readonly PropertyTable Matchmaking = new() { ["isInMatchmaking"] = true };
+
+    /// <summary>Two players meet in a matchmaking room, share properties, an object with its stream, and a buffered call a third player receives.</summary>
+    internal static void PlayTheHappyPath(UdpTestBed bed)
+    {
+        var a = bed.AddPeer("a", TestPawn.Register);
+        var b = bed.AddPeer("b", TestPawn.Register);
+        a.client.Connect();
+        b.client.Connect();
+        bed.RunUntil(() => a.client.isConnectedAndReady && b.client.isConnectedAndReady);
+
+        a.client.CreateRoom(null, new RoomOptions
+        {
+            maxPlayers = 4,
+            customRoomProperties = new PropertyTable { ["map"] = 1, ["isInMatchmaking"] = true },
+            customRoomPropertiesForLobby = ["map", "isInMatchmaking"],
+        });
+        bed.RunUntil(() => a.client.inRoom);
+        b.client.JoinRandomRoom(Matchmaking);
+        bed.RunUntil(() => b.client.inRoom && a.client.currentRoom!.playerCount == 2);
+
+        a.client.currentRoom!.SetCustomProperties(new PropertyTable { ["started"] = true, ["gameStartTime"] = a.client.serverTime });
+        var pawn = a.client.Instantiate(TestPawn.Template, Vector3.Zero, 0, [0, -1])!.GetComponent<TestPawn>()!;
+        var view = pawn.GetComponent<NetworkView>()!;
+        pawn.position = new Vector2(3, 4);
+        a.client.serializationRate = 16;
+        bed.RunUntil(() => b.client.GetView(view.viewID)?.GetComponent<TestPawn>()?.position == new Vector2(3, 4)
+            && b.client.currentRoom!.customProperties.ContainsKey("gameStartTime") && a.callbacks.roomChanges.Count == 1);
+        Assert.Equal(b.callbacks.roomChanges.Single().Keys.Order(), a.callbacks.roomChanges.Single().Keys.Order());
+
+        b.client.GetView(view.viewID)!.RPC("Hurt", RpcTarget.AllBuffered, 2, 10, true);
+        bed.RunUntil(() => pawn.calls.Count == 1);
+        var c = bed.AddPeer("c", TestPawn.Register);
+        c.client.Connect();
+        bed.RunUntil(() => c.client.isConnectedAndReady);
+        c.client.JoinRoom(a.client.currentRoom.name);
+        bed.RunUntil(() => c.client.GetView(view.viewID)?.GetComponent<TestPawn>()?.calls.Count == 1);
+        Assert.Equal(["Hurt 2 10 True"], c.client.GetView(view.viewID)!.GetComponent<TestPawn>()!.calls);
+
+        // The estimated server times agree within the round trips.
+        bed.RunFor(0.5);
+        Assert.InRange(Math.Abs(a.client.serverTime - c.client.serverTime), 0, 0.1);
+    }
+
+    [Fact]
+    public void TheHappyPathHoldsUnderLossAndLatency()
+    {
+        using var bed = new UdpTestBed(lossChance: 0.1, minDelayMs: 5, maxDelayMs: 40);
+        PlayTheHappyPath(bed);
+        Assert.True(bed.relay!.droppedCount > 0);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AMalformedDatagramDisconnectsOnlyItsSender()
+    {
+        using var bed = new UdpTestBed();
+        var a = bed.AddPeer("a");
+        a.client.Connect();
+        bed.RunUntil(() => a.client.isConnectedAndReady);
+        a.client.CreateRoom("r");
+        bed.RunUntil(() => a.client.inRoom);
+
+        // Garbage outside the transport's protocol never reaches the server.
+        using (var raw = new UdpClient())
+        {
+            var junk = new byte[200];
+            new Random(3).NextBytes(junk);
+            for (int i = 0; i < 20; i++) raw.Send(junk, junk.Length, new IPEndPoint(IPAddress.Loopback, bed.clientPort));
+        }
+        // A connected peer whose message is garbage is refused alone.
+        var bad = new UdpClientTransport("127.0.0.1", bed.clientPort);
+        var events = new RawEvents();
+        bad.Connect();
+        bed.RunUntil(() => { bad.Poll(events); return events.connected; });
+        bad.Send([(byte)5, 13, 0, 0, 0, 0x7f], Delivery.ReliableOrdered);
+        bed.RunUntil(() => { bad.Poll(events); return events.cause != DisconnectCause.None; });
+        Assert.Equal(DisconnectCause.ProtocolError, events.cause);
+        bad.Dispose();
+
+        a.client.currentRoom!.SetCustomProperties(new PropertyTable { ["map"] = 2 });
+        bed.RunUntil(() => a.callbacks.roomChanges.Count == 1);
+        Assert.True(a.client.inRoom);
+        bed.AssertNoErrors("malformed message");
+    }
+
+    sealed class RawEvents : IClientTransportHandler
+    {
+        public bool connected;
+        public DisconnectCause cause;
+        public void OnConnected() => connected = true;
+        public void OnData(ReadOnlySpan<byte> data) { }
+        public void OnDisconnected(DisconnectCause c, string message) => cause = c;
+    }
+}
