@@ -36,7 +36,13 @@ public sealed class DataCarrier
     public void LoadScene(EngineHost host, string name)
     {
         sceneToLoad = name;
-        host.scenes.LoadScene(LoadingSceneName);
+        // A host without the menus (a bare test scene, a tool) stays where it is.
+        if (!host.scenes.Has(name))
+        {
+            host.log.Warning($"LoadScene: this host has no scene '{name}'; staying in '{host.scenes.activeScene}'");
+            return;
+        }
+        if (host.scenes.Has(LoadingSceneName)) host.scenes.LoadScene(LoadingSceneName);
         host.scenes.LoadScene(name);
     }
 }
