@@ -31,6 +31,7 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
     FontSet fonts = null!;
     SceneDrawer sceneDrawer = null!;
     UiDrawer uiDrawer = null!;
+    SoundBank sounds = null!;
     SoundPlayer sound = null!;
     DeviceInputFeeder inputFeeder = null!;
     FullscreenShortcut fullscreenShortcut = new();
@@ -66,7 +67,8 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
         fonts = FontSet.Load(assets, host.log);
         sceneDrawer = new SceneDrawer(host, textures);
         uiDrawer = new UiDrawer(host, textures, fonts);
-        sound = new SoundPlayer(host, assets);
+        sounds = new SoundBank(assets, host.log);
+        sound = new SoundPlayer(host, sounds);
         inputFeeder = new DeviceInputFeeder(host, Window, mouseAsTouch: options.touch);
         fonts.InstallMeasurer(host);
         UpdateScreen();
@@ -173,6 +175,7 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         sound?.Dispose();
+        sounds?.Dispose();
         textures?.Dispose();
         fonts?.Dispose();
         batch?.Dispose();
