@@ -57,7 +57,7 @@ public sealed class SceneDrawer(EngineHost host, TextureCache textures)
         var texture = sprite.texture.Length > 0 ? textures.Get(sprite.texture) : null;
         if (texture != null)
         {
-            var source = SpriteTexels.Of(sprite);
+            var source = SpriteTexels.Of(sprite, texture.Height);
             var origin = new Vector2(pivotX * sprite.width, (1f - pivotY) * sprite.height);
             batch.Draw(texture, position, source, color, rotation, origin, new Vector2(Math.Abs(scale.X) * k, Math.Abs(scale.Y) * k), effects, 0f);
         }

@@ -76,7 +76,7 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
             batch.Draw(textures.white, topLeft, null, color, 0f, Vector2.Zero, new Vector2(quad.screen.width, quad.screen.height), SpriteEffects.None, 0f);
             return;
         }
-        var source = SpriteTexels.Part(sprite!, quad.uv.x, quad.uv.y, quad.uv.width, quad.uv.height);
+        var source = SpriteTexels.Part(sprite!, texture.Height, quad.uv.x, quad.uv.y, quad.uv.width, quad.uv.height);
         if (source.Width == 0 || source.Height == 0) return;
         var scale = new Vector2(quad.screen.width / source.Width, quad.screen.height / source.Height);
         batch.Draw(texture, topLeft, source, color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);

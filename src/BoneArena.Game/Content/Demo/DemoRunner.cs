@@ -1,76 +1,86 @@
 using System.Numerics;
 using BoneArena.Engine;
+using BoneArena.Engine.Animation;
+using BoneArena.Engine.Audio;
+using BoneArena.Engine.Physics;
+using BoneArena.Engine.Rendering;
 
 namespace BoneArena.Game.Content.Demo;
 
 /// <summary>
-/// Runs and jumps the demo character against the demo platforms: gravity, then an axis-separated
-/// move that stops at whatever box it would enter.
+/// Runs and jumps the demo character under physics: each step sets the body's horizontal speed
+/// from <see cref="move"/>, and a pending <see cref="jump"/> sets its vertical speed while standing.
+/// It faces where it runs, feeds its animator and plays its jump and footstep sounds.
 /// </summary>
 public sealed class DemoRunner : Component
 {
-    public Vector2 size = new(0.8f, 1.2f);
     public float moveSpeed = 6f;
-    public float jumpSpeed = 11f;
-    public float gravity = 30f;
-    public List<DemoPlatform> platforms = new();
+    public float jumpSpeed = 12f;
+    /// <summary>Width of the strip under the feet that must touch ground to jump.</summary>
+    public float footWidth = 0.5f;
+    public AudioClip? jumpSound;
+    public List<AudioClip> footsteps = new();
 
-    /// <summary>Horizontal intent in -1..1 and a jump request, set by whoever reads the controls.</summary>
+    /// <summary>Horizontal intent in −1..1 and a jump request, set by whoever reads the controls.</summary>
     public float move;
     public bool jump;
 
-    public Vector2 velocity;
     public bool grounded { get; private set; }
+
+    Rigidbody2D? body;
+    SpriteRenderer? look;
+    Animator? animator;
+    AudioSource? voice;
+    readonly List<Collider2D> underFeet = new();
+
+    public override void Awake()
+    {
+        body = GetComponent<Rigidbody2D>();
+        look = GetComponent<SpriteRenderer>();
+        animator = GetComponent<Animator>();
+        voice = GetComponent<AudioSource>();
+    }
 
     public override void FixedUpdate()
     {
-        float dt = host.time.fixedDeltaTime;
-        velocity.X = Math.Clamp(move, -1f, 1f) * moveSpeed;
-        if (jump && grounded) velocity.Y = jumpSpeed;
+        if (body == null) return;
+        grounded = StandsOnSomething();
+        var v = body.velocity;
+        v.X = Math.Clamp(move, -1f, 1f) * moveSpeed;
+        if (jump && grounded)
+        {
+            v.Y = jumpSpeed;
+            grounded = false;
+            voice?.PlayOneShot(jumpSound);
+        }
         jump = false;
-        velocity.Y -= gravity * dt;
-
-        var p = new Vector2(transform.position.X, transform.position.Y);
-        p.X += velocity.X * dt;
-        p.X = ResolveX(p);
-        p.Y += velocity.Y * dt;
-        p.Y = ResolveY(p);
-        transform.position = new Vector3(p, transform.position.Z);
+        body.velocity = v;
     }
 
-    float ResolveX(Vector2 p)
+    public override void Update()
     {
-        foreach (var box in platforms)
-        {
-            if (!Overlaps(p, box)) continue;
-            p.X = velocity.X > 0f ? box.min.X - size.X / 2f : box.max.X + size.X / 2f;
-            velocity.X = 0f;
-        }
-        return p.X;
+        if (look != null && MathF.Abs(move) > 0.01f) look.flipX = move < 0f;
+        if (animator == null || body == null) return;
+        animator.SetBool("Grounded", grounded);
+        animator.SetBool("Moving", MathF.Abs(move) > 0.01f);
+        animator.SetFloat("VelocityY", body.velocity.Y);
     }
 
-    float ResolveY(Vector2 p)
+    /// <summary>Called by the run animation's "Step" frames.</summary>
+    public void Step()
     {
-        grounded = false;
-        foreach (var box in platforms)
-        {
-            if (!Overlaps(p, box)) continue;
-            if (velocity.Y <= 0f)
-            {
-                p.Y = box.max.Y + size.Y / 2f;
-                grounded = true;
-            }
-            else p.Y = box.min.Y - size.Y / 2f;
-            velocity.Y = 0f;
-        }
-        return p.Y;
+        if (footsteps.Count == 0 || !grounded) return;
+        voice?.PlayOneShot(footsteps[host.cosmeticRandom.Range(0, footsteps.Count)], 0.6f);
     }
 
-    bool Overlaps(Vector2 p, DemoPlatform box)
+    bool StandsOnSomething()
     {
-        var half = size / 2f;
-        const float skin = 1e-4f;
-        return p.X + half.X > box.min.X + skin && p.X - half.X < box.max.X - skin
-            && p.Y + half.Y > box.min.Y + skin && p.Y - half.Y < box.max.Y - skin;
+        if (body!.velocity.Y > 0.01f) return false;
+        var feet = new Vector2(transform.position.X, transform.position.Y);
+        underFeet.Clear();
+        host.physics.OverlapBoxAll(feet - new Vector2(0f, 0.04f), new Vector2(footWidth, 0.08f), 0f, underFeet);
+        foreach (var c in underFeet)
+            if (!c.isTrigger && c.attachedRigidbody != body) return true;
+        return false;
     }
 }
