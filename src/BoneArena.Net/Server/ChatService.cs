@@ -14,6 +14,8 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
 {
     const int MaxChannelName = 128;
     const int MaxMessageLength = 1000;
+    // Channels without subscribers keep their history until there are this many, so a busy server does not grow without end.
+    const int MaxChannels = 4096;
 
     readonly Dictionary<string, ChatChannel> channels = new(StringComparer.Ordinal);
     readonly MessageWriter msg = new();
@@ -84,6 +86,7 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
         c.channels.Remove(name);
         if (!channels.TryGetValue(name, out var channel)) return;
         channel.subscribers.Remove(c);
+        if (channel.subscribers.Count == 0 && channels.Count > MaxChannels) channels.Remove(name);
     }
 
     /// <summary>Forgets a connection that closed.</summary>
