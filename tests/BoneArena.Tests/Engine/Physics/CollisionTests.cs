@@ -41,20 +41,31 @@ public sealed class CollisionTests : IDisposable
         Assert.Equal(-1f, groundLog.collisions[0].GetContact(0).normal.Y, 2);
     }
 
-    public static TheoryData<string> Filters => new() { "layers", "pair" };
+    public static TheoryData<string, bool> Filters => new()
+    {
+        { "layers", true }, { "pair", true }, { "layers", false }, { "pair", false },
+    };
 
     [Theory]
     [MemberData(nameof(Filters))]
-    public void IgnoredCollisionsFallThrough(string filter)
+    public void IgnoredCollisionsFallThrough(string filter, bool whileResting)
     {
         var ground = scene.Box("ground", Vector2.Zero, new Vector2(10f, 1f), layer: 8);
         var body = scene.Body("crate", new Vector2(0f, 1.01f));
         body.gameObject.layer = 9;
-        scene.Steps(10);
-        Assert.True(body.transform.position.Y > 0.9f);
+        void Ignore()
+        {
+            if (filter == "layers") scene.physics.IgnoreLayerCollision(8, 9);
+            else scene.physics.IgnoreCollision(ground.GetComponent<BoxCollider2D>()!, body.GetComponent<BoxCollider2D>()!);
+        }
 
-        if (filter == "layers") scene.physics.IgnoreLayerCollision(8, 9);
-        else scene.physics.IgnoreCollision(ground.GetComponent<BoxCollider2D>()!, body.GetComponent<BoxCollider2D>()!);
+        if (!whileResting) Ignore();
+        scene.Steps(10);
+        if (whileResting)
+        {
+            Assert.True(body.transform.position.Y > 0.9f);
+            Ignore();
+        }
         scene.Steps(50);
 
         Assert.True(body.transform.position.Y < -2f, $"crate at {body.transform.position.Y}");
