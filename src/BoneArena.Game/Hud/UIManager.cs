@@ -19,6 +19,27 @@ public class UIManager : Component
 
     public virtual void UpdateBoards() => boardUpdates++;
 
+    /// <summary>The pause menu; while it shows, the local character takes no input.</summary>
+    public GameObject? menuPanel;
+
+    /// <summary>Characters that asked for a floating bar, and how often the local player was hurt.</summary>
+    public readonly List<Character.PlayerController> floatingBarsFor = new();
+    public int hurtCount;
+
+    public bool isMenuShown => menuPanel != null && menuPanel.activeSelf;
+
+    public virtual void ShowMenu(bool show) => menuPanel?.SetActive(show);
+
+    public virtual void SpawnFloatingBar(Character.PlayerController forPlayer) => floatingBarsFor.Add(forPlayer);
+
+    /// <summary>The local player was hit: shake the match camera when the match asks for it.</summary>
+    public virtual void Hurt()
+    {
+        hurtCount++;
+        var gm = GameManager.Of(host);
+        if (gm is { doCamShakesOnDamage: true, gameCam: { } cam }) cam.DoShake(gm.camShakeAmount, gm.camShakeDuration);
+    }
+
     public virtual void SomeoneKilledSomeone(PlayerInstance dying, PlayerInstance? killer)
     {
         bool self = killer == null || ReferenceEquals(dying, killer);

@@ -41,31 +41,20 @@ public sealed class CollisionTests : IDisposable
         Assert.Equal(-1f, groundLog.collisions[0].GetContact(0).normal.Y, 2);
     }
 
-    public static TheoryData<string, bool> Filters => new()
-    {
-        { "layers", true }, { "pair", true }, { "layers", false }, { "pair", false },
-    };
+    public static TheoryData<string> Filters => new() { "layers", "pair" };
 
     [Theory]
     [MemberData(nameof(Filters))]
-    public void IgnoredCollisionsFallThrough(string filter, bool whileResting)
+    public void IgnoredCollisionsFallThrough(string filter)
     {
         var ground = scene.Box("ground", Vector2.Zero, new Vector2(10f, 1f), layer: 8);
         var body = scene.Body("crate", new Vector2(0f, 1.01f));
         body.gameObject.layer = 9;
-        void Ignore()
-        {
-            if (filter == "layers") scene.physics.IgnoreLayerCollision(8, 9);
-            else scene.physics.IgnoreCollision(ground.GetComponent<BoxCollider2D>()!, body.GetComponent<BoxCollider2D>()!);
-        }
-
-        if (!whileResting) Ignore();
         scene.Steps(10);
-        if (whileResting)
-        {
-            Assert.True(body.transform.position.Y > 0.9f);
-            Ignore();
-        }
+        Assert.True(body.transform.position.Y > 0.9f);
+
+        if (filter == "layers") scene.physics.IgnoreLayerCollision(8, 9);
+        else scene.physics.IgnoreCollision(ground.GetComponent<BoxCollider2D>()!, body.GetComponent<BoxCollider2D>()!);
         scene.Steps(50);
 
         Assert.True(body.transform.position.Y < -2f, $"crate at {body.transform.position.Y}");

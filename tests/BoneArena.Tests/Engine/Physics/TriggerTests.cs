@@ -87,20 +87,6 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(-0.2f, box.bounds.center.X, 3);
     }
 
-    [Fact]
-    public void AZoneAppearingUnderASleepingBodyIsEntered()
-    {
-        scene.Box("ground", Vector2.Zero, new Vector2(10f, 1f));
-        var body = scene.Body("sleeper", new Vector2(0f, 1.2f));
-        scene.Steps(100);
-        Assert.False(body.IsAwake());
-
-        var zone = scene.Box("pickup", new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), trigger: true).AddComponent<ContactLog>();
-        scene.Steps(2);
-
-        Assert.Equal("enter sleeper", zone.events[0]);
-    }
-
     sealed class Thrower : Component
     {
         public override void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("boom");

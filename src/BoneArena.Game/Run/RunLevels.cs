@@ -1,0 +1,9 @@
+using BoneArena.Engine;
+
+namespace BoneArena.Game.Run;
+
+/// <summary>Whether the current match is a level of the single-player run (not the hub, not a networked match).</summary>
+public static class RunLevels
+{
+    public static bool IsRunLevel(EngineHost host) => false;
+}

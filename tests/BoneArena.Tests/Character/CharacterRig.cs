@@ -1,0 +1,155 @@
+using System.Numerics;
+using BoneArena.Engine;
+using BoneArena.Engine.Physics;
+using BoneArena.Engine.Rendering;
+using BoneArena.Game.Character;
+using BoneArena.Game.Character.Effects;
+using BoneArena.Game.Connection;
+using BoneArena.Game.Content.Characters;
+using BoneArena.Game.Hud;
+using BoneArena.Game.Match;
+using BoneArena.Game.Run;
+using BoneArena.Net.Views;
+
+namespace BoneArena.Tests.Character;
+
+/// <summary>
+/// The least match for one peer without a room: a manager whose flow is held still (tests set its
+/// state), controls, a camera rig, a pool with the fixed effect names, a floor, and characters from
+/// the real character template. Without a room every character's view is driven here.
+/// </summary>
+sealed class CharacterRig
+{
+    public const float Frame = 1f / 60f;
+    public const string GunTemplate = "TestGun";
+    public const int GunDamage = 10;
+
+    public readonly EngineHost host;
+    public readonly GameManager gm;
+    public readonly UIManager ui;
+    public readonly ControlsManager controls;
+    public readonly CameraController cam;
+    public readonly ObjectPooler pooler;
+    public readonly GameMap map;
+    public readonly Weapon gun;
+    public readonly myCharacter ch;
+    readonly List<PlayerInstance> records = new();
+
+    public CharacterRig(bool started = true, int seed = 7)
+    {
+        host = new EngineHost(seed);
+        ch = ItemLibrary.Ensure(host);
+        host.templates.Register(GunTemplate, h =>
+        {
+            var o = h.CreateObject(GunTemplate);
+            o.AddComponent<Weapon>(w => { w.damage = GunDamage; w.ammo = 10; w.templateName = GunTemplate; });
+            return o;
+        });
+        RegisterEffect("LandDust");
+        RegisterEffect("DamagePopup", o => o.AddComponent<DamagePopup>());
+        // A template copy kept inactive stands for the weapon kind, as the weapon catalogue does.
+        var gunKind = host.Instantiate(GunTemplate, Vector3.Zero, 0f, null, o => o.SetActive(false));
+        gun = gunKind.GetComponent<Weapon>()!;
+
+        var roster = CharacterRoster.Build(_ => gun, _ => null);
+        roster[1].startingWeapon = null;
+        DataCarrier.Of(host).characters = roster;
+        CharacterTemplate.Register(host, new CharacterTemplateOptions { characters = roster });
+
+        var managers = host.CreateObject("Managers");
+        pooler = managers.AddComponent<ObjectPooler>(p => p.pools = new[]
+        {
+            new Pool { poolName = "LandDust", prefab = "LandDust" },
+            new Pool { poolName = "DamagePopup", prefab = "DamagePopup" },
+        });
+        ui = managers.AddComponent<UIManager>();
+        controls = managers.AddComponent<ControlsManager>();
+        var rig = host.CreateObject("CameraRig");
+        var camera = rig.CreateChild("Camera").AddComponent<Camera>(c => c.orthographicSize = 6f);
+        cam = rig.AddComponent<CameraController>(c => c.theCamera = camera);
+        map = BuildMap();
+        gm = managers.AddComponent<GameManager>(g =>
+        {
+            g.enabled = false;
+            g.maps = new[] { map };
+            g.ui = ui;
+            g.controlsManager = controls;
+            g.gameCam = cam;
+            g.pooler = pooler;
+        });
+        cam.gm = gm;
+        gm.gameStarted = started;
+        gm.startingCountdownStarted = started;
+        host.Step(Frame);
+    }
+
+    void RegisterEffect(string name, Action<GameObject>? add = null) =>
+        host.templates.Register(name, h =>
+        {
+            var o = h.CreateObject(name);
+            add?.Invoke(o);
+            return o;
+        });
+
+    GameMap BuildMap()
+    {
+        var root = host.CreateObject("Map");
+        var m = root.AddComponent<GameMap>(g => { g.bounds = new Vector2(20f, 12f); g.spawnableWeapons = new[] { gun }; });
+        Solid("Floor", new Vector2(0f, -0.5f), new Vector2(40f, 1f), root.transform);
+        return m;
+    }
+
+    public GameObject Solid(string name, Vector2 centre, Vector2 size, Transform? parent = null)
+    {
+        var o = host.CreateObject(name, parent);
+        o.transform.position = new Vector3(centre, 0f);
+        o.AddComponent<BoxCollider2D>(c => c.size = size);
+        return o;
+    }
+
+    /// <summary>A record in the roster: a human of this peer by default, or of another actor, or a bot.</summary>
+    public PlayerInstance Record(int id, bool mine = true, bool bot = false, int character = 0)
+    {
+        var record = new PlayerInstance(id, $"P{id}", mine, bot, character, new Cosmetics(-1, -1), null);
+        records.Add(record);
+        gm.players = records.Where(r => !r.isBot).ToArray();
+        gm.bots = records.Where(r => r.isBot).ToArray();
+        gm.hasBots = gm.bots.Length > 0;
+        return record;
+    }
+
+    /// <summary>Spawns a character for the record (a bot's view belongs to the room) and lets it start.</summary>
+    public PlayerController Spawn(PlayerInstance record, Vector2 at, bool settle = true)
+    {
+        var obj = host.Instantiate(CharacterTemplate.Name, new Vector3(at, 0f), 0f, null, o =>
+        {
+            var view = o.GetComponent<NetworkView>()!;
+            view.ownerActorNr = record.isBot ? 0 : record.playerID;
+            view.instantiationData = record.isBot ? new object?[] { record.playerID } : new object?[] { 0, -1 };
+        });
+        var pc = obj.GetComponent<PlayerController>()!;
+        host.Step(Frame);
+        if (settle) Run(30);
+        return pc;
+    }
+
+    public PlayerController SpawnLocal(Vector2 at = default, int character = 0) => Spawn(Record(1, character: character), at);
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) host.Step(Frame);
+    }
+
+    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>Ends spawn protection of every character present.</summary>
+    public void EndInvulnerability()
+    {
+        foreach (var pc in gm.playerControllers) pc.curInvulnerability = gm.invulnerabilityDuration;
+    }
+
+    public int ActiveInPool(string poolName) =>
+        pooler.pools.First(p => p.poolName == poolName).pooledObjects.Count(o => o.activeSelf);
+
+    public void AssertNoErrors() => Assert.Empty(host.log.Errors);
+}
