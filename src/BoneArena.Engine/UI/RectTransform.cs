@@ -35,6 +35,14 @@ public sealed class RectTransform : Component
         sizeDelta = Vector2.Zero;
     }
 
+    /// <summary>A fixed-size rectangle hung from one anchor point of the parent, the pivot on that same point.</summary>
+    public void Place(Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        anchorMin = anchorMax = pivot = anchor;
+        anchoredPosition = offset;
+        sizeDelta = size;
+    }
+
     /// <summary>This rectangle on the screen, in pixels (origin bottom-left, y up).</summary>
     public Rect GetScreenRect() => ScreenRect(scaleFactor);
 

@@ -36,8 +36,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         : hovering ? SelectionState.Highlighted
         : SelectionState.Normal;
 
-    public override void Awake() => targetGraphic ??= GetComponent<Graphic>();
-
     public override void OnEnable() => ApplyTint();
 
     public override void OnDisable()
@@ -56,6 +54,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     void ApplyTint()
     {
+        // Looked up late, so the graphic may be added after the widget.
+        targetGraphic ??= GetComponent<Graphic>();
         if (targetGraphic == null) return;
         targetGraphic.tint = currentSelectionState switch
         {

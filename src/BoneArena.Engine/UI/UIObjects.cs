@@ -17,6 +17,32 @@ public static class UIObjects
         return obj.AddComponent<Canvas>(c => c.sortingOrder = sortingOrder);
     }
 
+    /// <summary>A label; unlike a bare <see cref="Text"/> it lets the pointer through, as labels usually should.</summary>
+    public static Text CreateText(this EngineHost host, string name, Transform parent, string text, int fontSize = 14,
+        TextAnchor alignment = TextAnchor.UpperLeft)
+    {
+        var rt = host.CreateUIObject(name, parent);
+        return rt.gameObject.AddComponent<Text>(t =>
+        {
+            t.text = text;
+            t.fontSize = fontSize;
+            t.alignment = alignment;
+            t.raycastTarget = false;
+        });
+    }
+
+    /// <summary>A button: an image that takes the clicks, with a centred caption child named "Text" filling it.</summary>
+    public static Button CreateButton(this EngineHost host, string name, Transform parent, string caption, int fontSize = 14)
+    {
+        var rt = host.CreateUIObject(name, parent);
+        rt.gameObject.AddComponent<Image>();
+        var button = rt.gameObject.AddComponent<Button>();
+        var label = host.CreateText("Text", rt.transform, caption, fontSize, TextAnchor.MiddleCenter);
+        label.rectTransform.Stretch();
+        label.color = Rendering.Color.black;
+        return button;
+    }
+
     /// <summary>The object's rectangle, added with default values if it has none yet.</summary>
     public static RectTransform GetRectTransform(this GameObject obj) =>
         obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();

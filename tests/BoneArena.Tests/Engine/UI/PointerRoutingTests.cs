@@ -117,6 +117,14 @@ public class PointerRoutingTests
 
         Assert.Equal(caption.gameObject, EventSystem.For(ui.host).Raycast(new Vector2(100, 50)));
         Assert.Equal(1, clicks);
+
+        // A built button's caption lets the pointer through to the button itself.
+        var built = ui.host.CreateButton("built", ui.canvas.transform, "OK");
+        built.gameObject.GetRectTransform().Place(Vector2.Zero, new Vector2(300, 0), new Vector2(100, 40));
+        built.onClick.AddListener(() => clicks++);
+        ui.Click(350, 20);
+        Assert.Equal(built.gameObject, EventSystem.For(ui.host).Raycast(new Vector2(350, 20)));
+        Assert.Equal(2, clicks);
     }
 
     [Fact]
