@@ -7,7 +7,9 @@ namespace BoneArena.Engine.UI;
 /// the pivot is a fraction of this one; <see cref="anchoredPosition"/> moves the pivot away from the
 /// anchor point and <see cref="sizeDelta"/> adds to the size the anchors span, both in UI units
 /// (pixels times the canvas scale). Screen rectangles are pixels, origin bottom-left, y up.
-/// The object's <see cref="Transform"/> only gives the hierarchy; UI placement lives here.
+/// The object's <see cref="Transform"/> gives the hierarchy, and its local position (in UI units)
+/// and scale apply on top, so code that moves or scales a UI object's transform (a stick's knob,
+/// a popping bubble) moves or scales it on screen.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -16,9 +18,6 @@ public sealed class RectTransform : Component
     public Vector2 pivot = new(0.5f, 0.5f);
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100f, 100f);
-
-    /// <summary>Scales the rectangle about its pivot (children keep laying out inside the scaled rectangle).</summary>
-    public Vector2 localScale = Vector2.One;
 
     /// <summary>The canvas this rectangle belongs to (the nearest one above it), if any.</summary>
     public Canvas? canvas => GetComponentInParent<Canvas>();
@@ -60,8 +59,11 @@ public sealed class RectTransform : Component
         var anchorLow = parentRect.min + anchorMin * parentRect.size;
         var anchorHigh = parentRect.min + anchorMax * parentRect.size;
         var size = (anchorHigh - anchorLow) + sizeDelta * s;
-        var pivotPoint = Vector2.Lerp(anchorLow, anchorHigh, pivot) + anchoredPosition * s;
-        size *= new Vector2(MathF.Abs(localScale.X), MathF.Abs(localScale.Y));
+        var offset = transform.localPosition;
+        var scale = transform.localScale;
+        var pivotPoint = Vector2.Lerp(anchorLow, anchorHigh, pivot) + (anchoredPosition + new Vector2(offset.X, offset.Y)) * s;
+        // The transform scales about the pivot; children lay out inside the scaled rectangle.
+        size *= new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var low = pivotPoint - pivot * size;
         return new Rect(low.X, low.Y, size.X, size.Y);
     }

@@ -55,4 +55,20 @@ public class RectTransformTests
         bar.position = new Vector2(123, 456);
         Assert.Equal(new Vector2(123, 456), bar.position);
     }
+
+    [Fact]
+    public void TransformOffsetAndScaleApplyOnTopOfTheAnchors()
+    {
+        var ui = new UIFixture();
+        ui.canvas.referenceResolution = new Vector2(400, 300); // 2 pixels per unit on 800×600
+        var area = ui.host.CreateUIObject("area", ui.canvas.transform);
+        var knob = ui.host.CreateUIObject("knob", area.transform);
+        knob.sizeDelta = new Vector2(20, 20);
+
+        knob.transform.localPosition = new Vector3(30, -10, 0);
+        knob.transform.localScale = new Vector3(-2, 1, 1);
+
+        Assert.Equal(new Rect(400 + 60 - 40, 300 - 20 - 20, 80, 40), knob.GetScreenRect());
+        Assert.Equal(new Vector2(30, -10), area.ScreenPointToLocal(knob.position));
+    }
 }
