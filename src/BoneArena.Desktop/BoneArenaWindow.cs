@@ -172,6 +172,13 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
         if (rate > 0) TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
     }
 
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Preferences written since the last explicit save survive closing the window.
+        host.prefs.Save();
+        base.OnExiting(sender, args);
+    }
+
     protected override void UnloadContent()
     {
         sound?.Dispose();

@@ -1,5 +1,6 @@
 using BoneArena.Desktop.Capture;
 using BoneArena.Engine;
+using BoneArena.Engine.Storage;
 
 namespace BoneArena.Desktop;
 
@@ -22,12 +23,27 @@ public static class Program
         if (options.checkScreenshotPath != null)
             return ScreenshotChecker.Run(options.checkScreenshotPath, Console.Out) ? 0 : 1;
 
-        var host = new EngineHost(options.seed);
-        host.log.sink = ConsoleLogSink.Write;
+        var host = CreateHost(options);
         var startup = new DesktopStartup(host, options);
         if (!startup.Prepare()) return 2;
         using var window = new BoneArenaWindow(host, options, startup);
         window.Run();
         return window.exitCode;
     }
+
+    /// <summary>The peer of this window, with the player's preference file and input settings from the user's data folder.</summary>
+    static EngineHost CreateHost(DesktopOptions options)
+    {
+        // The store reads its file before the host (and its log) exists; its complaints wait here.
+        var early = new List<string>();
+        EngineHost? host = null;
+        var prefs = new FilePreferenceStore(line => { if (host != null) host.log.Error(line); else early.Add(line); });
+        host = new EngineHost(options.seed, prefs);
+        host.log.sink = ConsoleLogSink.Write;
+        foreach (var line in early) host.log.Error(line);
+        host.input.LoadBindingsFile(Path.Combine(prefs.directory, InputSettingsFile));
+        return host;
+    }
+
+    public const string InputSettingsFile = "input.json";
 }
