@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     /// <summary>Check a saved screenshot instead of opening the window.</summary>
     public string? checkScreenshotPath;
     public bool help;
+    /// <summary>The arguments as given, for the parts of the program that read their own options.</summary>
+    public IReadOnlyList<string> arguments = Array.Empty<string>();
 
     public const string Usage =
         "Usage: BoneArena.Desktop [options]\n" +
@@ -35,7 +37,7 @@ public sealed class DesktopOptions
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var options = new DesktopOptions();
+        var options = new DesktopOptions { arguments = args };
         error = null;
         for (int i = 0; i < args.Count; i++)
         {

@@ -1,30 +1,60 @@
 using BoneArena.Engine;
 using BoneArena.Game.Content.Demo;
+using BoneArena.Net.Hosting;
 
 namespace BoneArena.Desktop;
 
 /// <summary>
-/// Registers the game's scenes on the host and picks the first one, before the window opens so a
-/// wrong --scene fails fast with the list of names.
+/// Registers the game's scenes on the host, sets up its match-service session (in-process, a
+/// dedicated server with --server, or hosting for others with --host) and picks the first scene,
+/// all before the window opens so a wrong option fails fast.
 /// </summary>
-public sealed class DesktopStartup(EngineHost host, DesktopOptions options)
+public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : IDisposable
 {
     /// <summary>The scene the window starts in when none is named (until the menus exist).</summary>
     public const string DefaultScene = DemoSceneBuilder.SceneName;
+
+    NetworkSession? session;
 
     public string firstScene { get; private set; } = DefaultScene;
 
     public bool Prepare()
     {
         DemoSceneBuilder.Register(host);
-        if (options.server != null) host.log.Info($"Match server requested: {options.server} (connects once the match service is wired in)");
-        if (options.hostPort != null) host.log.Info($"Hosting requested on UDP port {options.hostPort} (starts once the match service is wired in)");
         firstScene = options.scene ?? DefaultScene;
         if (!host.scenes.Has(firstScene))
         {
             Console.Error.WriteLine($"BoneArena: no scene named '{firstScene}'; known scenes: {string.Join(", ", host.scenes.SceneNames)}");
             return false;
         }
+        return StartNetwork();
+    }
+
+    bool StartNetwork()
+    {
+        var network = NetworkOptions.Parse(options.arguments, out var error);
+        if (error != null)
+        {
+            Console.Error.WriteLine($"BoneArena: {error}");
+            return false;
+        }
+        try
+        {
+            session = NetworkSession.Start(host, network);
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"BoneArena: the match service could not start ({network.mode}, port {network.port}): {e.Message}");
+            return false;
+        }
+        host.log.Info(network.mode switch
+        {
+            NetworkMode.Connect => $"Playing on the match server at {network.serverHost}:{network.port}",
+            NetworkMode.Host => $"Hosting matches for others on UDP port {network.port}",
+            _ => "Match service runs inside the game",
+        });
         return true;
     }
+
+    public void Dispose() => session?.Dispose();
 }

@@ -24,7 +24,7 @@ public static class Program
             return ScreenshotChecker.Run(options.checkScreenshotPath, Console.Out) ? 0 : 1;
 
         var host = CreateHost(options);
-        var startup = new DesktopStartup(host, options);
+        using var startup = new DesktopStartup(host, options);
         if (!startup.Prepare()) return 2;
         using var window = new BoneArenaWindow(host, options, startup);
         window.Run();
