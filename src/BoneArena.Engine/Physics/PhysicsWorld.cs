@@ -128,6 +128,7 @@ public sealed class PhysicsWorld
         return queries.CircleCastAll(origin, radius, direction, distance, layerMask, results);
     }
 
+    /// <summary>A collider overlapping the circle (the first the broad phase finds).</summary>
     public Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
     {
         EnsureAttached();
@@ -135,6 +136,7 @@ public sealed class PhysicsWorld
         return first;
     }
 
+    /// <summary>Every collider overlapping the circle, once each.</summary>
     public Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
     {
         EnsureAttached();
@@ -142,6 +144,7 @@ public sealed class PhysicsWorld
         return queries.colliderBuffer.ToArray();
     }
 
+    /// <summary>As <see cref="OverlapCircleAll(Vector2, float, int)"/>, into a list the caller keeps; returns the count.</summary>
     public int OverlapCircleAll(Vector2 point, float radius, List<Collider2D> results, int layerMask = DefaultRaycastLayers)
     {
         EnsureAttached();
@@ -156,6 +159,7 @@ public sealed class PhysicsWorld
         return first;
     }
 
+    /// <summary>Every collider overlapping the box, once each.</summary>
     public Collider2D[] OverlapBoxAll(Vector2 point, Vector2 size, float angle = 0f, int layerMask = DefaultRaycastLayers)
     {
         EnsureAttached();
@@ -163,6 +167,7 @@ public sealed class PhysicsWorld
         return queries.colliderBuffer.ToArray();
     }
 
+    /// <summary>As <see cref="OverlapBoxAll(Vector2, Vector2, float, int)"/>, into a list the caller keeps; returns the count.</summary>
     public int OverlapBoxAll(Vector2 point, Vector2 size, float angle, List<Collider2D> results, int layerMask = DefaultRaycastLayers)
     {
         EnsureAttached();
