@@ -28,12 +28,6 @@ public sealed class Animator : Component
     public SpriteRenderer? spriteRenderer;
     public Image? image;
 
-    /// <summary>
-    /// Off (the default): deactivating the object resets the animator to its first state and clears
-    /// its parameters, so reactivating an object replays its opening animation (an emote bubble).
-    /// </summary>
-    public bool keepAnimatorStateOnDisable;
-
     public string currentStateName => current?.name ?? "";
 
     /// <summary>Passes through the current state: 0 at its start, 1 at the end of one pass, above 1 once looping or held.</summary>
@@ -58,21 +52,6 @@ public sealed class Animator : Component
     {
         spriteRenderer ??= GetComponent<SpriteRenderer>();
         image ??= GetComponent<Image>();
-    }
-
-    public override void OnEnable()
-    {
-        if (current == null && controller?.defaultState is { } first) Enter(first, 0f);
-    }
-
-    public override void OnDisable()
-    {
-        if (keepAnimatorStateOnDisable) return;
-        current = null;
-        bools.Clear();
-        floats.Clear();
-        ints.Clear();
-        triggers.Clear();
     }
 
     /// <summary>Switches to a state now, from its start (or a normalized time into it).</summary>

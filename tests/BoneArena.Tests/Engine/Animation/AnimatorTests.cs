@@ -90,27 +90,4 @@ public class AnimatorTests
         host.Step(0.3f); // frames 1..3 in one step
         Assert.Equal(1, feet.steps);
     }
-
-    [Fact]
-    public void ReactivatingTheObjectReplaysFromTheFirstState()
-    {
-        var (host, animator, renderer, _) = Character();
-        animator.SetBool("Moving", true);
-        host.Step(Frame);
-        host.Step(Frame);
-        Assert.Equal("Run", animator.currentStateName);
-
-        animator.gameObject.SetActive(false);
-        animator.gameObject.SetActive(true);
-
-        Assert.Equal("Idle", animator.currentStateName);
-        Assert.Equal("idle0", renderer.sprite!.name);
-        Assert.False(animator.GetBool("Moving"));
-
-        animator.keepAnimatorStateOnDisable = true;
-        animator.Play("Run");
-        animator.gameObject.SetActive(false);
-        animator.gameObject.SetActive(true);
-        Assert.Equal("Run", animator.currentStateName);
-    }
 }

@@ -1,0 +1,45 @@
+using BoneArena.Engine;
+using BoneArena.Engine.Audio;
+using BoneArena.Engine.Rendering;
+using BoneArena.Game.Character.Effects;
+
+namespace BoneArena.Game.Content.Weapons;
+
+/// <summary>Registers the effect templates: a picture, its sound played when shown, and a timed end.</summary>
+public static class EffectTemplates
+{
+    const int EffectSortingOrder = 20;
+
+    public static void Register(EngineHost host, CombatAssets assets)
+    {
+        foreach (var spec in EffectCatalog.Pooled) Register(host, assets, spec, pooled: true);
+        Register(host, assets, EffectCatalog.Sparkle, pooled: false);
+        Register(host, assets, EffectCatalog.GrenadeBlast, pooled: false);
+        // The HUD's own popup replaces this stand-in when it registers the template.
+        if (!host.templates.Has(EffectCatalog.DamagePopup))
+            Register(host, assets, new EffectSpec(EffectCatalog.DamagePopup, "", 0.3f, Color.white, "", 0.6f, 0), pooled: true);
+    }
+
+    static void Register(EngineHost host, CombatAssets assets, EffectSpec spec, bool pooled)
+    {
+        var sprite = assets.Sprite(spec.art, spec.size, spec.size);
+        var clip = spec.sound.Length > 0 ? assets.Clip(spec.sound) : null;
+        host.templates.Register(spec.name, h =>
+        {
+            var root = h.CreateObject(spec.name);
+            root.AddComponent<SpriteRenderer>(r =>
+            {
+                r.sprite = sprite;
+                r.color = spec.art.Length > 0 && sprite.texture.Length > 0 ? Color.white : spec.colour;
+                r.sortingOrder = EffectSortingOrder;
+            });
+            if (clip != null) root.AddComponent<AudioSource>(a => a.clip = clip);
+            root.AddComponent<AutoDestroy>(a =>
+            {
+                a.disableOnly = pooled;
+                a.delay = spec.lifetime;
+            });
+            return root;
+        });
+    }
+}

@@ -1,0 +1,24 @@
+namespace BoneArena.Game.Content.Weapons;
+
+/// <summary>The projectile templates; each is also the name of the pool that recycles it.</summary>
+public static class ProjectileCatalog
+{
+    public const string Bullet = "Bullet";
+    public const string LaserBolt = "LaserBolt";
+    public const string Pellet = "Pellet";
+    public const string SmgRound = "SmgRound";
+    public const string SniperRound = "SniperRound";
+    public const string Rocket = "Rocket";
+
+    public static readonly IReadOnlyList<ProjectileSpec> All = new[]
+    {
+        new ProjectileSpec(Bullet, "projectiles/pistol"),
+        new ProjectileSpec(LaserBolt, "projectiles/laser", hitRadius: 0.08f),
+        // Pellets slow down but never fly backwards.
+        new ProjectileSpec(Pellet, "projectiles/shotgun", keepVelocityAboveZero: true, startingQuantity: 30),
+        new ProjectileSpec(SmgRound, "projectiles/smg", startingQuantity: 30),
+        new ProjectileSpec(SniperRound, "projectiles/sniper", destroyDelay: 0.05f),
+        new ProjectileSpec(Rocket, "projectiles/launcher/0", hitRadius: 0.15f, explosionRadius: 2.5f,
+            alwaysFaceMoveDirection: true, startingQuantity: 6),
+    };
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using BoneArena.Engine;
+using BoneArena.Engine.Rendering;
+using BoneArena.Game.Character;
+
+namespace BoneArena.Game.Content.Weapons;
+
+/// <summary>Registers the projectile templates: a flying <see cref="Projectile"/> with its picture as a child.</summary>
+public static class ProjectileTemplates
+{
+    const int ProjectileSortingOrder = 15;
+
+    public static void Register(EngineHost host, CombatAssets assets)
+    {
+        foreach (var spec in ProjectileCatalog.All) Register(host, assets, spec);
+    }
+
+    static void Register(EngineHost host, CombatAssets assets, ProjectileSpec spec)
+    {
+        var sprite = assets.Sprite(spec.art, 0.3f, 0.1f);
+        host.templates.Register(spec.name, h =>
+        {
+            var root = h.CreateObject(spec.name);
+            var picture = root.CreateChild("Sprite", Vector3.Zero);
+            picture.AddComponent<SpriteRenderer>(r =>
+            {
+                r.sprite = sprite;
+                r.color = sprite.texture.Length > 0 ? Color.white : new Color(1f, 0.9f, 0.3f);
+                r.sortingOrder = ProjectileSortingOrder;
+            });
+            root.AddComponent<Projectile>(p =>
+            {
+                p.hitRadius = spec.hitRadius;
+                p.explosionRadius = spec.explosionRadius;
+                p.alwaysFaceMoveDirection = spec.alwaysFaceMoveDirection;
+                p.keepVelocityAboveZero = spec.keepVelocityAboveZero;
+                p.destroyDelay = spec.destroyDelay;
+                p.spriteObj = picture;
+                p.bodyHitVFX = EffectCatalog.BodyHit;
+                p.obstacleHitVFX = EffectCatalog.ObstacleHit;
+                p.shieldHitVFX = EffectCatalog.ShieldHit;
+                p.explosionVFX = EffectCatalog.Explosion;
+            });
+            return root;
+        });
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using BoneArena.Engine;
+using BoneArena.Engine.Rendering;
+using BoneArena.Game.Character;
+using BoneArena.Game.Character.Effects;
+
+namespace BoneArena.Game.Content.Weapons;
+
+/// <summary>
+/// Registers a template per weapon (picture at the grip, shoot point at the muzzle, muzzle flash)
+/// and builds one inactive copy of each as the weapon's template object: maps and characters list
+/// these, damage is read from them, and carried weapons are fresh copies made from their names.
+/// </summary>
+public static class WeaponTemplates
+{
+    const int WeaponSortingOrder = 12;
+    const float FlashTime = 0.06f;
+
+    public static Dictionary<string, Weapon> Register(EngineHost host, CombatAssets assets, Transform templateRoot)
+    {
+        var made = new Dictionary<string, Weapon>(StringComparer.Ordinal);
+        foreach (var spec in WeaponCatalog.All)
+        {
+            Register(host, assets, spec);
+            var prototype = host.Instantiate(spec.name, Vector3.Zero, 0f, templateRoot);
+            made[spec.name] = prototype.GetComponent<Weapon>()!;
+        }
+        return made;
+    }
+
+    static void Register(EngineHost host, CombatAssets assets, WeaponSpec spec)
+    {
+        var sprite = assets.Sprite($"weapons/{spec.art}", 0.6f, 0.2f);
+        var icon = assets.Sprite($"icons/weapon_{spec.art}", 0.8f, 0.4f);
+        var muzzle = assets.Point($"weapons/{spec.art}", "muzzle") ?? new Vector2(sprite.worldWidth * 0.5f, 0.05f);
+        var shootClips = assets.Clips($"shoot_{spec.art}");
+        var dryClips = assets.Clips("dry_fire");
+        host.templates.Register(spec.name, h =>
+        {
+            var root = h.CreateObject(spec.name);
+            var picture = root.AddComponent<SpriteRenderer>(r =>
+            {
+                r.sprite = sprite;
+                r.color = sprite.texture.Length > 0 ? Color.white : new Color(0.25f, 0.25f, 0.3f);
+                r.sortingOrder = WeaponSortingOrder;
+            });
+            var shootPoint = root.CreateChild("ShootPoint", new Vector3(muzzle, 0f));
+            var flash = root.CreateChild("MuzzleFlash", new Vector3(muzzle, 0f));
+            flash.AddComponent<SpriteRenderer>(r =>
+            {
+                r.sprite = assets.Sprite("effects/muzzle_flash", 0.25f, 0.25f);
+                r.color = new Color(1f, 0.9f, 0.4f, 0.9f);
+                r.sortingOrder = WeaponSortingOrder + 1;
+            });
+            flash.AddComponent<AutoDestroy>(a =>
+            {
+                a.disableOnly = true;
+                a.delay = FlashTime;
+            });
+            root.AddComponent<Weapon>(w =>
+            {
+                w.templateName = spec.name;
+                w.damage = spec.damage;
+                w.ammo = spec.ammo;
+                w.rateOfFire = spec.rateOfFire;
+                w.numberOfProjectilesPerShot = spec.projectilesPerShot;
+                w.projectileSpeed = spec.projectileSpeed;
+                w.projectileAcceleration = spec.projectileAcceleration;
+                w.spread = spec.spread;
+                w.sightRange = spec.sightRange;
+                w.kickbackAmount = spec.kickbackAmount;
+                w.projectileLifetime = spec.projectileLifetime;
+                w.shoot = shootClips;
+                w.dry = dryClips;
+                w.hudIcon = icon;
+                w.muzzleFlash = flash;
+                w.shootPoint = shootPoint.transform;
+                w.spriteRenderer = picture;
+                w.projectile = spec.projectile;
+            });
+            return root;
+        });
+    }
+}
