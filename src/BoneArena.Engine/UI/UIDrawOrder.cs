@@ -22,7 +22,7 @@ public static class UIDrawOrder
 
     static void Walk(GameObject obj, Canvas canvas, float scale, Rect parentRect, Rect clip, List<UIDrawItem> items)
     {
-        if (!obj.activeSelf) return;
+        if (!obj.activeSelf || obj.GetComponent<Canvas>() is { enabled: false }) return;
         var rt = obj.GetComponent<RectTransform>();
         // A canvas covers the screen wherever it sits, as its rectangle says.
         var rect = obj.GetComponent<Canvas>() is { } own ? own.screenRect : rt?.ScreenRectIn(parentRect, scale) ?? parentRect;
