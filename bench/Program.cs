@@ -4,7 +4,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("usage: bench <run> [options]");
-        return 0;
+        string run = args.Length > 0 ? args[0] : "";
+        var rest = args.Skip(1).ToArray();
+        switch (run)
+        {
+            case "net": return Net.NetBenchmark.Run(rest);
+            default:
+                Console.WriteLine("usage: bench <run> [options]\n  net [--rooms 10,100,500] [--seconds 5]   match server throughput over UDP loopback");
+                return run.Length == 0 ? 0 : 2;
+        }
     }
 }

@@ -136,7 +136,8 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
 
     void DispatchIncoming()
     {
-        while (isMessageQueueRunning && incoming.TryDequeue(out var item))
+        // A scene load requested meanwhile (by a callback or the room) holds the rest until the new scene exists.
+        while (isMessageQueueRunning && !host.scenes.isLoading && incoming.TryDequeue(out var item))
         {
             if (item.data == null) { ConnectionEnded(item.cause, item.message); continue; }
             try { Dispatch(item.data); }
@@ -145,6 +146,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
                 host.log.Error($"malformed message from the server: {e.Message}; disconnecting");
                 Disconnect();
             }
+            catch (Exception e) { host.log.Error($"handling a message from the server failed: {e}"); }
         }
     }
 
@@ -198,9 +200,17 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         outgoing.Clear();
         clockEstimate.Reset();
         lastPing = double.NegativeInfinity;
-        transport = transportFactory();
         state = ClientState.ConnectingToMasterServer;
-        transport.Connect();
+        try
+        {
+            transport = transportFactory();
+            transport.Connect();
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException or ArgumentException)
+        {
+            // An unknown host or no socket: report it as a lost connection so reconnection logic retries.
+            incoming.Enqueue(new Incoming(null, DisconnectCause.ConnectionLost, e.Message));
+        }
         return true;
     }
 

@@ -102,6 +102,12 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         {
             Refuse(c, $"malformed message: {e.Message}");
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of ours must not take the other connections down with it.
+            log.Error($"handling a message from {c.Describe()} failed: {e}");
+            Close(c, DisconnectCause.ProtocolError, "the server could not handle a message");
+        }
     }
 
     void WarnRate(ServerConnection c)

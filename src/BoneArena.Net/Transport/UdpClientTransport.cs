@@ -25,7 +25,12 @@ public sealed class UdpClientTransport : IClientTransport
         serverPort = port;
         this.manualMode = manualMode;
         listener.PeerConnectedEvent += _ => handler?.OnConnected();
-        listener.NetworkReceiveEvent += (_, reader, _, _) => handler?.OnData(reader.GetRemainingBytesSpan());
+        listener.NetworkReceiveEvent += (_, reader, _, _) =>
+        {
+            messagesReceived++;
+            bytesReceived += reader.AvailableBytes;
+            handler?.OnData(reader.GetRemainingBytesSpan());
+        };
         listener.PeerDisconnectedEvent += (_, info) =>
         {
             var (cause, message) = UdpDisconnectReason.Decode(info);
@@ -33,6 +38,9 @@ public sealed class UdpClientTransport : IClientTransport
             handler?.OnDisconnected(cause, message);
         };
     }
+
+    /// <summary>Messages and payload bytes this transport has sent and received.</summary>
+    public long messagesSent, messagesReceived, bytesSent, bytesReceived;
 
     public string region => $"{hostName}:{serverPort}";
 
@@ -70,6 +78,8 @@ public sealed class UdpClientTransport : IClientTransport
         var method = delivery == Delivery.ReliableOrdered ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced;
         if (method == DeliveryMethod.Sequenced && data.Length > server.GetMaxSinglePacketSize(method)) method = DeliveryMethod.ReliableOrdered;
         server.Send(data, method);
+        messagesSent++;
+        bytesSent += data.Length;
     }
 
     public void Disconnect()
