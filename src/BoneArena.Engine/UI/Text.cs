@@ -54,7 +54,9 @@ public sealed class Text : Graphic, ILayoutElement
             float x = HorizontalStart(rect, line.width * s);
             foreach (var run in line.runs)
             {
-                result.Add(new TextDrawRun(run.text, run.color * tint, x, top, fontSize * s, run.bold, run.italic));
+                // A label faded through its colour's alpha fades its tag-coloured parts too.
+                var runColor = run.color == color ? run.color : run.color.WithAlpha(run.color.a * color.a);
+                result.Add(new TextDrawRun(run.text, runColor * tint, x, top, fontSize * s, run.bold, run.italic));
                 x += measurer.MeasureWidth(run.text, fontSize) * s;
             }
             top -= lh;

@@ -109,6 +109,10 @@ public class WidgetTests
 
         text.wordWrap = false;
         Assert.Single(text.GetLines());
+
+        text.text = "a<color=#FF000080>b</color>";
+        text.color = BoneArena.Engine.Rendering.Color.white.WithAlpha(0.5f);
+        Assert.Equal(new[] { 0.5f, 0.251f }, text.GetDrawRuns().Select(r => MathF.Round(r.color.a, 3)));
     }
 
     [Fact]
