@@ -30,8 +30,22 @@ public sealed class AssetGenerator
     {
         var atlas = this.atlas = new SpriteAtlas();
         atlas.Sheet(CharacterSprites.SheetName, 1024);
+        atlas.Sheet(WeaponArt.Sheet, 512);
+        atlas.Sheet(EffectArt.Sheet, 512);
+        atlas.Sheet(TileArt.Sheet, 512);
+        atlas.Sheet(UiArt.Sheet, 512);
         var characters = CharacterSprites.Add(atlas);
         atlas.Group("characters", characters);
+        atlas.Group("weapons", WeaponArt.Add(atlas).Select(id => $"weapons/{id}").ToList());
+        EffectArt.Add(atlas);
+        atlas.Group("tileThemes", TileArt.Add(atlas));
+        LevelArt.Add(atlas);
+        atlas.Group("backgrounds", BackgroundArt.Add(atlas).Select(id => $"bg/{id}").ToList());
+        var (runHats, menuHats) = HatArt.Add(atlas);
+        atlas.Group("runHats", runHats);
+        atlas.Group("menuHats", menuHats);
+        atlas.Group("emotes", EmoteArt.Add(atlas));
+        UiArt.Add(atlas);
         var sheets = atlas.Pack();
         foreach (var (name, canvas) in sheets)
         {

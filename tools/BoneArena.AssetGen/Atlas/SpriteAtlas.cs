@@ -16,13 +16,18 @@ public sealed class SpriteAtlas
     readonly Dictionary<string, SpriteEntry> sprites = new(StringComparer.Ordinal);
     readonly Dictionary<string, AnimationEntry> animations = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> sheetWidths = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> sheetPadding = new(StringComparer.Ordinal);
     readonly SortedDictionary<string, IReadOnlyList<string>> groups = new(StringComparer.Ordinal);
 
     public IEnumerable<SpriteEntry> Sprites => sprites.Values.OrderBy(s => s.name, StringComparer.Ordinal);
     public IEnumerable<AnimationEntry> Animations => animations.Values.OrderBy(a => a.name, StringComparer.Ordinal);
 
     /// <summary>Declares a sheet and the width it packs into (wide pictures such as backgrounds get their own).</summary>
-    public void Sheet(string name, int width) => sheetWidths[name] = width;
+    public void Sheet(string name, int width, int padding = Padding)
+    {
+        sheetWidths[name] = width;
+        sheetPadding[name] = padding;
+    }
 
     public SpriteEntry Add(string name, string sheet, Canvas image, int pivotX, int pivotY)
     {
@@ -58,17 +63,18 @@ public sealed class SpriteAtlas
                 .OrderByDescending(s => s.image.height).ThenByDescending(s => s.image.width)
                 .ThenBy(s => s.name, StringComparer.Ordinal).ToList();
             if (entries.Count == 0) continue;
-            int width = Math.Max(sheetWidths[sheet], entries.Max(e => e.image.width + 2 * Padding));
-            int x = Padding, y = Padding, shelf = 0;
+            int pad = sheetPadding[sheet];
+            int width = Math.Max(sheetWidths[sheet], entries.Max(e => e.image.width + 2 * pad));
+            int x = pad, y = pad, shelf = 0;
             foreach (var e in entries)
             {
-                if (x + e.image.width + Padding > width) { x = Padding; y += shelf + Padding; shelf = 0; }
+                if (x + e.image.width + pad > width) { x = pad; y += shelf + pad; shelf = 0; }
                 e.x = x; e.y = y;
-                x += e.image.width + Padding;
+                x += e.image.width + pad;
                 shelf = Math.Max(shelf, e.image.height);
             }
-            int height = y + shelf + Padding;
-            height = (height + 15) / 16 * 16;
+            int height = y + shelf + pad;
+            if (pad > 0) height = (height + 15) / 16 * 16;
             var canvas = new Canvas(width, height);
             foreach (var e in entries) canvas.Blit(e.image, e.x, e.y);
             result.Add(sheet, canvas);

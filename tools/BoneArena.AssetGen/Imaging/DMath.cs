@@ -41,6 +41,17 @@ public static class DMath
         return sum;
     }
 
+    /// <summary>
+    /// A monotonic stand-in for the angle of (x, y): 0 .. 4 for a full turn, from +x through +y. Exact
+    /// arithmetic, for banding patterns that must not shift by a pixel between machines.
+    /// </summary>
+    public static double PseudoAngle(double x, double y)
+    {
+        if (x == 0 && y == 0) return 0;
+        double p = x / (Math.Abs(x) + Math.Abs(y));
+        return y >= 0 ? 1 - p : 3 + p;
+    }
+
     /// <summary>Natural logarithm of a positive number.</summary>
     public static double Ln(double x)
     {
