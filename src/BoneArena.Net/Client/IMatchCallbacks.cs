@@ -22,6 +22,7 @@ public interface IMatchCallbacks
     void OnJoinedRoom() { }
     void OnJoinRoomFailed(int returnCode, string message) { }
     void OnJoinRandomFailed(int returnCode, string message) { }
+    /// <summary>The room is left: by request, or because the connection ended (then OnDisconnected follows).</summary>
     void OnLeftRoom() { }
     void OnPlayerEnteredRoom(Player newPlayer) { }
     void OnPlayerLeftRoom(Player otherPlayer) { }

@@ -234,9 +234,12 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         transport?.Dispose();
         transport = null;
         outgoing.Clear();
+        bool wasInRoom = currentRoom != null;
         ForgetRoom();
         if (cause != DisconnectCause.DisconnectByClientLogic)
             host.log.Warning($"disconnected from the match service: {cause}{(message.Length > 0 ? $": {message}" : "")}");
+        // Whoever shows the room learns that it is gone before learning why.
+        if (wasInRoom) Notify(t => t.OnLeftRoom());
         if (wasConnected) Notify(t => t.OnDisconnected(cause));
     }
 

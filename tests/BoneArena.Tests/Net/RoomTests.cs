@@ -183,6 +183,7 @@ public class RoomTests
         master.client.CloseConnection(master.client.currentRoom!.GetPlayer(c.client.localPlayer.actorNumber)!);
         bed.RunUntil(() => c.client.state == ClientState.Disconnected);
         Assert.Equal(DisconnectCause.ClosedByMasterClient, c.client.disconnectCause);
+        Assert.Equal(["LeftRoom", "Disconnected:ClosedByMasterClient"], c.callbacks.calls[^2..]);
         bed.RunFrames(3);
         Assert.Equal(2, master.client.currentRoom.playerCount);
         Assert.True(b.client.inRoom);
