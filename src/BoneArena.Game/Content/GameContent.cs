@@ -1,0 +1,19 @@
+namespace BoneArena.Game.Content;
+
+/// <summary>The game's scene values that more than one scene or tool shares.</summary>
+public static class GameContent
+{
+    /// <summary>The networked character template that spawning creates, for humans and bots alike.</summary>
+    public const string PlayerTemplate = "Player";
+
+    public const int QuickMatchPlayers = 4;
+    public const float StartCreatingBotsAfter = 3f;
+    public const float MinBotCreationTime = 1f;
+    public const float MaxBotCreationTime = 3f;
+    public static readonly string[] BotPrefixes = { "Bony", "Skully", "Rattles", "Marrow", "Grim" };
+
+    /// <summary>Quick matches last three minutes, after a three-second countdown.</summary>
+    public const int GameLength = 180;
+    public const int PreparationTime = 3;
+    public const int RespawnTime = 3;
+}

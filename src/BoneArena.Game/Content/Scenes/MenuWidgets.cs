@@ -1,0 +1,86 @@
+using System.Numerics;
+using BoneArena.Engine;
+using BoneArena.Engine.Rendering;
+using BoneArena.Engine.UI;
+
+namespace BoneArena.Game.Content.Scenes;
+
+/// <summary>Builds the plain widgets of the menu screens: panels, labels, buttons, a toggle and a text field.</summary>
+public static class MenuWidgets
+{
+    public static readonly Color PanelColour = new(0.09f, 0.08f, 0.11f, 0.88f);
+    public static readonly Color ButtonColour = new(0.86f, 0.82f, 0.7f);
+    public static readonly Color ButtonTextColour = new(0.12f, 0.1f, 0.12f);
+    public static readonly Color FieldColour = new(0.95f, 0.93f, 0.88f);
+
+    /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent, centred on <paramref name="position"/> from it.</summary>
+    public static RectTransform Place(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = host.CreateUIObject(name, parent);
+        rect.anchorMin = rect.anchorMax = anchor;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return rect;
+    }
+
+    public static RectTransform Panel(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color? colour = null)
+    {
+        var rect = Place(host, name, parent, anchor, position, size);
+        rect.gameObject.AddComponent<Image>(i => i.color = colour ?? PanelColour);
+        return rect;
+    }
+
+    public static Text Label(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text,
+        int fontSize = 24, TextAnchor alignment = TextAnchor.MiddleCenter, Color? colour = null)
+    {
+        var rect = Place(host, name, parent, anchor, position, size);
+        return rect.gameObject.AddComponent<Text>(t =>
+        {
+            t.text = text;
+            t.fontSize = fontSize;
+            t.alignment = alignment;
+            t.color = colour ?? Color.white;
+            t.raycastTarget = false;
+        });
+    }
+
+    public static Button Button(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption,
+        Action onClick, int fontSize = 26)
+    {
+        var rect = Place(host, name, parent, anchor, position, size);
+        rect.gameObject.AddComponent<Image>(i => i.color = ButtonColour);
+        var button = rect.gameObject.AddComponent<Button>();
+        button.onClick.AddListener(onClick);
+        var text = Label(host, "Text", rect.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, caption, fontSize, colour: ButtonTextColour);
+        text.rectTransform.Stretch();
+        return button;
+    }
+
+    public static Toggle Toggle(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, string caption, Action<bool> onChange)
+    {
+        var rect = Place(host, name, parent, anchor, position, new Vector2(220, 36));
+        var box = Panel(host, "Background", rect.transform, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(32, 32), FieldColour);
+        var check = Panel(host, "Checkmark", box.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20, 20), new Color(0.2f, 0.6f, 0.25f));
+        Label(host, "Label", rect.transform, new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(170, 36), caption, 22, TextAnchor.MiddleLeft);
+        var toggle = rect.gameObject.AddComponent<Toggle>(t =>
+        {
+            t.graphic = check.GetComponent<Image>();
+            t.targetGraphic = box.GetComponent<Image>();
+        });
+        toggle.onValueChanged.AddListener(onChange);
+        return toggle;
+    }
+
+    public static InputField TextField(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, int limit)
+    {
+        var rect = Place(host, name, parent, anchor, position, size);
+        rect.gameObject.AddComponent<Image>(i => i.color = FieldColour);
+        var text = Label(host, "Text", rect.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(20, 0), "", 24,
+            TextAnchor.MiddleLeft, ButtonTextColour);
+        return rect.gameObject.AddComponent<InputField>(f =>
+        {
+            f.textComponent = text;
+            f.characterLimit = limit;
+        });
+    }
+}
