@@ -52,6 +52,8 @@ public sealed partial class GameManager
     public override void Start()
     {
         isDraw = false;
+        if (gameCam != null) gameCam.gm = this;
+        if (controlsManager != null) controlsManager.mobileControls = useMobileControls;
         if (RunLevel() == 0) startingCountdownStarted = true;
         ActivateMap();
         Ready();
@@ -171,6 +173,5 @@ public sealed partial class GameManager
         ourPlayer.GetComponent<NetworkView>()?.RPC("Emote", RpcTarget.All, emote);
     }
 
-    /// <summary>A character that has not died yet (the character's death flag, once it has one).</summary>
-    static bool IsAlive(Character.PlayerController character) => !character.destroyed;
+    static bool IsAlive(Character.PlayerController character) => !character.isDead;
 }

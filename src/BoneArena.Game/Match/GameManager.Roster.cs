@@ -157,6 +157,12 @@ public sealed partial class GameManager
         return null;
     }
 
+    public PlayerController? GetPlayerControllerOfPlayer(PlayerInstance record) =>
+        playerControllers.Find(pc => pc.playerInstance == record);
+
+    public PlayerController? GetPlayerControllerOfPlayer(string name) =>
+        playerControllers.Find(pc => string.Equals(pc.playerInstance?.playerName, name, StringComparison.Ordinal));
+
     public PlayerInstance[] GetPlayerList() => hasBots ? players.Concat(bots).ToArray() : players;
 
     public PlayerSorter SortPlayers() => new(() => isDraw = false);

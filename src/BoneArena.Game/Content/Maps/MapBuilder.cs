@@ -1,14 +1,18 @@
 using System.Numerics;
 using BoneArena.Engine;
+using BoneArena.Engine.Physics;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
 using BoneArena.Game.Match;
+using BoneArena.Net.Views;
 
 namespace BoneArena.Game.Content.Maps;
 
 /// <summary>
 /// Turns a map definition into the scene objects of one arena: a root with its <see cref="GameMap"/>,
-/// solid blocks, spawn point markers, jump pads, portals and trigger zones.
+/// solid blocks, spawn point markers, jump pads, portals and trigger zones. Jump pads and portals
+/// are scene objects of the room: their view ids come from <c>firstViewId</c> in building order,
+/// so every peer that builds the same maps in the same order gives them the same ids.
 /// </summary>
 public static class MapBuilder
 {
@@ -24,9 +28,23 @@ public static class MapBuilder
     };
     static readonly Color PadColour = new(0.95f, 0.75f, 0.2f);
     static readonly Color PortalColour = new(0.55f, 0.3f, 0.9f, 0.8f);
+    static readonly Color ExitOnlyColour = new(0.3f, 0.75f, 0.8f, 0.6f);
 
-    public static GameMap Build(EngineHost host, MapDefinition def, string objectName, Transform? parent = null)
+    /// <summary>Scene view ids each map may use for its jump pads and portals.</summary>
+    public const int ViewIdsPerMap = 100;
+
+    public static GameMap Build(EngineHost host, MapDefinition def, string objectName, Transform? parent = null, int firstViewId = 0)
     {
+        GameMap map = null!;
+        host.Build(() => map = BuildTree(host, def, objectName, parent, firstViewId));
+        return map;
+    }
+
+    static GameMap BuildTree(EngineHost host, MapDefinition def, string objectName, Transform? parent, int firstViewId)
+    {
+        if (def.jumpPads.Count + def.portals.Count > ViewIdsPerMap)
+            throw new MapFormatException(def.file, $"has more than {ViewIdsPerMap} jump pads and portals");
+        var views = new ViewIds(firstViewId);
         var content = MapContent.Of(host);
         var root = host.CreateObject(objectName, parent);
         var map = root.AddComponent<GameMap>();
@@ -54,8 +72,8 @@ public static class MapBuilder
             onlySpawnThisHereName = s.item,
             onlySpawnThisHere = Lookup(host, def, s.item, content.powerUps, "power-up"),
         }).ToArray();
-        BuildJumpPads(host, def, root.transform, content);
-        BuildPortals(host, def, root.transform, content);
+        BuildJumpPads(host, def, root.transform, content, views);
+        BuildPortals(host, def, root.transform, content, views);
         BuildTriggers(host, def, root.transform, content);
         content.onMapBuilt?.Invoke(map, def);
         return map;
@@ -69,28 +87,64 @@ public static class MapBuilder
             var obj = Block(host, group, solid.name.Length > 0 ? solid.name : "Solid", solid.rect,
                 StyleColours.GetValueOrDefault(solid.style, StyleColours[""]), 0);
             obj.tag = WorldTag;
+            obj.AddComponent<BoxCollider2D>(c => c.size = solid.rect.size);
         }
     }
 
-    static void BuildJumpPads(EngineHost host, MapDefinition def, Transform root, MapContent content)
+    static void BuildJumpPads(EngineHost host, MapDefinition def, Transform root, MapContent content, ViewIds views)
     {
         var group = Group(host, root, "JumpPads");
         foreach (var pad in def.jumpPads)
         {
             var obj = Block(host, group, pad.name.Length > 0 ? pad.name : "JumpPad", pad.rect, PadColour, 2);
             obj.tag = JumpPadTag;
+            Trigger(obj, pad.rect);
+            views.Attach(obj);
+            obj.AddComponent<JumpPad>(j => j.force = pad.force);
             content.onJumpPadBuilt?.Invoke(obj, pad);
         }
     }
 
-    static void BuildPortals(EngineHost host, MapDefinition def, Transform root, MapContent content)
+    static void BuildPortals(EngineHost host, MapDefinition def, Transform root, MapContent content, ViewIds views)
     {
         var group = Group(host, root, "Portals");
+        var built = new Dictionary<string, Portal>(StringComparer.Ordinal);
         foreach (var portal in def.portals)
         {
-            var obj = Block(host, group, portal.name, portal.rect, PortalColour, 1);
+            var obj = host.CreateObject(portal.name, group);
+            obj.transform.position = new Vector3(portal.rect.centre, 0f);
             obj.tag = PortalTag;
+            obj.AddComponent<MapBlock>(b => b.size = portal.rect.size);
+            Trigger(obj, portal.rect);
+            views.Attach(obj);
+            var normal = Block(host, obj.transform, "Normal", new MapRect(portal.rect.centre, portal.rect.size), PortalColour, 1);
+            var exitOnly = Block(host, obj.transform, "ExitOnly", new MapRect(portal.rect.centre, portal.rect.size), ExitOnlyColour, 1);
+            built[portal.name] = obj.AddComponent<Portal>(p =>
+            {
+                p.exitPoint = new Vector3(portal.exitPoint, 0f);
+                p.normal = normal;
+                p.exitOnly = exitOnly;
+            });
             content.onPortalBuilt?.Invoke(obj, portal);
+        }
+        // Exits name other portals of the map, so they are wired once every portal exists (before any wakes).
+        foreach (var portal in def.portals)
+            built[portal.name].exit = portal.exits.Select(e => built[e]).ToArray();
+    }
+
+    static void Trigger(GameObject obj, MapRect rect) =>
+        obj.AddComponent<BoxCollider2D>(c => { c.size = rect.size; c.isTrigger = true; });
+
+    /// <summary>Hands out the scene view ids of one map in building order.</summary>
+    sealed class ViewIds(int first)
+    {
+        int next = first;
+
+        public void Attach(GameObject obj)
+        {
+            if (first <= 0) return;
+            int id = next++;
+            obj.AddComponent<NetworkView>(v => v.viewID = id);
         }
     }
 
@@ -101,6 +155,8 @@ public static class MapBuilder
         {
             var obj = host.CreateObject(trigger.name.Length > 0 ? trigger.name : "Trigger", group);
             obj.transform.position = new Vector3(trigger.rect.centre, 0f);
+            obj.AddComponent<MapBlock>(b => b.size = trigger.rect.size);
+            Trigger(obj, trigger.rect);
             content.onTriggerBuilt?.Invoke(obj, trigger);
         }
     }
