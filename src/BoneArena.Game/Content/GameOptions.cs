@@ -1,0 +1,37 @@
+using BoneArena.Engine;
+using BoneArena.Net;
+using BoneArena.Net.Client;
+using BoneArena.Net.Hosting;
+using BoneArena.Net.Server;
+using BoneArena.Net.Transport;
+
+namespace BoneArena.Game.Content;
+
+/// <summary>How <see cref="GameBootstrap.Install"/> sets a host up: its service, assets, maps and match values.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Where the assets are; beside the program by default.</summary>
+    public AssetPaths? assets;
+
+    /// <summary>The arena files in map-number order.</summary>
+    public IReadOnlyList<string> mapFiles = Content.Maps.MapLibrary.DefaultFiles;
+
+    /// <summary>How to reach the match service when no <see cref="transports"/> are given.</summary>
+    public NetworkOptions network = NetworkOptions.InProcess;
+
+    /// <summary>Settings of an in-process server (its clock, for a runner that steps simulated time).</summary>
+    public ServerOptions? serverOptions;
+
+    /// <summary>Client transports to a server that already runs (tests and runners with many peers).</summary>
+    public Func<IClientTransport>? transports;
+
+    public MatchSettings? matchSettings;
+
+    /// <summary>The character every participant spawns as; a stand-in without body or brain when <see cref="standInCharacters"/>.</summary>
+    public bool standInCharacters;
+
+    /// <summary>Match values of the match scene.</summary>
+    public int gameLength = GameContent.GameLength;
+    public int preparationTime = GameContent.PreparationTime;
+    public int respawnTime = GameContent.RespawnTime;
+}

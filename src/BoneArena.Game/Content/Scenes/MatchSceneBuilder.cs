@@ -1,0 +1,60 @@
+using System.Numerics;
+using BoneArena.Engine;
+using BoneArena.Engine.Rendering;
+using BoneArena.Game.Character;
+using BoneArena.Game.Content.Maps;
+using BoneArena.Game.Core;
+using BoneArena.Game.Hud;
+using BoneArena.Game.Match;
+
+namespace BoneArena.Game.Content.Scenes;
+
+/// <summary>
+/// The match scene: "Managers" (the match manager first, so its first frame picks the map before
+/// anything that reads it), every arena of the library (the manager activates the room's), the
+/// camera rig and the controls.
+/// </summary>
+public static class MatchSceneBuilder
+{
+    static readonly Color Sky = new(0.36f, 0.55f, 0.78f);
+
+    /// <summary>Multi-kill rows: row i is a chain of i + 1 kills.</summary>
+    public static KillData[] MultiKills() => new[]
+    {
+        new KillData(false, "", 0),
+        new KillData(true, "Double Kill!", 1),
+        new KillData(true, "Triple Kill!", 2),
+        new KillData(true, "Multi Kill!", 3),
+        new KillData(true, "Rampage!", 4),
+    };
+
+    public static void Build(EngineHost host)
+    {
+        var setup = GameSetup.Of(host);
+        var options = setup?.options ?? new GameOptions();
+        var managers = host.CreateObject(GameObjectNames.Managers);
+        var gm = managers.AddComponent<GameManager>(g =>
+        {
+            g.playerPrefab = setup?.playerTemplate ?? StandInCharacter.Name;
+            g.gameLength = options.gameLength;
+            g.preparationTime = options.preparationTime;
+            g.respawnTime = options.respawnTime;
+            g.multiKillMessages = MultiKills();
+            g.damagePopups = true;
+            g.doCamShakesOnDamage = true;
+        });
+        gm.ui = managers.AddComponent<UIManager>();
+        gm.controlsManager = managers.AddComponent<ControlsManager>();
+
+        var mapsRoot = host.CreateObject("Maps");
+        var library = setup?.maps ?? MapLibrary.Of(host);
+        var defs = library?.maps ?? Array.Empty<MapDefinition>();
+        gm.maps = defs.Select((def, i) => MapBuilder.Build(host, def, $"Map {i}", mapsRoot.transform, 1 + i * MapBuilder.ViewIdsPerMap)).ToArray();
+
+        var rig = host.CreateObject("CameraRig");
+        var cameraObj = rig.CreateChild("Main Camera");
+        cameraObj.tag = "MainCamera";
+        var camera = cameraObj.AddComponent<Camera>(c => { c.orthographicSize = 6f; c.backgroundColor = Sky; });
+        gm.gameCam = rig.AddComponent<CameraController>(c => c.theCamera = camera);
+    }
+}

@@ -1,0 +1,46 @@
+using BoneArena.Game.Core;
+using BoneArena.Tests.Support;
+
+namespace BoneArena.Tests.Match;
+
+public class WholeMatchTests
+{
+    [Fact]
+    public void FromTheMenuThroughMatchmakingAndBotsToTheSameRankingsOnEveryPeer()
+    {
+        var bed = new GameTestBed();
+        var alice = bed.Connected("Alice", o => o.gameLength = 20);
+        var bob = bed.Connected("Bob", o => o.gameLength = 20);
+
+        alice.host.Find("MainMenu")!.GetComponent<Game.Connection.SampleMainMenu>()!.FindMatch();
+        bed.RunUntil(() => alice.client.inRoom, what: "Alice in a matchmaking room");
+        bob.connector!.FindMatch();
+        bed.RunUntil(() => bob.client.inRoom, what: "Bob joins Alice's room");
+        Assert.Equal(alice.client.currentRoom!.name, bob.client.currentRoom!.name);
+        Assert.True(alice.client.isMasterClient);
+
+        bed.RunUntil(() => bed.peers.All(p => p.scene == GameObjectNames.MatchScene), 60 * 20, "the match scene on every peer");
+        var gmA = alice.gm!;
+        var gmB = bob.gm!;
+        Assert.Equal(2, gmA.bots.Length);
+        Assert.Equal(new[] { 4, 5 }, gmB.bots.Select(b => b.playerID));
+        Assert.Equal(gmA.bots.Select(b => b.playerName), gmB.bots.Select(b => b.playerName));
+        Assert.False(alice.client.currentRoom!.isOpen);
+
+        bed.RunUntil(() => gmA.gameStarted && gmB.gameStarted, 60 * 10, "play begins");
+        var bobRecord = gmA.GetPlayerInstance(bob.client.localPlayer.actorNumber)!;
+        gmA.SomeoneDied(gmA.bots[0].playerID, bobRecord.playerID);
+        bed.RunUntil(() => gmA.isGameOver && gmB.isGameOver, 60 * 30, "game over on every peer");
+
+        Assert.Equal("Bob", gmA.playerRankings[0]);
+        Assert.Equal(gmA.playerRankings, gmB.playerRankings);
+        Assert.False(gmA.isDraw);
+        Assert.False(gmB.isDraw);
+        foreach (var gm in new[] { gmA, gmB })
+        {
+            Assert.Equal(1, gm.GetPlayerInstance(bobRecord.playerID)!.kills);
+            Assert.Equal(1, gm.bots[0].deaths);
+        }
+        bed.AssertNoErrors();
+    }
+}

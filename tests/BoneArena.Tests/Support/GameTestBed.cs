@@ -1,0 +1,86 @@
+using BoneArena.Engine;
+using BoneArena.Game.Content;
+using BoneArena.Game.Core;
+using BoneArena.Net.Server;
+using BoneArena.Net.Transport;
+
+namespace BoneArena.Tests.Support;
+
+/// <summary>
+/// A match service and any number of game peers in one process, over the in-memory transport:
+/// each peer is a host set up by the game's bootstrap, stepped in lockstep at 1/60 s with the
+/// server's clock. Peers play as stand-in characters unless <c>realCharacters</c> is asked for.
+/// </summary>
+public sealed class GameTestBed
+{
+    public const float FrameTime = 1f / 60f;
+
+    readonly InMemoryNetwork network;
+    readonly bool realCharacters;
+    int frames;
+
+    public GameTestBed(bool realCharacters = false, ServerOptions? serverOptions = null)
+    {
+        this.realCharacters = realCharacters;
+        serverOptions ??= new ServerOptions();
+        serverOptions.clock = () => time;
+        network = new InMemoryNetwork(() => time);
+        server = new MatchServer(network.server, serverOptions);
+    }
+
+    /// <summary>Seconds of server time so far.</summary>
+    public double time { get; private set; }
+    public MatchServer server { get; }
+    public List<GamePeer> peers { get; } = new();
+
+    /// <summary>A new peer in the main menu; <paramref name="configure"/> adjusts its options first.</summary>
+    /// <remarks>A null <paramref name="name"/> leaves the stored name unset, so the menu makes one up.</remarks>
+    public GamePeer AddPeer(string? name, Action<GameOptions>? configure = null, int? seed = null)
+    {
+        var host = new EngineHost(seed ?? 1000 + peers.Count);
+        if (name != null) host.prefs.SetString("name", name);
+        var options = new GameOptions { transports = network.CreateClient, standInCharacters = !realCharacters };
+        configure?.Invoke(options);
+        var peer = new GamePeer(host, GameBootstrap.Install(host, options));
+        host.scenes.LoadSceneNow(GameObjectNames.MainMenuScene);
+        peers.Add(peer);
+        return peer;
+    }
+
+    /// <summary>A new peer in the main menu, connected and in the lobby.</summary>
+    public GamePeer Connected(string name, Action<GameOptions>? configure = null)
+    {
+        var peer = AddPeer(name, configure);
+        RunUntil(() => peer.client.inLobby, 120);
+        return peer;
+    }
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++) Frame();
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails when it does not within <paramref name="maxFrames"/>.</summary>
+    public void RunUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) Frame();
+        Assert.True(condition(), $"{what ?? "condition"} not reached within {maxFrames} frames");
+    }
+
+    void Frame()
+    {
+        server.Service();
+        foreach (var p in peers) p.host.Step(FrameTime);
+        time += FrameTime;
+        frames++;
+    }
+
+    public int frameCount => frames;
+
+    /// <summary>Fails on any error logged by the server or a peer.</summary>
+    public void AssertNoErrors()
+    {
+        Assert.Empty(server.log.Errors);
+        foreach (var p in peers) Assert.Empty(p.host.log.Errors);
+    }
+}
