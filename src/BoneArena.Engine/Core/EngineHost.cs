@@ -106,7 +106,8 @@ public sealed class EngineHost
         // Objects built between frames (a scene load) start before their first fixed step.
         RunStarts();
         RunFixedSteps();
-        foreach (var service in frameServices.ToArray()) Guard(service, "frame service");
+        // A service may add or remove services while it runs; index over the count taken before.
+        for (int i = 0, n = frameServices.Count; i < n && i < frameServices.Count; i++) Guard(frameServices[i], "frame service");
         RunStarts();
         RunHook(updaters, HookSet.Update);
         scheduler.RunDue();

@@ -25,7 +25,8 @@ public sealed class Scheduler
     readonly PriorityQueue<Timed, (double, long)> scaled = new();
     readonly PriorityQueue<Timed, (double, long)> real = new();
     readonly List<Timed> invokes = new();
-    readonly List<Coroutine> everyFrame = new();
+    List<Coroutine> everyFrame = new();
+    List<Coroutine> everyFrameSpare = new();
     readonly List<Coroutine> running = new();
     long nextOrder;
 
@@ -76,8 +77,8 @@ public sealed class Scheduler
 
     internal void StopAllCoroutines(Component owner)
     {
-        foreach (var co in running.ToArray())
-            if (co.owner == owner) Finish(co);
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (i < running.Count && running[i].owner == owner) Finish(running[i]);
     }
 
     /// <summary>Forgets everything a destroyed component had scheduled.</summary>
@@ -134,8 +135,11 @@ public sealed class Scheduler
     void ResumeEveryFrame()
     {
         if (everyFrame.Count == 0) return;
-        var batch = everyFrame.ToArray();
+        // Swap buffers: routines resumed now that wait again land in the fresh list.
+        var batch = everyFrame;
+        everyFrame = everyFrameSpare;
         everyFrame.Clear();
+        everyFrameSpare = batch;
         foreach (var co in batch)
         {
             if (co.finished) continue;
