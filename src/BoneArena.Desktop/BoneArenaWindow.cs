@@ -137,6 +137,7 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
             SetBackBuffer(mode.Width, mode.Height, fullScreen: true);
         }
         else SetBackBuffer(StartWidth, StartHeight, fullScreen: false);
+        host.log.Info($"{(graphics.IsFullScreen ? "Fullscreen" : "Windowed")} {graphics.PreferredBackBufferWidth}x{graphics.PreferredBackBufferHeight}");
     }
 
     void FollowWindowSize()
