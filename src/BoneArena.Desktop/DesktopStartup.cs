@@ -21,6 +21,7 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
     public bool Prepare()
     {
         DemoSceneBuilder.Register(host);
+        WidgetSceneBuilder.Register(host);
         firstScene = options.scene ?? DefaultScene;
         if (!host.scenes.Has(firstScene))
         {

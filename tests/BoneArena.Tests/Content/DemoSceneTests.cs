@@ -64,4 +64,19 @@ public class DemoSceneTests
         button.Click();
         Assert.Equal("Clicks: 2", caption.text);
     }
+
+    [Fact]
+    public void WidgetSceneBuildsEveryWidgetWithTheFieldFocused()
+    {
+        var host = new EngineHost();
+        WidgetSceneBuilder.Register(host);
+        host.scenes.LoadSceneNow(WidgetSceneBuilder.SceneName);
+        Run(host, 2);
+
+        Assert.True(host.FindObjectOfType<InputField>()!.isFocused);
+        Assert.True(host.FindObjectOfType<Toggle>()!.isOn);
+        Assert.Equal(0.3f, host.FindObjectOfType<Slider>()!.value, 3);
+        Assert.Equal(WidgetSceneBuilder.ListRows, host.FindObjectOfType<ScrollRect>()!.content!.transform.childCount);
+        Assert.Empty(host.log.Errors);
+    }
 }
