@@ -1,0 +1,121 @@
+using System.Numerics;
+using BoneArena.Net;
+using BoneArena.Net.Client;
+using BoneArena.Net.Protocol;
+using BoneArena.Net.Server;
+using BoneArena.Net.Transport;
+using BoneArena.Net.Views;
+using BoneArena.Net.Wire;
+
+namespace BoneArena.Tests.Net;
+
+public class ServerChecksTests
+{
+    /// <summary>A hand-driven connection that sends whatever a modified client might.</summary>
+    sealed class ForgingClient : IClientTransportHandler
+    {
+        readonly InMemoryClientTransport transport;
+        readonly MessageWriter msg = new();
+        public readonly List<OpCode> received = new();
+        public DisconnectCause? disconnected;
+
+        public ForgingClient(NetTestBed bed)
+        {
+            transport = bed.network.CreateClient();
+            transport.Connect();
+        }
+
+        public void Send(OpCode op, params object?[] values)
+        {
+            msg.Begin(op);
+            foreach (var v in values) msg.Add(v);
+            transport.Send(msg.Span, Delivery.ReliableOrdered);
+        }
+
+        public void Poll() => transport.Poll(this);
+        public void OnConnected() { }
+        public void OnData(ReadOnlySpan<byte> data) => received.Add((OpCode)data[0]);
+        public void OnDisconnected(DisconnectCause cause, string message) => disconnected = cause;
+    }
+
+    [Fact]
+    public void ForgedClaimsOfOwnershipAndMastershipAreRefused()
+    {
+        var bed = new NetTestBed();
+        var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
+        var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
+        var view = a.client.Instantiate(TestPawn.Template, Vector3.Zero)!.GetComponent<NetworkView>()!;
+        view.GetComponent<TestPawn>()!.position = new Vector2(1, 1);
+        bed.RunFrames(30);
+
+        var evil = new ForgingClient(bed);
+        bed.RunFrames(1);
+        evil.Send(OpCode.Hello, MatchSettings.DefaultGameVersion, "evil");
+        evil.Send(OpCode.JoinRoom, "r", new PropertyTable());
+        bed.RunFrames(3);
+        evil.Poll();
+        Assert.Contains(OpCode.Joined, evil.received); // actor 3, not the master
+        evil.Send(OpCode.Serialize, 0.0, 1, view.viewID, new object?[] { new Vector2(9, 9) });
+        evil.Send(OpCode.Destroy, view.viewID);
+        evil.Send(OpCode.Instantiate, view.viewID + 1, TestPawn.Template, Vector3.Zero, 0f, null, false, 0.0); // in a's id range
+        evil.Send(OpCode.Instantiate, 3001, TestPawn.Template, Vector3.Zero, 0f, null, true, 0.0);           // a room object, not master
+        evil.Send(OpCode.CloseConnection, a.client.localPlayer.actorNumber);
+        evil.Send(OpCode.LoadScene, "Elsewhere");
+        evil.Send(OpCode.SetPlayerProperties, a.client.localPlayer.actorNumber, new PropertyTable { ["kills"] = 100 });
+        bed.RunFrames(10);
+
+        var copy = b.client.GetView(view.viewID)!;
+        Assert.Equal(new Vector2(1, 1), copy.GetComponent<TestPawn>()!.position);
+        Assert.Null(b.client.GetView(view.viewID + 1));
+        Assert.Null(b.client.GetView(3001));
+        Assert.True(a.client.inRoom && b.client.inRoom);
+        Assert.False(a.client.localPlayer.customProperties.ContainsKey("kills"));
+        Assert.Equal(6, bed.server.log.Entries.Count(e => e.message.StartsWith("refused") && e.message.Contains("'evil'")));
+        Assert.Null(evil.disconnected); // refused operations, not malformed messages
+    }
+
+    [Fact]
+    public void AConnectionsMessageRateAndCachedCallsAreBounded()
+    {
+        var bed = new NetTestBed(new ServerOptions { maxMessagesPerSecond = 10, messageBurst = 20, maxCachedEventsPerConnection = 3 });
+        var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
+        var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
+        a.client.serializationRate = 0; // no streams: every message below is counted
+        bed.RunFrames(120); // the bucket refills
+
+        var view = a.client.Instantiate(TestPawn.Template, Vector3.Zero)!.GetComponent<NetworkView>()!; // cached event 1
+        for (int i = 0; i < 4; i++) view.RPC("Hurt", RpcTarget.AllBuffered, 1, i, false); // 2 and 3 cached, then refused
+        bed.RunFrames(120);
+        var late = bed.InRoom("late", "r", setUp: TestPawn.Register);
+        Assert.Equal(["Hurt 1 0 False", "Hurt 1 1 False"], late.client.GetView(view.viewID)!.GetComponent<TestPawn>()!.calls);
+        Assert.Equal(4, b.client.GetView(view.viewID)!.GetComponent<TestPawn>()!.calls.Count); // delivered live all the same
+
+        bed.RunFrames(120);
+        b.callbacks.roomChanges.Clear();
+        for (int i = 0; i < 60; i++) a.client.currentRoom!.SetCustomProperties(new PropertyTable { ["n"] = i });
+        bed.RunFrames(10);
+        Assert.InRange(b.callbacks.roomChanges.Count, 20, 25);
+        Assert.True(a.client.inRoom);
+        bed.AssertNoErrors("too many cached events", "messages from #1");
+    }
+
+    [Fact]
+    public void AnEmptyRoomLivesForItsTimeToLive()
+    {
+        var bed = new NetTestBed();
+        var a = bed.InRoom("a", "kept", new RoomOptions { maxPlayers = 4, emptyRoomTtl = 1000 });
+        a.client.currentRoom!.SetCustomProperties(new PropertyTable { ["map"] = 4 });
+        bed.RunFrames(5);
+        a.client.LeaveRoom();
+        bed.RunFrames(30);
+        Assert.Equal(1, bed.server.roomCount);
+        a.client.JoinRoom("kept");
+        bed.RunUntil(() => a.client.inRoom);
+        Assert.Equal(4, a.client.currentRoom!.customProperties["map"]);
+
+        a.client.LeaveRoom();
+        bed.RunFrames(70);
+        Assert.Equal(0, bed.server.roomCount);
+        bed.AssertNoErrors();
+    }
+}
