@@ -9,8 +9,9 @@ public static class Program
         switch (run)
         {
             case "net": return Net.NetBenchmark.Run(rest);
+            case "match": return Match.MatchRunner.Run(rest);
             default:
-                Console.WriteLine("usage: bench <run> [options]\n  net [--rooms 10,100,500] [--seconds 5]   match server throughput over UDP loopback");
+                Console.WriteLine("usage: bench <run> [options]\n  net [--rooms 10,100,500] [--seconds 5]   match server throughput over UDP loopback\n" + Match.MatchRunOptions.Usage);
                 return run.Length == 0 ? 0 : 2;
         }
     }

@@ -142,7 +142,7 @@ public static class MapBuilder
 
         public void Attach(GameObject obj)
         {
-            if (first <= 0) return;
+            if (next <= 0) return;
             int id = next++;
             obj.AddComponent<NetworkView>(v => v.viewID = id);
         }

@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace BoneArena.Bench.Match;
+
+/// <summary>What a headless match run asks for; malformed options are errors, never guesses.</summary>
+public sealed class MatchRunOptions
+{
+    public int map;
+    public int bots = 3;
+    public int seconds = 60;
+    public int seed = 1;
+    public bool standIns;
+
+    public const string Usage =
+        "  match [--map N] [--bots N] [--seconds S] [--seed N] [--stand-ins]   a whole match against bots, no window, as fast as it runs";
+
+    public static MatchRunOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new MatchRunOptions();
+        error = null;
+        for (int i = 0; i < args.Count && error == null; i++)
+        {
+            string? next = i + 1 < args.Count ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--map": o.map = Int(args[i], next, 0, 99, ref error); i++; break;
+                case "--bots": o.bots = Int(args[i], next, 0, 31, ref error); i++; break;
+                case "--seconds": o.seconds = Int(args[i], next, 2, 86400, ref error); i++; break;
+                case "--seed": o.seed = Int(args[i], next, int.MinValue, int.MaxValue, ref error); i++; break;
+                case "--stand-ins": o.standIns = true; break;
+                default: error = $"unknown option '{args[i]}'"; break;
+            }
+        }
+        return error == null ? o : null;
+    }
+
+    static int Int(string option, string? text, int min, int max, ref string? error)
+    {
+        if (text != null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        error = $"{option} needs a whole number from {min} to {max}";
+        return 0;
+    }
+}
