@@ -61,6 +61,8 @@ public sealed class AssetGenerator
     {
         var bank = new SoundBank();
         SoundEffects.Add(bank);
+        foreach (var track in MusicComposer.Tracks)
+            bank.Add(track.name, MusicComposer.Render(track), peakDb: -4, loop: true, folder: "music");
         bank.Write(files, report);
     }
 

@@ -35,6 +35,25 @@ public class SoundIndexTests
         }
     }
 
+    [Fact]
+    public void EachMusicSlotIsALoopThatJoinsWithoutAClick()
+    {
+        var assets = AssetPaths.BesideProgram();
+        var index = SoundIndex.Load(assets);
+        for (int slot = 0; slot < 8; slot++)
+        {
+            var clip = index.Get($"music{slot}");
+            Assert.True(clip.loop);
+            var s = Samples(File.ReadAllBytes(assets.Resolve(clip.file)));
+            // The jump from the last sample to the first must look like any other step of the music.
+            int join = Math.Abs(s[0] - s[^1]);
+            var steps = new List<int>();
+            for (int i = 1; i < s.Length; i++) steps.Add(Math.Abs(s[i] - s[i - 1]));
+            steps.Sort();
+            Assert.True(join <= steps[(int)(steps.Count * 0.999)], $"music{slot} jumps by {join} at the loop point");
+        }
+    }
+
     [Theory]
     [InlineData("""{"clips":[{"name":"a","file":"../../etc/passwd","length":1}]}""", "outside")]
     [InlineData("""{"clips":[{"name":"a","file":"/abs.wav","length":1}]}""", "outside")]
