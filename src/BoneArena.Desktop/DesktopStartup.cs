@@ -1,5 +1,7 @@
 using BoneArena.Engine;
+using BoneArena.Game.Content;
 using BoneArena.Game.Content.Demo;
+using BoneArena.Game.Content.Maps;
 using BoneArena.Net.Hosting;
 
 namespace BoneArena.Desktop;
@@ -11,8 +13,8 @@ namespace BoneArena.Desktop;
 /// </summary>
 public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : IDisposable
 {
-    /// <summary>The scene the window starts in when none is named (until the menus exist).</summary>
-    public const string DefaultScene = DemoSceneBuilder.SceneName;
+    /// <summary>The scene the window starts in when none is named.</summary>
+    public const string DefaultScene = Game.Core.GameObjectNames.MainMenuScene;
 
     NetworkSession? session;
 
@@ -22,13 +24,28 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
     {
         DemoSceneBuilder.Register(host);
         WidgetSceneBuilder.Register(host);
+        if (!StartNetwork() || !InstallGame()) return false;
         firstScene = options.scene ?? DefaultScene;
         if (!host.scenes.Has(firstScene))
         {
             Console.Error.WriteLine($"BoneArena: no scene named '{firstScene}'; known scenes: {string.Join(", ", host.scenes.SceneNames)}");
             return false;
         }
-        return StartNetwork();
+        return true;
+    }
+
+    bool InstallGame()
+    {
+        try
+        {
+            GameBootstrap.Install(host, new GameOptions { client = session!.client });
+            return true;
+        }
+        catch (MapFormatException e)
+        {
+            Console.Error.WriteLine($"BoneArena: {e.Message}");
+            return false;
+        }
     }
 
     bool StartNetwork()

@@ -27,7 +27,8 @@ public static class GameBootstrap
 
         NetworkSession? session = null;
         MatchClient client;
-        if (options.transports != null) client = new MatchClient(host, options.transports, options.matchSettings);
+        if (options.client != null) client = options.client;
+        else if (options.transports != null) client = new MatchClient(host, options.transports, options.matchSettings);
         else
         {
             session = NetworkSession.Start(host, options.network, options.serverOptions, options.matchSettings);

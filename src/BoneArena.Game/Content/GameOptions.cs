@@ -22,6 +22,9 @@ public sealed class GameOptions
     /// <summary>Settings of an in-process server (its clock, for a runner that steps simulated time).</summary>
     public ServerOptions? serverOptions;
 
+    /// <summary>A client that already exists (the window starts its own session); it wins over everything below.</summary>
+    public MatchClient? client;
+
     /// <summary>Client transports to a server that already runs (tests and runners with many peers).</summary>
     public Func<IClientTransport>? transports;
 
