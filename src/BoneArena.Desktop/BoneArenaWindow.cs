@@ -34,7 +34,8 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
     SoundBank sounds = null!;
     SoundPlayer sound = null!;
     DeviceInputFeeder inputFeeder = null!;
-    FullscreenShortcut fullscreenShortcut = new();
+    readonly WindowShortcuts shortcuts = new();
+    bool screenshotRequested;
     int framesDrawn;
     bool applyingSize;
 
@@ -78,7 +79,9 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (fullscreenShortcut.Pressed(Keyboard.GetState())) host.screen.fullScreen = !host.screen.fullScreen;
+        shortcuts.Read(Keyboard.GetState());
+        if (shortcuts.fullscreenPressed) host.screen.fullScreen = !host.screen.fullScreen;
+        if (shortcuts.screenshotPressed) screenshotRequested = true;
         ApplyFullscreenRequest();
         UpdateScreen();
         ApplyTargetFrameRate();
@@ -100,6 +103,7 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
         uiDrawer.Draw(batch);
         framesDrawn++;
         if (options.screenshotPath != null && framesDrawn >= options.frames) SaveScreenshotAndExit(options.screenshotPath);
+        if (screenshotRequested) SavePlayerScreenshot();
         base.Draw(gameTime);
     }
 
@@ -116,6 +120,23 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
             exitCode = 1;
         }
         Exit();
+    }
+
+    /// <summary>F12: the frame just drawn, into "screenshots" in the user's data folder.</summary>
+    void SavePlayerScreenshot()
+    {
+        screenshotRequested = false;
+        var folder = Path.Combine(Engine.Storage.FilePreferenceStore.DefaultDirectory(), "screenshots");
+        var path = Path.Combine(folder, $"BoneArena-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        try
+        {
+            ScreenshotWriter.Save(GraphicsDevice, path);
+            host.log.Info($"Screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.log.Error($"Screenshot to {path} failed: {e.Message}");
+        }
     }
 
     /// <summary>The engine's screen is the back buffer the scene is drawn to.</summary>

@@ -2,53 +2,24 @@ using BoneArena.Engine;
 using BoneArena.Game.Content;
 using BoneArena.Game.Content.Demo;
 using BoneArena.Game.Content.Maps;
+using BoneArena.Game.Core;
 using BoneArena.Net.Hosting;
 
 namespace BoneArena.Desktop;
 
 /// <summary>
-/// Registers the game's scenes on the host, sets up its match-service session (in-process, a
-/// dedicated server with --server, or hosting for others with --host) and picks the first scene,
-/// all before the window opens so a wrong option fails fast.
+/// Makes the window's host a game peer (its match-service session from --server / --host, the
+/// arenas, templates and scenes), adds the demo scenes and picks the first scene — all before the
+/// window opens, so a wrong option fails fast. A broken arena file is reported and the window
+/// still opens, in the demo scene.
 /// </summary>
 public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : IDisposable
 {
-    /// <summary>The scene the window starts in when none is named.</summary>
-    public const string DefaultScene = Game.Core.GameObjectNames.MainMenuScene;
+    GameSetup? game;
 
-    NetworkSession? session;
-
-    public string firstScene { get; private set; } = DefaultScene;
+    public string firstScene { get; private set; } = DemoSceneBuilder.SceneName;
 
     public bool Prepare()
-    {
-        DemoSceneBuilder.Register(host);
-        WidgetSceneBuilder.Register(host);
-        if (!StartNetwork() || !InstallGame()) return false;
-        firstScene = options.scene ?? DefaultScene;
-        if (!host.scenes.Has(firstScene))
-        {
-            Console.Error.WriteLine($"BoneArena: no scene named '{firstScene}'; known scenes: {string.Join(", ", host.scenes.SceneNames)}");
-            return false;
-        }
-        return true;
-    }
-
-    bool InstallGame()
-    {
-        try
-        {
-            GameBootstrap.Install(host, new GameOptions { client = session!.client });
-            return true;
-        }
-        catch (MapFormatException e)
-        {
-            Console.Error.WriteLine($"BoneArena: {e.Message}");
-            return false;
-        }
-    }
-
-    bool StartNetwork()
     {
         var network = NetworkOptions.Parse(options.arguments, out var error);
         if (error != null)
@@ -56,11 +27,28 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
             Console.Error.WriteLine($"BoneArena: {error}");
             return false;
         }
+        if (!InstallGame(network)) return false;
+        DemoSceneBuilder.Register(host);
+        WidgetSceneBuilder.Register(host);
+
+        firstScene = options.scene ?? (host.scenes.Has(GameObjectNames.MainMenuScene) ? GameObjectNames.MainMenuScene : DemoSceneBuilder.SceneName);
+        if (host.scenes.Has(firstScene)) return true;
+        Console.Error.WriteLine($"BoneArena: no scene named '{firstScene}'; known scenes: {string.Join(", ", host.scenes.SceneNames)}");
+        return false;
+    }
+
+    bool InstallGame(NetworkOptions network)
+    {
         try
         {
-            session = NetworkSession.Start(host, network);
+            game = GameBootstrap.Install(host, new GameOptions { network = network });
         }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException or IOException)
+        catch (MapFormatException e)
+        {
+            host.log.Error($"The arenas could not be loaded ({e.Message}); only the demo scenes are available");
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException e)
         {
             Console.Error.WriteLine($"BoneArena: the match service could not start ({network.mode}, port {network.port}): {e.Message}");
             return false;
@@ -74,5 +62,5 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
         return true;
     }
 
-    public void Dispose() => session?.Dispose();
+    public void Dispose() => game?.session?.Dispose();
 }
