@@ -1,4 +1,5 @@
 using System.Numerics;
+using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
 
 namespace BoneArena.Tests.Character;
@@ -32,6 +33,128 @@ public class ControllerTests
         var rig = new CharacterRig();
         var pc = rig.SpawnLocal(character: 1);
         Assert.Null(pc.curWeapon);
+        rig.AssertNoErrors();
+    }
+}
+
+public class ControllerCommandTests
+{
+    [Fact]
+    public void AMeleeStrikeRightAfterAnotherWaitsForReadinessToGrowBack()
+    {
+        var rig = new CharacterRig();
+        var pc = rig.SpawnLocal();
+        var log = pc.gameObject.AddComponent<RpcLog>();
+        Assert.True(pc.curMeleeAttackRate >= 1f);
+
+        pc.OwnerMeleeAttack();
+        pc.OwnerMeleeAttack();
+        Assert.Equal(1, log.Count("MeleeAttack"));
+        Assert.Equal(1, pc.meleeWeapon!.strikes);
+
+        rig.RunSeconds(0.2f);
+        pc.OwnerMeleeAttack();
+        Assert.Equal(1, log.Count("MeleeAttack"));
+
+        rig.RunSeconds(0.07f);
+        pc.OwnerMeleeAttack();
+        Assert.Equal(2, log.Count("MeleeAttack"));
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
+    public void WithoutGrenadesLeftAThrowSendsNothing()
+    {
+        var rig = new CharacterRig();
+        var pc = rig.SpawnLocal();
+        var log = pc.gameObject.AddComponent<RpcLog>();
+        pc.curGrenadeCount = 1;
+
+        pc.OwnerThrowGrenade();
+        pc.OwnerThrowGrenade();
+
+        Assert.Equal(0, pc.curGrenadeCount);
+        Assert.Equal(1, log.Count("ThrowGrenade"));
+        rig.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0)]
+    [InlineData(2.0f, 1)]
+    public void LandingMakesDustAndSoundOnlyAfterMoreThanATenthOfASecondInTheAir(float dropHeight, int dust)
+    {
+        var rig = new CharacterRig();
+        var pc = rig.SpawnLocal();
+        Assert.True(pc.movementController!.isGrounded);
+        int before = rig.ActiveInPool("LandDust");
+
+        pc.Teleport(pc.transform.position + new Vector3(0f, dropHeight, 0f));
+        rig.RunSeconds(0.8f);
+
+        Assert.True(pc.movementController.isGrounded);
+        Assert.Equal(dust, rig.ActiveInPool("LandDust") - before);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
+    public void TouchFiringTurnsTheWeaponToTheAimAndHoldsItForThreeTenthsAfterTheLastFiringFrame()
+    {
+        var rig = new CharacterRig();
+        rig.gm.useMobileControls = true;
+        var pc = rig.SpawnLocal();
+        var handler = pc.weaponHandler!;
+        var screen = Camera.Main(rig.host)!.WorldToScreenPoint(handler.position + new Vector3(2f, 2f, 0f));
+        rig.host.input.SetMousePosition(new Vector2(screen.X, screen.Y));
+
+        rig.host.input.SetMouseButton(0, true);
+        rig.Run(2);
+        var d = pc.mousePos - handler.position;
+        float aimed = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        Assert.InRange(aimed, 30f, 60f);
+        Assert.Equal(aimed, handler.rotation, 1);
+
+        rig.host.input.SetMouseButton(0, false);
+        rig.RunSeconds(0.25f);
+        Assert.Equal(aimed, handler.rotation, 1);
+        rig.RunSeconds(0.1f);
+        Assert.Equal(0f, handler.localRotation);
+        Assert.False(pc.isguntime);
+        rig.AssertNoErrors();
+    }
+
+    public static TheoryData<int, int, int, bool, int, bool, int, int> PowerUps => new()
+    {
+        // health, shield, added health, full health, added shield, full shield → health, shield
+        { 80, 10, 50, false, 0, false, 100, 10 },
+        { 30, 10, 0, true, 0, false, 100, 10 },
+        { 80, 10, -200, false, -50, false, 0, 0 },
+        { 80, 90, 0, false, 40, false, 80, 100 },
+        { 80, 0, 0, false, 0, true, 80, 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PowerUps))]
+    public void PowerUpsStayWithinZeroAndTheMaximum(int health, int shield, int addHealth, bool fullHealth, int addShield, bool fullShield,
+        int expectHealth, int expectShield)
+    {
+        var rig = new CharacterRig();
+        rig.map.spawnablePowerUps = new[]
+        {
+            new PowerUp { addedHealth = addHealth, fullRefillHealth = fullHealth, addedShield = addShield, fullRefillShield = fullShield, addedGrenade = 1, fullRefillAmmo = true },
+        };
+        var pc = rig.SpawnLocal();
+        Assert.Equal(100, pc.character.data.maxHealth);
+        Assert.Equal(100, pc.maxShield);
+        pc.health = health;
+        pc.shield = shield;
+        int grenades = pc.curGrenadeCount;
+        pc.curWeapon!.curAmmo = 0;
+
+        pc.networkView!.RPC("ReceivePowerUp", BoneArena.Net.RpcTarget.AllViaServer, 0, -1);
+
+        Assert.Equal((expectHealth, expectShield), (pc.health, pc.shield));
+        Assert.Equal(grenades + 1, pc.curGrenadeCount);
+        Assert.Equal(pc.curWeapon.ammo, pc.curWeapon.curAmmo);
         rig.AssertNoErrors();
     }
 }
