@@ -169,7 +169,7 @@ public sealed partial class PlayerController
         // Every peer turns the weapon to the shooter's aim before firing, so its shots fly the same way.
         FaceAim();
         AimWeapon(AimAngle());
-        curWeapon?.gameObject.SendMessage("Shoot");
+        curWeapon?.Shoot();
     }
 
     [Rpc]

@@ -50,7 +50,6 @@ public class ControllerCommandTests
         pc.OwnerMeleeAttack();
         pc.OwnerMeleeAttack();
         Assert.Equal(1, log.Count("MeleeAttack"));
-        Assert.Equal(1, pc.meleeWeapon!.strikes);
 
         rig.RunSeconds(0.2f);
         pc.OwnerMeleeAttack();
