@@ -6,6 +6,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Character.Effects;
 using BoneArena.Game.Connection;
 using BoneArena.Game.Content.Characters;
+using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Hud;
 using BoneArena.Game.Match;
 using BoneArena.Game.Run;
@@ -21,8 +22,7 @@ namespace BoneArena.Tests.Character;
 sealed class CharacterRig
 {
     public const float Frame = 1f / 60f;
-    public const string GunTemplate = "TestGun";
-    public const int GunDamage = 10;
+    public static readonly int GunDamage = WeaponCatalog.Find(WeaponCatalog.Pistol)!.damage;
 
     public readonly EngineHost host;
     public readonly GameManager gm;
@@ -39,29 +39,12 @@ sealed class CharacterRig
     {
         host = new EngineHost(seed);
         ch = ItemLibrary.Ensure(host);
-        host.templates.Register(GunTemplate, h =>
-        {
-            var o = h.CreateObject(GunTemplate);
-            o.AddComponent<Weapon>(w => { w.damage = GunDamage; w.ammo = 10; w.templateName = GunTemplate; });
-            return o;
-        });
-        RegisterEffect("LandDust");
-        RegisterEffect("DamagePopup", o => o.AddComponent<DamagePopup>());
-        // A template copy kept inactive stands for the weapon kind, as the weapon catalogue does.
-        var gunKind = host.Instantiate(GunTemplate, Vector3.Zero, 0f, null, o => o.SetActive(false));
-        gun = gunKind.GetComponent<Weapon>()!;
-
-        var roster = CharacterRoster.Build(_ => gun, _ => null);
-        roster[1].startingWeapon = null;
-        DataCarrier.Of(host).characters = roster;
-        CharacterTemplate.Register(host, new CharacterTemplateOptions { characters = roster });
+        CharacterContent.Register(host);
+        gun = CombatContent.Of(host).Weapon(WeaponCatalog.Pistol);
+        DataCarrier.Of(host).characters[1].startingWeapon = null;
 
         var managers = host.CreateObject("Managers");
-        pooler = managers.AddComponent<ObjectPooler>(p => p.pools = new[]
-        {
-            new Pool { poolName = "LandDust", prefab = "LandDust" },
-            new Pool { poolName = "DamagePopup", prefab = "DamagePopup" },
-        });
+        pooler = CombatPools.AddTo(managers);
         ui = managers.AddComponent<UIManager>();
         controls = managers.AddComponent<ControlsManager>();
         var rig = host.CreateObject("CameraRig");
@@ -82,14 +65,6 @@ sealed class CharacterRig
         gm.startingCountdownStarted = started;
         host.Step(Frame);
     }
-
-    void RegisterEffect(string name, Action<GameObject>? add = null) =>
-        host.templates.Register(name, h =>
-        {
-            var o = h.CreateObject(name);
-            add?.Invoke(o);
-            return o;
-        });
 
     GameMap BuildMap()
     {

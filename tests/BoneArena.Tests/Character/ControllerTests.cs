@@ -86,12 +86,15 @@ public class ControllerCommandTests
         var pc = rig.SpawnLocal();
         Assert.True(pc.movementController!.isGrounded);
         int before = rig.ActiveInPool("LandDust");
+        int sounds = rig.host.audio.plays.Count(p => p.clip == "land");
 
         pc.Teleport(pc.transform.position + new Vector3(0f, dropHeight, 0f));
-        rig.RunSeconds(0.8f);
+        rig.Run(2);
+        for (int i = 0; i < 60 && !pc.movementController.isGrounded; i++) rig.Run(1);
 
         Assert.True(pc.movementController.isGrounded);
         Assert.Equal(dust, rig.ActiveInPool("LandDust") - before);
+        Assert.Equal(dust, rig.host.audio.plays.Count(p => p.clip == "land") - sounds);
         rig.AssertNoErrors();
     }
 

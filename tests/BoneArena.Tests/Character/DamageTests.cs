@@ -61,12 +61,13 @@ public class DamageTests
     }
 
     [Theory]
-    [InlineData(0, CharacterRig.GunDamage)]
-    [InlineData(-1, CharacterRig.GunDamage)]
-    [InlineData(5, 0)]
-    public void AGunHitTakesTheDamageOfTheWeaponItNames(int weaponId, int damage)
+    [InlineData(0, true)]
+    [InlineData(-1, true)]
+    [InlineData(5, false)]
+    public void AGunHitTakesTheDamageOfTheWeaponItNames(int weaponId, bool known)
     {
         var (rig, victim, attacker) = Duel();
+        int damage = known ? CharacterRig.GunDamage : 0;
         victim.ApplyDamage(attacker.playerID, weaponId, true);
         Assert.Equal(100 - damage, victim.health);
         rig.AssertNoErrors();

@@ -1,0 +1,44 @@
+using BoneArena.Engine;
+using BoneArena.Engine.Rendering;
+using BoneArena.Game.Connection;
+using BoneArena.Game.Content.Weapons;
+using BoneArena.Game.Hud;
+
+namespace BoneArena.Game.Content.Characters;
+
+/// <summary>
+/// Registers the playable characters of a host once: the 22 character records with their starting
+/// weapons and sounds (published as <see cref="DataCarrier.characters"/>), the animated art, the
+/// emote bubble and the networked character template. Returns the template's name.
+/// </summary>
+public static class CharacterContent
+{
+    public const string EmotePopupTemplate = "EmotePopup";
+
+    public static string Register(EngineHost host)
+    {
+        if (host.templates.Has(CharacterTemplate.Name)) return CharacterTemplate.Name;
+        var combat = CombatContent.Of(host);
+        var assets = CombatAssets.Of(host);
+        var sprites = host.Get<SpriteLibrary>();
+        var roster = CharacterRoster.Build(name => combat.weapons.GetValueOrDefault(name), assets.Clip, name => sprites?.Find(name));
+        DataCarrier.Of(host).characters = roster;
+        host.templates.Register(EmotePopupTemplate, h =>
+        {
+            var bubble = h.CreateObject(EmotePopupTemplate);
+            bubble.AddComponent<EmotePopup>();
+            return bubble;
+        });
+        CharacterTemplate.Register(host, new CharacterTemplateOptions
+        {
+            characters = roster,
+            art = sprites != null ? new SpriteCharacterArt(sprites) : null,
+            grenadePrefab = GrenadeTemplate.Name,
+            emotePopupPrefab = EmotePopupTemplate,
+            hurtSFX = assets.Clips("hurt"),
+            throwGrenadeSFX = assets.Clip("grenade_throw"),
+            meleeSFX = assets.Clips("melee_swing"),
+        });
+        return CharacterTemplate.Name;
+    }
+}
