@@ -44,7 +44,8 @@ sealed class CharacterRig
         DataCarrier.Of(host).characters[1].startingWeapon = null;
 
         var managers = host.CreateObject("Managers");
-        pooler = CombatPools.AddTo(managers);
+        // Pools start empty, so a test can count the effects a pool has made.
+        pooler = managers.AddComponent<ObjectPooler>(o => o.pools = CombatPools.Pools().Select(p => { p.startingQuantity = 0; return p; }).ToArray());
         ui = managers.AddComponent<UIManager>();
         controls = managers.AddComponent<ControlsManager>();
         var rig = host.CreateObject("CameraRig");
