@@ -3,6 +3,7 @@ using BoneArena.Game.Connection;
 using BoneArena.Game.Content.Characters;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Scenes;
+using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Core;
 using BoneArena.Game.Run;
 using BoneArena.Net.Client;
@@ -37,6 +38,7 @@ public static class GameBootstrap
 
         DataCarrier.Of(host);
         ItemLibrary.Ensure(host);
+        CombatContent.Of(host, assets);
         string playerTemplate = RegisterCharacters(host, options);
         var setup = new GameSetup(options, maps, client, session, playerTemplate);
         host.Set(setup);
@@ -51,9 +53,10 @@ public static class GameBootstrap
     {
         StandInCharacter.Register(host);
         if (options.standInCharacters) return StandInCharacter.Name;
-        var roster = CharacterRoster.Build(_ => null, _ => null);
+        var combat = CombatContent.Of(host);
+        var roster = CharacterRoster.Build(name => combat.weapons.GetValueOrDefault(name), _ => null);
         DataCarrier.Of(host).characters = roster;
-        CharacterTemplate.Register(host, new CharacterTemplateOptions { characters = roster });
+        CharacterTemplate.Register(host, new CharacterTemplateOptions { characters = roster, grenadePrefab = GrenadeTemplate.Name });
         return CharacterTemplate.Name;
     }
 }

@@ -3,6 +3,8 @@ using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Maps;
+using BoneArena.Game.Content.Pickups;
+using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Core;
 using BoneArena.Game.Hud;
 using BoneArena.Game.Match;
@@ -45,6 +47,13 @@ public static class MatchSceneBuilder
         });
         gm.ui = managers.AddComponent<UIManager>();
         gm.controlsManager = managers.AddComponent<ControlsManager>();
+        gm.pooler = CombatPools.AddTo(managers);
+        gm.itemSpawner = managers.AddComponent<ItemSpawner>(s =>
+        {
+            s.gm = gm;
+            s.weaponPickupPrefab = PickupTemplates.WeaponPickupName;
+            s.powerUpPickupPrefab = PickupTemplates.PowerUpPickupName;
+        });
 
         var mapsRoot = host.CreateObject("Maps");
         var library = setup?.maps ?? MapLibrary.Of(host);

@@ -21,9 +21,9 @@ public sealed class CombatAssets
         this.sounds = sounds;
     }
 
-    public static CombatAssets Of(EngineHost host) => host.GetOrCreate(() =>
+    public static CombatAssets Of(EngineHost host, AssetPaths? assetFolder = null) => host.GetOrCreate(() =>
     {
-        var assets = AssetPaths.BesideProgram();
+        var assets = assetFolder ?? AssetPaths.BesideProgram();
         var sprites = host.Get<SpriteLibrary>() ?? TryLoad(host, () => SpriteLibrary.Load(assets));
         var sounds = host.Get<SoundIndex>() ?? TryLoad(host, () => SoundIndex.Load(assets));
         if (sprites != null) host.Set(sprites);

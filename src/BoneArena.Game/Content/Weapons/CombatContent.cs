@@ -24,12 +24,13 @@ public sealed class CombatContent
         this.powerUps = powerUps;
     }
 
-    /// <summary>The host's combat content, registered on first use.</summary>
-    public static CombatContent Of(EngineHost host) => host.GetOrCreate(() => Register(host));
+    /// <summary>The host's combat content, registered on first use (with the assets beside the program unless named).</summary>
+    public static CombatContent Of(EngineHost host, AssetPaths? assetFolder = null) =>
+        host.GetOrCreate(() => Register(host, assetFolder));
 
-    static CombatContent Register(EngineHost host)
+    static CombatContent Register(EngineHost host, AssetPaths? assetFolder)
     {
-        var assets = CombatAssets.Of(host);
+        var assets = CombatAssets.Of(host, assetFolder);
         var root = host.CreateObject(TemplateRootName);
         root.SetActive(false);
         host.DontDestroyOnLoad(root);
