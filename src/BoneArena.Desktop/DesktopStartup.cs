@@ -41,7 +41,7 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
     {
         try
         {
-            game = GameBootstrap.Install(host, new GameOptions { network = network });
+            game = GameBootstrap.Install(host, new GameOptions { network = network, mobileControls = options.touch });
         }
         catch (MapFormatException e)
         {

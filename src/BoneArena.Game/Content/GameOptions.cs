@@ -33,6 +33,9 @@ public sealed class GameOptions
     /// <summary>The character every participant spawns as; a stand-in without body or brain when <see cref="standInCharacters"/>.</summary>
     public bool standInCharacters;
 
+    /// <summary>The on-screen touch controls instead of keyboard and mouse (the window's --touch).</summary>
+    public bool mobileControls;
+
     /// <summary>Match values of the match scene.</summary>
     public int gameLength = GameContent.GameLength;
     public int preparationTime = GameContent.PreparationTime;

@@ -41,6 +41,7 @@ public static class MatchSceneBuilder
             g.gameLength = options.gameLength;
             g.preparationTime = options.preparationTime;
             g.respawnTime = options.respawnTime;
+            g.useMobileControls = options.mobileControls;
             g.multiKillMessages = MultiKills();
             g.damagePopups = true;
             g.doCamShakesOnDamage = true;
