@@ -74,8 +74,19 @@ public sealed class AssetGenerator
         return null;
     }
 
+    /// <summary>Folders the generator owns entirely: files in them it did not write are removed.</summary>
+    public static readonly IReadOnlyList<string> OwnedFolders = new[] { "assets/sprites", "assets/sounds", "assets/music" };
+
+    /// <summary>Writes the files under root and removes what an earlier run left in the owned folders.</summary>
     public static void WriteAll(string root, IReadOnlyDictionary<string, byte[]> files)
     {
+        foreach (var folder in OwnedFolders)
+        {
+            var dir = Path.Combine(root, folder.Replace('/', Path.DirectorySeparatorChar));
+            if (!Directory.Exists(dir)) continue;
+            foreach (var path in Directory.GetFiles(dir, "*", SearchOption.AllDirectories))
+                if (!files.ContainsKey(Path.GetRelativePath(root, path).Replace('\\', '/'))) File.Delete(path);
+        }
         foreach (var (rel, bytes) in files)
         {
             var path = Path.Combine(root, rel.Replace('/', Path.DirectorySeparatorChar));

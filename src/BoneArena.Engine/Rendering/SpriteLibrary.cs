@@ -5,7 +5,8 @@ namespace BoneArena.Engine.Rendering;
 
 /// <summary>
 /// The game's sprites by name, read from the generated sprite index ("sprites/sprites.json"):
-/// sprites ("skeleton/run/0", "weapons/pistol", "ui/button"), frame animations ("skeleton/run"),
+/// sprites ("skeleton/run/0", "weapons/pistol", "ui/button"), frame animations ("skeleton/run",
+/// "effects/explosion"),
 /// attachment points per frame ("hat", "hand", "muzzle", "grip") and named lists such as the
 /// characters in character-number order.
 /// </summary>
@@ -136,12 +137,16 @@ public sealed class SpriteLibrary
         return values;
     }
 
-    /// <summary>The sprite of that name; throws <see cref="KeyNotFoundException"/> naming it when missing.</summary>
-    public Sprite Get(string name) =>
-        sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"no sprite named '{name}'");
+    /// <summary>
+    /// The sprite of that name; the name of an animation gives its first frame, so a still picture of
+    /// an effect can be asked for by the effect's name. Throws <see cref="KeyNotFoundException"/>
+    /// naming it when neither exists.
+    /// </summary>
+    public Sprite Get(string name) => Find(name) ?? throw new KeyNotFoundException($"no sprite named '{name}'");
 
-    /// <summary>The sprite of that name, or null.</summary>
-    public Sprite? Find(string name) => sprites.GetValueOrDefault(name);
+    /// <summary>The sprite of that name (or the first frame of the animation of that name), or null.</summary>
+    public Sprite? Find(string name) =>
+        sprites.TryGetValue(name, out var s) ? s : animations.TryGetValue(name, out var a) ? a.frames[0] : null;
 
     public SpriteAnimation GetAnimation(string name) =>
         animations.TryGetValue(name, out var a) ? a : throw new KeyNotFoundException($"no animation named '{name}'");
@@ -149,8 +154,11 @@ public sealed class SpriteLibrary
     public SpriteAnimation? FindAnimation(string name) => animations.GetValueOrDefault(name);
 
     /// <summary>An attachment point of a sprite in world units from its pivot, or null when the sprite has none of that name.</summary>
-    public Vector2? Point(string spriteName, string pointName) =>
-        points.TryGetValue(spriteName, out var map) && map.TryGetValue(pointName, out var p) ? p : null;
+    public Vector2? Point(string spriteName, string pointName)
+    {
+        var name = Find(spriteName)?.name ?? spriteName;
+        return points.TryGetValue(name, out var map) && map.TryGetValue(pointName, out var p) ? p : null;
+    }
 
     /// <summary>A named list from the index ("characters", "hats", "emotes"...), empty when absent.</summary>
     public IReadOnlyList<string> Group(string name) => groups.TryGetValue(name, out var g) ? g : Array.Empty<string>();

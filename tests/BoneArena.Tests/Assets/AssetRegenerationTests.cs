@@ -6,8 +6,6 @@ namespace BoneArena.Tests.Assets;
 
 public class AssetRegenerationTests
 {
-    static readonly string[] GeneratedFolders = { "assets/sprites", "assets/sounds", "assets/music" };
-
     [Fact]
     public void GeneratorReproducesTheCommittedAssetsByteForByte()
     {
@@ -25,7 +23,7 @@ public class AssetRegenerationTests
             Assert.True(differing.Count == 0, "regenerate and commit: " + string.Join(", ", differing));
 
             // A committed file the generator no longer writes is stale art that nothing refreshes.
-            var stale = GeneratedFolders
+            var stale = AssetGenerator.OwnedFolders
                 .Where(f => Directory.Exists(Path.Combine(repo!, f)))
                 .SelectMany(f => Directory.GetFiles(Path.Combine(repo!, f), "*", SearchOption.AllDirectories))
                 .Select(p => Path.GetRelativePath(repo!, p).Replace('\\', '/'))

@@ -48,6 +48,8 @@ public class SpriteLibraryTests
         Assert.Equal(0.25f, anim.duration);
         Assert.Equal(new SpriteFrameEvent(1, "Step"), Assert.Single(anim.events));
         Assert.Same(a, anim.frames[1]);
+        Assert.Same(a, lib.Get("anim"));                      // an animation's name stands for its first frame
+        Assert.Equal(lib.Point("a", "hat"), lib.Point("anim", "hat"));
     }
 
     [Theory]

@@ -5,7 +5,8 @@ namespace BoneArena.AssetGen.Art;
 
 /// <summary>
 /// Every character's frames and animations: "{id}/idle", "{id}/run" (footstep events "Step"),
-/// "{id}/jump", "{id}/fall", "{id}/dead", plus the menu portrait "{id}/icon". Frames carry the
+/// "{id}/jump", "{id}/fall", "{id}/melee" (a strike, 3 frames), "{id}/hurt" (1 frame),
+/// "{id}/dead", plus the menu portrait "{id}/icon". Frames carry the
 /// "hat" and "hand" points; the pivot is between the feet.
 /// </summary>
 public static class CharacterSprites
@@ -40,6 +41,15 @@ public static class CharacterSprites
         new(0, 4, 1, -4, 3, 6, 2, -4, -7, 4),
     };
 
+    static readonly CharacterPose[] Melee =
+    {
+        new(0, 3, 0, -3, 0, -2, -9, 2, 5, 1),
+        new(0, 5, 0, -4, 0, 8, -3, -2, 6, 2),
+        new(1, 5, 0, -4, 0, 7, 5, -3, 5, 2),
+    };
+
+    static readonly CharacterPose[] Hurt = { new(1, 2, 0, -3, 0, 2, -6, -4, -5, 3) };
+
     public static IReadOnlyList<string> Add(SpriteAtlas atlas)
     {
         var designs = CharacterDesigns.All();
@@ -51,6 +61,8 @@ public static class CharacterSprites
             run.events[3] = "Step";
             AddLoop(atlas, d, "jump", Jump, 10, false);
             AddLoop(atlas, d, "fall", Fall, 8, true);
+            AddLoop(atlas, d, "melee", Melee, 16, false);
+            AddLoop(atlas, d, "hurt", Hurt, 10, false);
             AddDeath(atlas, d);
             var portrait = CharacterPainter.Paint(d, Idle[0]).Crop(0, 3, 32, 32);
             atlas.AddCentred($"{d.id}/icon", SheetName, portrait);

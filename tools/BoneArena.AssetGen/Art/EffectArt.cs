@@ -5,28 +5,28 @@ using BoneArena.AssetGen.Imaging;
 namespace BoneArena.AssetGen.Art;
 
 /// <summary>
-/// Short effect animations ("fx/{id}", frames "fx/{id}/{n}"), each bright at the start and fading
+/// Short effect animations ("effects/{id}", frames "effects/{id}/{n}"), each bright at the start and fading
 /// out, so a pool can return them after one pass. Particles come from a seeded source.
 /// </summary>
 public static class EffectArt
 {
-    public const string Sheet = "fx";
+    public const string Sheet = "effects";
 
     public static void Add(SpriteAtlas atlas)
     {
         var rnd = new NoiseSource(777);
         Frames(atlas, "muzzle_flash", 3, 24, f => MuzzleFlash(f), (0, 6));
         Frames(atlas, "land_dust", 5, 14, f => LandDust(f), (14, 0));
-        Frames(atlas, "body_hit", 4, 16, f => Burst(f, 4, 20, Pal.red, Pal.white, rnd, chips: Pal.redDark));
-        Frames(atlas, "obstacle_hit", 4, 18, f => Burst(f, 4, 14, Pal.yellow, Pal.white, rnd, chips: Pal.grey));
+        Frames(atlas, "body_hit", 4, 16, f => Burst(f, 4, 26, Pal.red, Pal.white, rnd, chips: Pal.redDark));
+        Frames(atlas, "obstacle_hit", 4, 18, f => Burst(f, 4, 18, Pal.yellow, Pal.white, rnd, chips: Pal.grey));
         Frames(atlas, "shield_hit", 4, 14, f => ShieldHit(f));
         Frames(atlas, "explosion", 8, 14, f => Explosion(f, rnd));
         Frames(atlas, "portal_enter", 6, 14, f => PortalSwirl(f, 6, true, Pal.purple, Pal.pink));
         Frames(atlas, "portal_exit", 6, 14, f => PortalSwirl(f, 6, false, Pal.cyan, Pal.white));
-        Frames(atlas, "pickup_flash", 5, 16, f => Sparkle(f, 5));
+        Frames(atlas, "pickup", 5, 16, f => Sparkle(f, 5));
         Frames(atlas, "spawn", 8, 14, f => Spawn(f, 8, rnd), (16, 0));
         Frames(atlas, "invulnerable", 4, 8, f => Bubble(f), (22, 0), loop: true);
-        Frames(atlas, "melee_swing", 4, 20, f => Swing(f), (4, 18));
+        Frames(atlas, "melee_swing", 4, 20, f => Swing(f), (5, 18));
         Frames(atlas, "lava_bubble", 4, 8, f => LavaBubble(f), (6, 0));
         Frames(atlas, "grenade_spark", 2, 12, f => Fuse(f), loop: true);
     }
@@ -38,12 +38,12 @@ public static class EffectArt
         for (int f = 0; f < count; f++)
         {
             var img = draw(f);
-            var name = $"fx/{id}/{f}";
+            var name = $"effects/{id}/{f}";
             if (pivot is { } p) atlas.Add(name, Sheet, img, p.x, p.y);
             else atlas.AddCentred(name, Sheet, img);
             names.Add(name);
         }
-        atlas.Animate($"fx/{id}", names, fps, loop);
+        atlas.Animate($"effects/{id}", names, fps, loop);
     }
 
     static Canvas MuzzleFlash(int f)
@@ -82,18 +82,20 @@ public static class EffectArt
         var c = new Canvas(size, size);
         int cx = size / 2, cy = size / 2;
         double t = (f + 1.0) / frames;
-        if (f == 0) c.FillCircle(cx, cy, size / 5, core);
+        if (f == 0) { c.FillCircle(cx, cy, size / 4, main); c.FillCircle(cx, cy, size / 6, core); }
+        if (f == 1) c.Ring(cx, cy, size / 3, 2, core.WithAlpha(200));
         for (int i = 0; i < 8; i++)
         {
             double a = i * Math.PI / 4 + 0.3;
-            int r0 = (int)(t * size * 0.15), r1 = (int)(t * size * 0.45);
+            double reach = i % 2 == 0 ? 0.48 : 0.36;
+            int r0 = (int)(t * size * 0.18), r1 = (int)(t * size * reach);
             int x0 = cx + (int)(DMath.Cos(a) * r0), y0 = cy + (int)(DMath.Sin(a) * r0);
             int x1 = cx + (int)(DMath.Cos(a) * r1), y1 = cy + (int)(DMath.Sin(a) * r1);
             var col = (i % 2 == 0 ? main : core).WithAlpha(255 - f * 50);
-            if (f < frames - 1) c.Line(x0, y0, x1, y1, col, 1);
-            else c.Set(x1, y1, col);
+            if (f < frames - 1) c.Line(x0, y0, x1, y1, col, f == 0 ? 2 : 1);
+            else c.FillRect(x1, y1, 2, 2, col);
         }
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 6; i++)
         {
             int x = cx + (int)(rnd.Next() * size * 0.4 * t), y = cy + (int)(rnd.Next() * size * 0.4 * t) + f;
             c.FillRect(x, y, 2, 2, chips.WithAlpha(255 - f * 40));
@@ -154,18 +156,20 @@ public static class EffectArt
 
     static Canvas PortalSwirl(int f, int frames, bool inward, Rgba main, Rgba light)
     {
-        var c = new Canvas(32, 40);
+        var c = new Canvas(36, 44);
         double t = (double)f / (frames - 1);
-        double radius = inward ? 14 * (1 - t) + 2 : 3 + 13 * t;
-        int alpha = inward ? 255 - f * 25 : 255 - f * 40;
-        for (int i = 0; i < 10; i++)
+        double radius = inward ? 15 * (1 - t) + 2 : 3 + 14 * t;
+        int alpha = inward ? 255 - f * 20 : 255 - f * 38;
+        c.FillEllipse(18, 22, (int)(radius * 0.8) + 1, (int)(radius * 1.1) + 1, main.WithAlpha(alpha / 4));
+        for (int i = 0; i < 12; i++)
         {
-            double a = i * Math.PI / 5 + t * 3;
-            int x = 16 + (int)(DMath.Cos(a) * radius), y = 20 + (int)(DMath.Sin(a) * radius * 1.3);
-            c.FillRect(x, y, 2, 2, (i % 2 == 0 ? main : light).WithAlpha(alpha));
+            double a = i * Math.PI / 6 + t * 3 * (inward ? 1 : -1);
+            int x = 18 + (int)(DMath.Cos(a) * radius), y = 22 + (int)(DMath.Sin(a) * radius * 1.3);
+            int size = i % 3 == 0 ? 3 : 2;
+            c.FillRect(x - 1, y - 1, size, size, (i % 2 == 0 ? main : light).WithAlpha(alpha));
         }
-        if (inward && f >= frames - 2) c.FillCircle(16, 20, 3, light);
-        if (!inward && f < 2) c.FillEllipse(16, 20, 4 + f * 3, 6 + f * 4, light.WithAlpha(200));
+        if (inward && f >= frames - 2) c.FillCircle(18, 22, 4 - (f - frames + 2) * 2, light);
+        if (!inward && f < 2) c.FillEllipse(18, 22, 5 + f * 3, 7 + f * 4, light.WithAlpha(200));
         return c;
     }
 
@@ -221,17 +225,19 @@ public static class EffectArt
     static Canvas Swing(int f)
     {
         var c = new Canvas(36, 36);
-        // An arc sweeping from above to below in front of the hand (pivot left of centre).
-        double start = -1.4 + f * 0.55, end = start + 1.2;
-        int alpha = f == 3 ? 110 : 230;
-        for (double a = start; a <= end; a += 0.03)
+        // A crescent sweeping from above to below in front of the hand (the pivot is left of centre).
+        double start = -1.5 + f * 0.55, end = start + 1.3;
+        int alpha = f == 3 ? 120 : 235;
+        for (double a = start; a <= end; a += 0.02)
         {
             double k = (a - start) / (end - start);
-            int r = 16;
-            int x = 4 + (int)(DMath.Cos(a) * r), y = 18 + (int)(DMath.Sin(a) * r);
-            var col = Pal.white.Mix(Pal.cyan, 1 - k).WithAlpha((int)(alpha * (0.3 + 0.7 * k)));
-            c.Blend(x, y, col); c.Blend(x - 1, y, col);
-            if (k > 0.5) { c.Blend(x - 2, y, col); c.Blend(x - 3, y, col.WithAlpha(col.a / 2)); }
+            int thickness = 1 + (int)(4 * k * (1 - k) * 4);
+            for (int r = 16 - thickness; r <= 16; r++)
+            {
+                int x = 5 + (int)(DMath.Cos(a) * r), y = 18 + (int)(DMath.Sin(a) * r);
+                var col = (r == 16 ? Pal.white : Pal.cyan).WithAlpha((int)(alpha * (0.35 + 0.65 * k)));
+                c.Blend(x, y, col);
+            }
         }
         return c;
     }

@@ -122,9 +122,9 @@ public static class LevelArt
     static void PowerUps(SpriteAtlas atlas)
     {
         atlas.AddCentred("pickups/health", Sheet, Heart(Pal.red, false));
-        atlas.AddCentred("pickups/health_full", Sheet, Heart(Pal.red, true));
+        atlas.AddCentred("pickups/full_health", Sheet, Heart(Pal.red, true));
         atlas.AddCentred("pickups/shield", Sheet, Shield(false));
-        atlas.AddCentred("pickups/shield_full", Sheet, Shield(true));
+        atlas.AddCentred("pickups/full_shield", Sheet, Shield(true));
         atlas.AddCentred("pickups/grenades", Sheet, Plus(Pixels.Grid(new[]
         {
             "..HHT..",

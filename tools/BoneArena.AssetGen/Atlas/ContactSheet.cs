@@ -45,8 +45,8 @@ public static class ContactSheet
     static int GroupOrder(string key) => key switch
     {
         "skeleton" => 0,
-        "weapons" => 2, "projectiles" => 3, "fx" => 4, "pickups" => 5, "hats" => 6, "emotes" => 7,
-        "tiles" => 8, "level" => 9, "hub" => 10, "ui" => 11, "bg" => 12,
+        "weapons" => 2, "projectiles" => 3, "effects" => 4, "pickups" => 5, "hats" => 6, "emotes" => 7,
+        "tiles" => 8, "level" => 9, "hub" => 10, "ui" => 11, "icons" => 11, "bg" => 12,
         _ => 1,
     };
 }
