@@ -6,8 +6,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace BoneArena.Desktop.Drawing;
 
 /// <summary>
-/// Draws the scene's sprite renderers in sorting order through the camera. World space is y-up with
-/// rotations counter-clockwise; the back buffer is y-down, so both are mirrored here and nowhere else.
+/// Draws the scene's sprite renderers in sorting order through the camera, then the dots of playing
+/// particle effects over them. World space is y-up with rotations counter-clockwise; the back buffer
+/// is y-down, so both are mirrored here and nowhere else.
 /// </summary>
 public sealed class SceneDrawer(EngineHost host, TextureCache textures)
 {
@@ -17,11 +18,26 @@ public sealed class SceneDrawer(EngineHost host, TextureCache textures)
     {
         if (camera == null) return;
         CollectVisible();
-        if (visible.Count == 0) return;
         float pixelsPerUnit = host.screen.height / (2f * camera.orthographicSize);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         foreach (var (renderer, _) in visible) DrawSprite(batch, camera, renderer, pixelsPerUnit);
+        DrawParticles(batch, camera, pixelsPerUnit);
         batch.End();
+    }
+
+    void DrawParticles(SpriteBatch batch, Engine.Rendering.Camera camera, float pixelsPerUnit)
+    {
+        foreach (var effect in host.FindObjectsOfType<ParticleEffect>())
+        {
+            if (!effect.isPlaying || !effect.isActiveAndEnabled) continue;
+            foreach (var (position, size, color) in effect.GetDots())
+            {
+                var screen = camera.WorldToScreenPoint(position);
+                float side = MathF.Max(1f, size * pixelsPerUnit);
+                var centre = new Vector2(screen.X, host.screen.height - screen.Y);
+                batch.Draw(textures.white, centre, null, color.ToXna(), 0f, new Vector2(0.5f, 0.5f), new Vector2(side, side), SpriteEffects.None, 0f);
+            }
+        }
     }
 
     void CollectVisible()

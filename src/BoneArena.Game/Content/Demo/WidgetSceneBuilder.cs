@@ -7,8 +7,8 @@ namespace BoneArena.Game.Content.Demo;
 
 /// <summary>
 /// A scene that shows one of every widget the window draws — a filled bar, rich text, a toggle, a
-/// slider, a focused text field with its caret, a clipped scroll list — and sprites turned, scaled
-/// and flipped, so a screenshot shows the drawing at a glance (<c>--scene Widgets</c>).
+/// slider, a focused text field with its caret, a clipped scroll list — sprites turned, scaled
+/// and flipped, and a particle burst, so a screenshot shows the drawing at a glance (<c>--scene Widgets</c>).
 /// </summary>
 public static class WidgetSceneBuilder
 {
@@ -66,6 +66,17 @@ public static class WidgetSceneBuilder
                 r.color = i == 2 ? new Color(1f, 0.85f, 0.85f) : Color.white;
             });
         }
+        var sparks = host.CreateObject("Sparks");
+        sparks.transform.position = new Vector3(5f, -2f, 0f);
+        sparks.AddComponent<ParticleEffect>(p =>
+        {
+            p.loop = true;
+            p.burstCount = 24;
+            p.startLifetime = p.duration = 1.5f;
+            p.startSpeed = 2.5f;
+            p.startSize = 0.15f;
+            p.startColor = new Color(1f, 0.8f, 0.3f);
+        });
     }
 
     static RectTransform Box(EngineHost host, Transform parent, string name, Vector2 topLeft, Vector2 size, Color color)
