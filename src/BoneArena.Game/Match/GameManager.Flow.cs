@@ -142,7 +142,7 @@ public sealed partial class GameManager
 
     void DeclareTimeUp()
     {
-        if (elapsedTime + 1 < gameLength || !gameStarted || isGameOver || !isMaster) return;
+        if ((elapsedTime + 1 < gameLength && !EndForced()) || !gameStarted || isGameOver || !isMaster) return;
         // Nothing marks this as done: the master repeats it every frame until "rankings" comes back.
         isDraw = true;
         var sorted = SortPlayersByScore();
@@ -154,6 +154,13 @@ public sealed partial class GameManager
         });
         room.isVisible = false;
     }
+
+    /// <summary>
+    /// "gameStartTime" written as 0 ends the match: the match service's clock counts from its own
+    /// start, so the whole server time can be shorter than a match and elapsed time alone would not
+    /// reach the end. Only an explicit 0 counts; before the value arrives the key is absent.
+    /// </summary>
+    bool EndForced() => room != null && room.customProperties.TryGetValue(PropertyKeys.gameStartTime, out var v) && v is 0.0;
 
     public void CheckPlayersLeft()
     {

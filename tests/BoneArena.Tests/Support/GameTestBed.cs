@@ -55,6 +55,31 @@ public sealed class GameTestBed
         return peer;
     }
 
+    /// <summary>
+    /// <paramref name="creator"/> creates a custom room and starts it at once, as the run does; the
+    /// others join it. Returns when every peer runs the match scene's first frame.
+    /// </summary>
+    public void StartCustomMatch(GamePeer creator, int maxPlayers, bool allowBots, int map = 0, params GamePeer[] joiners)
+    {
+        creator.connector!.CreateCustomGame(map, maxPlayers, allowBots);
+        RunUntil(() => creator.client.inRoom, what: "the custom room");
+        foreach (var peer in joiners)
+        {
+            peer.connector!.JoinCustomGame(new BoneArena.Net.Client.RoomInfo(creator.client.currentRoom!.name, true, 1, maxPlayers, new()));
+            RunUntil(() => peer.client.inRoom, what: $"{peer.client.nickName} joins");
+        }
+        creator.connector!.StartCustomGame();
+        RunUntilInMatch(creator, joiners);
+    }
+
+    /// <summary>Steps until the given peers are in the match scene and have run its first frame.</summary>
+    public void RunUntilInMatch(GamePeer first, params GamePeer[] others)
+    {
+        var all = others.Prepend(first).ToArray();
+        RunUntil(() => all.All(p => p.scene == GameObjectNames.MatchScene), 60 * 30, "the match scene");
+        RunFrames(1);
+    }
+
     public void RunFrames(int count)
     {
         for (int i = 0; i < count; i++) Frame();

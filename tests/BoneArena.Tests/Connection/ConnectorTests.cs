@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using BoneArena.Game.Connection;
+using BoneArena.Game.Core;
+using BoneArena.Net.Client;
+using BoneArena.Tests.Support;
+
+namespace BoneArena.Tests.Connection;
+
+public class ConnectorTests
+{
+    [Fact]
+    public void ACustomGameStartedRightAfterCreationFillsWithConsecutiveBotsOnceJoined()
+    {
+        var bed = new GameTestBed();
+        var solo = bed.Connected("Solo");
+        var connector = solo.connector!;
+
+        // The run creates its room and starts it in one go; the room is joined only later.
+        connector.CreateCustomGame(2, 4, true);
+        connector.StartCustomGame();
+        Assert.False(solo.client.inRoom);
+        Assert.False(connector.startCustomGameNow);
+
+        bed.RunUntil(() => solo.client.inRoom, what: "the custom room");
+        var props = solo.client.currentRoom!.customProperties;
+        bed.RunUntil(() => props.ContainsKey("botNames"), what: "bots");
+        var names = (string[])props["botNames"]!;
+        Assert.Equal(3, names.Length);
+        var numbers = names.Select(n => int.Parse(Regex.Match(n, @"\d+$").Value)).ToArray();
+        Assert.Equal(new[] { numbers[0], numbers[0] + 1, numbers[0] + 2 }, numbers);
+        Assert.All(names, n => Assert.Contains(Game.Content.GameContent.BotPrefixes, p => n == p + Regex.Match(n, @"\d+$").Value));
+        Assert.Equal(new Vector3[3], (Vector3[])props["botScores"]!);
+        Assert.Equal(3, ((int[])props["botCharacters"]!).Length);
+        Assert.Equal(3, ((int[])props["botHats"]!).Length);
+        Assert.Equal(2, props["map"]);
+        Assert.Equal(false, props["isInMatchmaking"]);
+
+        bed.RunUntilInMatch(solo);
+        Assert.Equal(4, solo.gm!.GetPlayerList().Length);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void ARoomWithoutBotsHasNoBotKeyAndLoadsOnlyWhenHumansFillIt()
+    {
+        var bed = new GameTestBed();
+        var host = bed.Connected("Host");
+        var guest = bed.Connected("Guest");
+        host.connector!.CreateCustomGame(0, 2, false);
+        bed.RunUntil(() => host.client.inRoom);
+        host.connector.StartCustomGame();
+        bed.RunFrames(120);
+
+        Assert.True(host.connector.startCustomGameNow);
+        Assert.Equal(GameObjectNames.MainMenuScene, host.scene);
+        Assert.False(host.client.currentRoom!.customProperties.ContainsKey("botNames"));
+
+        guest.connector!.JoinCustomGame(new RoomInfo("Host", true, 1, 2, new()));
+        bed.RunUntilInMatch(host, guest);
+        Assert.True(guest.connector == null, "the menu's connector went with the menu scene");
+        Assert.False(host.gm!.hasBots);
+        Assert.Equal(new[] { "Host", "Guest" }, guest.gm!.players.Select(p => p.playerName));
+        Assert.False(host.client.currentRoom!.isOpen);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void QuickMatchmakingOpensARoomAndItsBotChainFillsIt()
+    {
+        var bed = new GameTestBed();
+        var first = bed.Connected("First");
+        first.connector!.FindMatch();
+        bed.RunUntil(() => first.client.inRoom);
+        var room = first.client.currentRoom!;
+        Assert.Equal(true, room.customProperties["isInMatchmaking"]);
+        Assert.False(room.customProperties.ContainsKey("customAllowBots"));
+        Assert.Equal(4, room.maxPlayers);
+        Assert.True(first.host.log.Contains("<color=red>"), "the failed random join is logged in red");
+
+        bed.RunUntilInMatch(first);
+        Assert.Equal(3, first.gm!.bots.Length);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void CreateABotOutsideARoomDoesNothingAndSchedulesNothing()
+    {
+        var bed = new GameTestBed();
+        var peer = bed.Connected("Lonely");
+        peer.connector!.CreateABot();
+        Assert.Empty(peer.connector.curBots);
+        Assert.False(peer.connector.IsInvoking(nameof(Connector.CreateABot)));
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheRoomListKeepsCustomRoomsButReportsEveryRoom()
+    {
+        var bed = new GameTestBed();
+        var watcher = bed.Connected("Watcher");
+        int reported = -1;
+        watcher.connector!.onRoomListChange += n => reported = n;
+        var custom = bed.Connected("Custom");
+        custom.connector!.CreateCustomGame(1, 4, false);
+        var quick = bed.Connected("Quick");
+        quick.connector!.FindMatch();
+        bed.RunUntil(() => reported == 2, what: "a list of two rooms");
+
+        var kept = Assert.Single(watcher.connector.rooms);
+        Assert.Equal("Custom", kept.name);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AFailedJoinOfANamedRoomShowsTheServiceMessageInTheMenuOnce()
+    {
+        var bed = new GameTestBed();
+        var peer = bed.Connected("Seeker");
+        var menu = Menu(peer);
+        peer.connector!.JoinCustomGame(new RoomInfo("nobody's room", true, 1, 4, new()));
+        bed.RunUntil(() => menu.messagePopupObj!.activeSelf, what: "the popup");
+
+        Assert.Equal("Game does not exist.", menu.messagePopupText!.text);
+        Assert.Equal("", peer.carrier.message);
+        menu.CloseMessagePopup();
+        bed.RunFrames(30);
+        Assert.False(menu.messagePopupObj!.activeSelf);
+        Assert.False(peer.client.inRoom, "a failed custom join does not fall back to a random room");
+        bed.AssertNoErrors();
+    }
+
+    static SampleMainMenu Menu(GamePeer peer) => peer.host.Find("MainMenu")!.GetComponent<SampleMainMenu>()!;
+}
