@@ -37,6 +37,7 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
     readonly WindowShortcuts shortcuts = new();
     bool screenshotRequested;
     int framesDrawn;
+    int appliedFrameRate = int.MinValue;
     bool applyingSize;
 
     public int exitCode { get; private set; }
@@ -109,16 +110,7 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
 
     void SaveScreenshotAndExit(string path)
     {
-        try
-        {
-            ScreenshotWriter.Save(GraphicsDevice, path);
-            host.log.Info($"Screenshot of frame {framesDrawn} saved to {Path.GetFullPath(path)}");
-        }
-        catch (Exception e)
-        {
-            host.log.Error($"Screenshot to {path} failed: {e.Message}");
-            exitCode = 1;
-        }
+        if (!ScreenshotWriter.TrySave(GraphicsDevice, path, host.log)) exitCode = 1;
         Exit();
     }
 
@@ -127,16 +119,7 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
     {
         screenshotRequested = false;
         var folder = Path.Combine(Engine.Storage.FilePreferenceStore.DefaultDirectory(), "screenshots");
-        var path = Path.Combine(folder, $"BoneArena-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-        try
-        {
-            ScreenshotWriter.Save(GraphicsDevice, path);
-            host.log.Info($"Screenshot saved to {path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            host.log.Error($"Screenshot to {path} failed: {e.Message}");
-        }
+        ScreenshotWriter.TrySave(GraphicsDevice, Path.Combine(folder, $"BoneArena-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), host.log);
     }
 
     /// <summary>The engine's screen is the back buffer the scene is drawn to.</summary>
@@ -182,8 +165,6 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
         }
         finally { applyingSize = false; }
     }
-
-    int appliedFrameRate = int.MinValue;
 
     void ApplyTargetFrameRate()
     {

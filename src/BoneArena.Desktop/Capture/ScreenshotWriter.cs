@@ -1,3 +1,4 @@
+using BoneArena.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -6,6 +7,22 @@ namespace BoneArena.Desktop.Capture;
 /// <summary>Saves what the back buffer holds right now, so the picture is exactly the frame shown.</summary>
 public static class ScreenshotWriter
 {
+    /// <summary>Saves the frame and logs where; a failure (a folder that cannot be written) is logged and returns false.</summary>
+    public static bool TrySave(GraphicsDevice device, string path, Log log)
+    {
+        try
+        {
+            Save(device, path);
+            log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Screenshot to {path} failed: {e.Message}");
+            return false;
+        }
+    }
+
     public static void Save(GraphicsDevice device, string path)
     {
         var pp = device.PresentationParameters;
