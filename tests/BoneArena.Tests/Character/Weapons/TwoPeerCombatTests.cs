@@ -1,0 +1,70 @@
+using System.Numerics;
+using BoneArena.Game.Character;
+using BoneArena.Game.Core;
+using BoneArena.Tests.Support;
+
+namespace BoneArena.Tests.Character.Weapons;
+
+public class TwoPeerCombatTests
+{
+    /// <summary>Alice and Bob alone in Alice's custom room on the first arena, play begun and spawn protection over.</summary>
+    static (GameTestBed bed, GamePeer alice, GamePeer bob) TwoPlayerMatch()
+    {
+        var bed = new GameTestBed(realCharacters: true);
+        var alice = bed.Connected("Alice", o => o.gameLength = 120);
+        var bob = bed.Connected("Bob", o => o.gameLength = 120);
+        alice.connector!.CreateCustomGame(0, 2, false);
+        bed.RunUntil(() => alice.client.inRoom && bob.connector!.rooms.Count == 1, what: "Alice's room listed");
+        bob.connector!.JoinCustomGame(bob.connector.rooms[0]);
+        bed.RunUntil(() => bob.client.inRoom, what: "Bob in Alice's room");
+        alice.connector.StartCustomGame();
+        bed.RunUntil(() => bed.peers.All(p => p.gm is { gameStarted: true, ourPlayer: not null }), 60 * 20, "play begins");
+        bed.RunFrames(60 * 4);
+        return (bed, alice, bob);
+    }
+
+    static PlayerController CopyOf(GamePeer peer, PlayerController character) =>
+        peer.gm!.playerControllers.Single(p => p.playerInstance!.playerID == character.playerInstance!.playerID);
+
+    [Fact]
+    public void AShotFromOnePeerHurtsOnceOnEveryPeerAndTheKillCountsOnBoth()
+    {
+        var (bed, alice, bob) = TwoPlayerMatch();
+        var shooter = alice.gm!.ourPlayer!;
+        var victim = bob.gm!.ourPlayer!;
+        // Two spots on the same stretch of open ground, four units apart.
+        var ground = alice.gm.getActiveMap!.playerSpawnPoints[2].position;
+        shooter.Teleport(ground - new Vector3(2f, 0f, 0f));
+        victim.Teleport(ground + new Vector3(2f, 0f, 0f));
+        bed.RunFrames(30);
+        var victimOnAlice = CopyOf(alice, victim);
+        var shooterOnBob = CopyOf(bob, shooter);
+        int full = victim.health, damage = shooter.curWeapon!.damage;
+        Assert.True(Vector3.Distance(victimOnAlice.transform.position, victim.transform.position) < 0.2f);
+
+        shooter.mousePos = victimOnAlice.transform.position + new Vector3(0f, 0.7f, 0f);
+        shooter.OwnerShootCommand();
+        bed.RunFrames(40);
+
+        Assert.Equal(full - damage, victim.health);
+        Assert.Equal(full - damage, victimOnAlice.health);
+        Assert.Equal(shooter.curWeapon.ammo - 1, shooter.curWeapon.curAmmo);
+        Assert.Equal(shooterOnBob.curWeapon!.ammo - 1, shooterOnBob.curWeapon.curAmmo);
+
+        for (int shot = 0; shot < 20 && !victim.isDead; shot++)
+        {
+            shooter.mousePos = victimOnAlice.transform.position + new Vector3(0f, 0.7f, 0f);
+            shooter.OwnerShootCommand();
+            bed.RunFrames(20);
+        }
+        bed.RunFrames(30);
+        Assert.True(victim.isDead);
+        Assert.True(victimOnAlice.isDead);
+        foreach (var gm in new[] { alice.gm, bob.gm })
+        {
+            Assert.Equal(1, gm.GetPlayerInstance(shooter.playerInstance!.playerID)!.kills);
+            Assert.Equal(1, gm.GetPlayerInstance(victim.playerInstance!.playerID)!.deaths);
+        }
+        bed.AssertNoErrors();
+    }
+}
