@@ -21,8 +21,12 @@ public sealed class AssetGenerator
     public SortedDictionary<string, byte[]> Generate()
     {
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         GenerateSprites(files);
+        report.Add($"sprites drawn and encoded in {clock.ElapsedMilliseconds} ms");
+        clock.Restart();
         GenerateSounds(files);
+        report.Add($"sounds and music rendered in {clock.ElapsedMilliseconds} ms");
         return files;
     }
 
@@ -53,7 +57,9 @@ public sealed class AssetGenerator
             report.Add($"sheet {name}: {canvas.width}x{canvas.height}");
         }
         files[SpriteIndexPath] = atlas.WriteIndex(sheets, name => $"sprites/{name}.png");
-        files[ContactSheetPath] = PngWriter.Encode(ContactSheet.Draw(atlas.Sprites));
+        var weapons = atlas.Sprites.Where(s => s.name.StartsWith("weapons/") && s.points.ContainsKey("muzzle")).Select(s => s.name).ToList();
+        var dressed = DressedPreview.Draw(atlas, characters, runHats.Concat(menuHats).ToList(), weapons);
+        files[ContactSheetPath] = PngWriter.Encode(ContactSheet.Draw(atlas.Sprites, dressed: dressed));
         report.Add($"sprites: {atlas.Sprites.Count()}, animations: {atlas.Animations.Count()}, characters: {characters.Count}");
     }
 

@@ -10,12 +10,26 @@ public static class ContactSheet
 {
     const int Margin = 8, Gap = 6;
 
-    public static Canvas Draw(IEnumerable<SpriteEntry> sprites, int Width = 1800, bool grouped = true)
+    public static Canvas Draw(IEnumerable<SpriteEntry> sprites, int Width = 1800, bool grouped = true, IReadOnlyList<Canvas>? dressed = null)
     {
         var groups = sprites.GroupBy(s => grouped ? s.name.Split('/')[0] : "").OrderBy(g => GroupOrder(g.Key)).ThenBy(g => g.Key, StringComparer.Ordinal).ToList();
         var placements = new List<(Canvas img, int x, int y)>();
         var labels = new List<(string text, int x, int y)>();
         int y = Margin;
+        if (dressed is { Count: > 0 })
+        {
+            labels.Add(("dressed - hats on hat points and weapons in hands", Margin, y));
+            y += 14;
+            int x = Margin;
+            foreach (var img in dressed)
+            {
+                var big = img.Scaled(2);
+                if (x + big.width > Width - Margin) { x = Margin; y += big.height + Gap; }
+                placements.Add((big, x, y));
+                x += big.width + Gap;
+            }
+            y += dressed[0].height * 2 + Gap * 2;
+        }
         foreach (var g in groups)
         {
             labels.Add((g.Key, Margin, y));
@@ -35,7 +49,7 @@ public static class ContactSheet
         var a = Rgba.Hex("#5d5a6e");
         var b = Rgba.Hex("#67647a");
         for (int j = 0; j < sheet.height; j++)
-            for (int i = 0; i < sheet.width; i++) sheet.Set(i, j, ((i / 8) + (j / 8)) % 2 == 0 ? a : b);
+            for (int i = 0; i < sheet.width; i++) sheet.Set(i, j, ((i / 16) + (j / 16)) % 2 == 0 ? a : b);
         foreach (var (text, lx, ly) in labels) TinyFont.Draw(sheet, text, lx, ly, Pal.white, 2);
         foreach (var (img, px, py) in placements) sheet.Blit(img, px, py);
         return sheet;

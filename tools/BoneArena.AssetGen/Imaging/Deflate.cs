@@ -7,7 +7,7 @@ namespace BoneArena.AssetGen.Imaging;
 /// </summary>
 public static class Deflate
 {
-    const int WindowSize = 32768, MinMatch = 3, MaxMatch = 258, HashBits = 15, MaxChain = 64;
+    const int WindowSize = 32768, MinMatch = 3, MaxMatch = 258, HashBits = 15, MaxChain = 32;
 
     static readonly int[] LengthBase = { 3, 4, 5, 6, 7, 8, 9, 10, 11, 13, 15, 17, 19, 23, 27, 31, 35, 43, 51, 59, 67, 83, 99, 115, 131, 163, 195, 227, 258 };
     static readonly int[] LengthExtra = { 0, 0, 0, 0, 0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 5, 5, 5, 5, 0 };
@@ -45,7 +45,10 @@ public static class Deflate
             {
                 WriteLength(w, bestLen);
                 WriteDistance(w, bestDist);
-                for (int k = 0; k < bestLen; k++) Insert(data, i + k, head, prev);
+                // Long matches are runs (clear pixels, flat fills): indexing every position of them
+                // costs much and finds nothing new, so only their ends go into the chains.
+                if (bestLen <= 16) for (int k = 0; k < bestLen; k++) Insert(data, i + k, head, prev);
+                else for (int k = 0; k < bestLen; k++) if (k < 4 || k >= bestLen - 4) Insert(data, i + k, head, prev);
                 i += bestLen;
             }
             else
@@ -106,22 +109,28 @@ public static class Deflate
     sealed class BitWriter
     {
         readonly MemoryStream output = new();
-        uint buffer;
+        ulong buffer;
         int count;
 
+        /// <summary>Writes the low n bits of value, least significant first (n < 32).</summary>
         public void Bits(int value, int n)
         {
-            for (int k = 0; k < n; k++)
+            buffer |= (ulong)((uint)value & ((1u << n) - 1)) << count;
+            count += n;
+            while (count >= 8)
             {
-                buffer |= (uint)((value >> k) & 1) << count;
-                if (++count == 8) { output.WriteByte((byte)buffer); buffer = 0; count = 0; }
+                output.WriteByte((byte)buffer);
+                buffer >>= 8;
+                count -= 8;
             }
         }
 
-        // Huffman codes go most significant bit first.
+        // Huffman codes go most significant bit first, so they are reversed into the stream's order.
         public void Huffman(int code, int n)
         {
-            for (int k = n - 1; k >= 0; k--) Bits((code >> k) & 1, 1);
+            int rev = 0;
+            for (int k = 0; k < n; k++) rev |= ((code >> k) & 1) << (n - 1 - k);
+            Bits(rev, n);
         }
 
         public void Byte(byte b) { Flush(); output.WriteByte(b); }
