@@ -33,7 +33,7 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
     UiDrawer uiDrawer = null!;
     SoundBank sounds = null!;
     SoundPlayer sound = null!;
-    DeviceInputFeeder inputFeeder = null!;
+    IInputFeeder inputFeeder = null!;
     readonly WindowShortcuts shortcuts = new();
     bool screenshotRequested;
     int framesDrawn;
@@ -71,7 +71,9 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
         uiDrawer = new UiDrawer(host, textures, fonts);
         sounds = new SoundBank(assets, host.log);
         sound = new SoundPlayer(host, sounds);
-        inputFeeder = new DeviceInputFeeder(host, Window, mouseAsTouch: options.touch);
+        inputFeeder = startup.script != null
+            ? new ScriptedInputFeeder(host, startup.script)
+            : new DeviceInputFeeder(host, Window, mouseAsTouch: options.touch);
         fonts.InstallMeasurer(host);
         UpdateScreen();
         host.log.Info($"BoneArena window {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, starting scene '{startup.firstScene}'");
@@ -111,6 +113,13 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
     void SaveScreenshotAndExit(string path)
     {
         if (!ScreenshotWriter.TrySave(GraphicsDevice, path, host.log)) exitCode = 1;
+        string scene = host.scenes.activeScene;
+        if (options.expectScene != null && options.expectScene != scene)
+        {
+            host.log.Error($"The screenshot shows scene '{scene}', not the expected '{options.expectScene}'");
+            exitCode = 1;
+        }
+        else host.log.Info($"Screenshot shows scene '{scene}' at frame {framesDrawn}");
         Exit();
     }
 

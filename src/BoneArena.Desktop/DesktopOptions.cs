@@ -11,6 +11,10 @@ public sealed class DesktopOptions
     public string? screenshotPath;
     public int frames = DefaultScreenshotFrames;
     public string? scene;
+    /// <summary>A scripted scenario fed in instead of the devices.</summary>
+    public string? scriptPath;
+    /// <summary>With --screenshot: fail unless this scene is active when the picture is taken.</summary>
+    public string? expectScene;
     public int seed;
     public bool touch;
     /// <summary>"HOST:PORT" of a dedicated match server to play on.</summary>
@@ -32,6 +36,8 @@ public sealed class DesktopOptions
         "  --touch                  show the on-screen touch controls\n" +
         "  --server HOST:PORT       play on a dedicated match server\n" +
         "  --host PORT              host matches for others on this UDP port\n" +
+        "  --script PATH            drive the game from a scripted scenario instead of the devices\n" +
+        "  --expect-scene NAME      with --screenshot: fail unless NAME is the scene shown\n" +
         "  --check-screenshot PATH  verify that a saved screenshot shows a picture, then exit\n";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
@@ -54,6 +60,8 @@ public sealed class DesktopOptions
                 case "--screenshot": options.screenshotPath = Value() ?? Missing(arg, "a file path", ref error); break;
                 case "--check-screenshot": options.checkScreenshotPath = Value() ?? Missing(arg, "a file path", ref error); break;
                 case "--scene": options.scene = Value() ?? Missing(arg, "a scene name", ref error); break;
+                case "--script": options.scriptPath = Value() ?? Missing(arg, "a file path", ref error); break;
+                case "--expect-scene": options.expectScene = Value() ?? Missing(arg, "a scene name", ref error); break;
                 case "--server": options.server = ParseEndpoint(arg, Value(), ref error); break;
                 case "--frames": options.frames = ParseInt(arg, Value(), 1, int.MaxValue, ref error) ?? options.frames; break;
                 case "--seed": options.seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue, ref error) ?? 0; break;

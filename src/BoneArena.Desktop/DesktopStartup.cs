@@ -1,3 +1,4 @@
+using BoneArena.Desktop.Devices;
 using BoneArena.Engine;
 using BoneArena.Game.Content;
 using BoneArena.Game.Content.Demo;
@@ -19,6 +20,9 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
 
     public string firstScene { get; private set; } = DemoSceneBuilder.SceneName;
 
+    /// <summary>The scripted scenario of --script, read before the window opens.</summary>
+    public InputScript? script { get; private set; }
+
     public bool Prepare()
     {
         var network = NetworkOptions.Parse(options.arguments, out var error);
@@ -27,7 +31,7 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
             Console.Error.WriteLine($"BoneArena: {error}");
             return false;
         }
-        if (!InstallGame(network)) return false;
+        if (!ReadScript() || !InstallGame(network)) return false;
         DemoSceneBuilder.Register(host);
         WidgetSceneBuilder.Register(host);
 
@@ -35,6 +39,21 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
         if (host.scenes.Has(firstScene)) return true;
         Console.Error.WriteLine($"BoneArena: no scene named '{firstScene}'; known scenes: {string.Join(", ", host.scenes.SceneNames)}");
         return false;
+    }
+
+    bool ReadScript()
+    {
+        if (options.scriptPath == null) return true;
+        try
+        {
+            script = InputScript.Parse(File.ReadAllText(options.scriptPath), options.scriptPath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine($"BoneArena: the script could not be read: {e.Message}");
+            return false;
+        }
     }
 
     bool InstallGame(NetworkOptions network)

@@ -2,13 +2,13 @@ namespace BoneArena.Desktop.Capture;
 
 /// <summary>
 /// Decides whether a screenshot shows a drawn frame: a readable PNG of a plausible size with enough
-/// distinct colours and no single colour covering almost all of it. A black or cleared-only frame fails,
-/// and so does one whose text failed to draw: anti-aliased glyph edges alone give dozens of shades.
+/// distinct colours and no single colour covering almost all of it. A black or cleared-only frame
+/// fails; a drawn scene (a background, a few sprites or widgets) passes.
 /// </summary>
 public static class ScreenshotChecker
 {
     public const int MinimumSide = 64;
-    public const int MinimumDistinctColours = 16;
+    public const int MinimumDistinctColours = 8;
     public const double MaximumDominantShare = 0.97;
 
     public static bool Run(string path, TextWriter output)

@@ -12,7 +12,7 @@ namespace BoneArena.Desktop.Devices;
 /// typed text, the mouse (converted to the engine's bottom-left origin), the wheel, the first
 /// gamepad and touches. When the window loses focus everything is released so nothing stays held.
 /// </summary>
-public sealed class DeviceInputFeeder
+public sealed class DeviceInputFeeder : IInputFeeder
 {
     const float WheelNotch = 120f;
 

@@ -1,0 +1,68 @@
+using System.Globalization;
+using BoneArena.Engine.Input;
+
+namespace BoneArena.Desktop.Devices;
+
+/// <summary>
+/// A scripted scenario for the window smoke test, one step per line, "FRAME ACTION ARGUMENTS":
+/// <code>
+/// # comments and blank lines are skipped
+/// 40  click Single Player     # press and release on the centre of the UI object of that name
+/// 40  click 640 360           # ... or on a pixel, counted from the top-left as in a screenshot
+/// 100 hold D 30               # hold a key (the engine's key names) for that many frames
+/// 130 type 小骷髅              # type text, as the keyboard would
+/// </code>
+/// </summary>
+public sealed class InputScript
+{
+    public enum Kind { Click, Hold, Type }
+
+    public readonly record struct Step(int frame, Kind kind, string target, int x, int y, Key key, int frames, string text);
+
+    public IReadOnlyList<Step> steps { get; }
+
+    InputScript(List<Step> steps) => this.steps = steps;
+
+    /// <summary>Reads a script; a line it cannot read is an error naming the line.</summary>
+    public static InputScript Parse(string text, string source)
+    {
+        var steps = new List<Step>();
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            steps.Add(ParseStep(line) ?? throw new FormatException($"{source}:{n + 1}: cannot read '{line}'"));
+        }
+        return new InputScript(steps.OrderBy(s => s.frame).ToList());
+    }
+
+    static Step? ParseStep(string line)
+    {
+        var parts = line.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (parts.Length < 3 || !TryInt(parts[0], out int frame) || frame < 1) return null;
+        string rest = parts[2];
+        switch (parts[1])
+        {
+            case "click":
+                var xy = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (xy.Length == 2 && TryInt(xy[0], out int x) && TryInt(xy[1], out int y))
+                    return new Step(frame, Kind.Click, "", x, y, Key.None, 0, "");
+                return new Step(frame, Kind.Click, rest, 0, 0, Key.None, 0, "");
+            case "hold":
+                var kf = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (kf.Length == 2 && Enum.TryParse(kf[0], out Key key) && key != Key.None && TryInt(kf[1], out int frames) && frames > 0)
+                    return new Step(frame, Kind.Hold, "", 0, 0, key, frames, "");
+                return null;
+            case "type":
+                return new Step(frame, Kind.Type, "", 0, 0, Key.None, 0, rest);
+            default:
+                return null;
+        }
+    }
+
+    static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using BoneArena.Engine;
+using BoneArena.Engine.Input;
+using BoneArena.Engine.UI;
+
+namespace BoneArena.Desktop.Devices;
+
+/// <summary>
+/// Feeds an <see cref="InputScript"/> into the engine's input instead of the devices, so a smoke
+/// test drives the real window the same way on every run. A click is a press on one frame and a
+/// release on the next; a click on a name that matches no visible UI object is an error in the log.
+/// </summary>
+public sealed class ScriptedInputFeeder(EngineHost host, InputScript script) : IInputFeeder
+{
+    readonly Dictionary<Key, int> heldUntil = new();
+    int frame, next;
+    bool releaseMouse;
+
+    public void Feed(bool windowActive)
+    {
+        frame++;
+        var input = host.input;
+        if (releaseMouse)
+        {
+            input.SetMouseButton(0, false);
+            releaseMouse = false;
+        }
+        foreach (var (key, until) in heldUntil.ToList())
+        {
+            if (frame < until) continue;
+            input.SetKey(key, false);
+            heldUntil.Remove(key);
+        }
+        while (next < script.steps.Count && script.steps[next].frame <= frame) Apply(script.steps[next++]);
+    }
+
+    void Apply(InputScript.Step step)
+    {
+        var input = host.input;
+        switch (step.kind)
+        {
+            case InputScript.Kind.Click:
+                if (PointOf(step) is not { } point) return;
+                input.SetMousePosition(point);
+                input.SetMouseButton(0, true);
+                releaseMouse = true;
+                host.log.Info($"Script frame {frame}: click at {point.X:0},{point.Y:0}");
+                break;
+            case InputScript.Kind.Hold:
+                input.SetKey(step.key, true);
+                heldUntil[step.key] = frame + step.frames;
+                break;
+            default:
+                input.AddText(step.text);
+                break;
+        }
+    }
+
+    /// <summary>The click's point in engine screen coordinates (bottom-left origin).</summary>
+    Vector2? PointOf(InputScript.Step step)
+    {
+        if (step.target.Length == 0) return new Vector2(step.x, host.screen.height - step.y);
+        var target = host.Find(step.target)?.GetComponent<RectTransform>();
+        if (target != null) return target.GetScreenRect().center;
+        host.log.Error($"Script frame {frame}: no visible UI object named '{step.target}' to click");
+        return null;
+    }
+}
