@@ -8,7 +8,7 @@ public class WholeMatchTests
     [Fact]
     public void FromTheMenuThroughMatchmakingAndBotsToTheSameRankingsOnEveryPeer()
     {
-        var bed = new GameTestBed();
+        var bed = new GameTestBed(realCharacters: true);
         var alice = bed.Connected("Alice", o => o.gameLength = 20);
         var bob = bed.Connected("Bob", o => o.gameLength = 20);
 
@@ -28,6 +28,9 @@ public class WholeMatchTests
         Assert.False(alice.client.currentRoom!.isOpen);
 
         bed.RunUntil(() => gmA.gameStarted && gmB.gameStarted, 60 * 10, "play begins");
+        // Each peer spawned its own human, the master the bots; every peer holds all four characters.
+        Assert.All(new[] { gmA, gmB }, gm => Assert.Equal(4, gm.playerControllers.Count));
+        Assert.All(new[] { gmA, gmB }, gm => Assert.True(gm.ourPlayer is { isPlayerOurs: true }));
         var bobRecord = gmA.GetPlayerInstance(bob.client.localPlayer.actorNumber)!;
         gmA.SomeoneDied(gmA.bots[0].playerID, bobRecord.playerID);
         bed.RunUntil(() => gmA.isGameOver && gmB.isGameOver, 60 * 30, "game over on every peer");
