@@ -31,7 +31,7 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
             return;
         }
         c.kind = ConnectionKind.Chat;
-        c.userId = userId.Length <= 64 ? userId : userId[..64];
+        c.userId = MatchServer.ClampName(userId);
         send(c, msg.Begin(OpCode.ChatWelcome).Span, Delivery.ReliableOrdered);
     }
 

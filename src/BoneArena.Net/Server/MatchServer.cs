@@ -19,6 +19,12 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
     /// <summary>View ids per actor: actor n allocates n·1000+1 … n·1000+999; ids below 1000 belong to scene objects.</summary>
     public const int ViewsPerActor = 1000;
 
+    /// <summary>Seconds a connection may stay silent before its hello; then it is closed, so idle sockets cannot hold slots.</summary>
+    public const double HelloTimeout = 10;
+
+    /// <summary>The longest time to live an empty room may ask for, in milliseconds.</summary>
+    public const int MaxEmptyRoomTtlMs = 300_000;
+
     readonly IServerTransport transport;
     readonly ServerOptions options;
     readonly Func<double> clock;
@@ -60,16 +66,29 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         transport.Poll(this);
         double now = serverTime;
         ExpireEmptyRooms(now);
+        CloseSilentConnections(now);
         if (lobbyDirty && now - lastLobbyUpdate >= options.lobbyUpdateInterval) SendRoomListToLobby(now);
     }
 
     public void Dispose() => transport.Dispose();
 
+    void CloseSilentConnections(double now)
+    {
+        List<ServerConnection>? silent = null;
+        foreach (var c in connections.Values)
+            if (c.kind == ConnectionKind.Unknown && now - c.connectedAt > HelloTimeout) (silent ??= new()).Add(c);
+        if (silent == null) return;
+        foreach (var c in silent) Refuse(c, $"no hello within {HelloTimeout} s");
+    }
+
     // ---- transport events ----
 
     void IServerTransportHandler.OnConnected(int connection, string address)
     {
-        connections[connection] = new ServerConnection(connection, address, new RateLimiter(options.maxMessagesPerSecond, options.messageBurst));
+        connections[connection] = new ServerConnection(connection, address, new RateLimiter(options.maxMessagesPerSecond, options.messageBurst))
+        {
+            connectedAt = serverTime,
+        };
         log.Info($"connection #{connection} from {address}");
     }
 
@@ -121,7 +140,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
     /// <summary>Disconnects a connection that broke the protocol; no one else is touched.</summary>
     void Refuse(ServerConnection c, string reason)
     {
-        log.Warning($"refused {c.Describe()}: {reason}; disconnecting");
+        log.Warning($"refused {c.Describe()}: {Printable(reason)}; disconnecting");
         Close(c, DisconnectCause.ProtocolError, reason);
     }
 
@@ -151,7 +170,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
 
     void RefuseOperation(ServerConnection c, OpCode op, string message)
     {
-        log.Warning($"refused {op} from {c.Describe()}: {message}");
+        log.Warning($"refused {op} from {c.Describe()}: {Printable(message)}");
         Send(c, msg.Begin(OpCode.OperationRefused).Add((int)op).Add(message).Span);
     }
 
@@ -208,7 +227,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
     {
         if (options.gameVersion != null && version != options.gameVersion)
         {
-            log.Warning($"refused connection {c.Describe()}: game version '{version}', server runs '{options.gameVersion}'");
+            log.Warning($"refused connection {c.Describe()}: game version '{Printable(version)}', server runs '{options.gameVersion}'");
             Close(c, DisconnectCause.ServerRefused,
                 $"Game version '{version}' does not match the server's version '{options.gameVersion}'.");
             return;
@@ -218,7 +237,15 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         Send(c, msg.Begin(OpCode.Welcome).Add(serverTime).Span);
     }
 
-    static string ClampName(string name) => name.Length <= 64 ? name : name[..64];
+    /// <summary>Nicknames are shown and logged: at most 64 characters, no control characters.</summary>
+    internal static string ClampName(string name)
+    {
+        if (name.Length > 64) name = name[..64];
+        return name.Any(char.IsControl) ? new string(name.Select(ch => char.IsControl(ch) ? ' ' : ch).ToArray()) : name;
+    }
+
+    /// <summary>Client-chosen text in a log line, so a name cannot forge lines of its own.</summary>
+    static string Printable(string text) => text.Any(char.IsControl) ? new string(text.Select(ch => char.IsControl(ch) ? '?' : ch).ToArray()) : text;
 
     void SetNickName(ServerConnection c, string nickName)
     {
@@ -273,7 +300,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         var room = new ServerRoom(name, roomOrder++)
         {
             maxPlayers = Math.Clamp(maxPlayers, 0, 255),
-            emptyRoomTtlMs = Math.Max(0, ttl),
+            emptyRoomTtlMs = Math.Clamp(ttl, 0, MaxEmptyRoomTtlMs),
             isVisible = visible,
             isOpen = open,
             cleanupCacheOnLeave = cleanup,
@@ -281,7 +308,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         };
         ApplyChanges(room.properties, properties);
         rooms[name] = room;
-        log.Info($"room '{name}' created by {c.Describe()} (max {room.maxPlayers})");
+        log.Info($"room '{Printable(name)}' created by {c.Describe()} (max {room.maxPlayers})");
         Enter(c, room, playerProperties, created: true);
     }
 
@@ -333,7 +360,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         Send(c, msg.Span);
         foreach (var e in room.buffer) Send(c, e.message);
         SendToRoom(room, msg.Begin(OpCode.PlayerEntered).Add(c.actor).Add(c.nickName).Add(c.properties).Span, except: c);
-        log.Info($"{c.Describe()} joined room '{room.name}' as actor {c.actor}");
+        log.Info($"{c.Describe()} joined room '{Printable(room.name)}' as actor {c.actor}");
         lobbyDirty = true;
     }
 
@@ -353,7 +380,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         }
         if (room.players.Count == 0) room.emptySince = serverTime;
         if (sendLeft) Send(c, msg.Begin(OpCode.Left).Span);
-        log.Info($"{c.Describe()} left room '{room.name}'");
+        log.Info($"{c.Describe()} left room '{Printable(room.name)}'");
         lobbyDirty = true;
         ExpireEmptyRooms(serverTime);
     }
@@ -379,7 +406,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         foreach (var room in expired)
         {
             rooms.Remove(room.name);
-            log.Info($"room '{room.name}' closed");
+            log.Info($"room '{Printable(room.name)}' closed");
         }
         lobbyDirty = true;
     }

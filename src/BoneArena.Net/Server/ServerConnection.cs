@@ -19,6 +19,7 @@ internal sealed class ServerConnection(int id, string address, RateLimiter limit
     public int cachedEvents;
     public double lastRateWarning = double.NegativeInfinity;
     public bool closed;
+    public double connectedAt;
 
     // chat
     public string userId = "";

@@ -118,4 +118,20 @@ public class ServerChecksTests
         Assert.Equal(0, bed.server.roomCount);
         bed.AssertNoErrors();
     }
+
+    [Fact]
+    public void AConnectionThatNeverSaysHelloIsClosed()
+    {
+        var bed = new NetTestBed();
+        var silent = new ForgingClient(bed);
+        var named = bed.Connected("line\nbreak");
+        bed.RunFrames(2);
+        bed.time += MatchServer.HelloTimeout + 1;
+        bed.RunFrames(2);
+        silent.Poll();
+        Assert.Equal(DisconnectCause.ProtocolError, silent.disconnected);
+        Assert.True(named.client.isConnectedAndReady);
+        Assert.DoesNotContain(bed.server.log.Entries, e => e.message.Contains('\n'));
+        bed.AssertNoErrors("no hello");
+    }
 }
