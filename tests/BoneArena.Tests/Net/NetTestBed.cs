@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BoneArena.Engine;
 using BoneArena.Net;
 using BoneArena.Net.Client;
@@ -62,10 +63,10 @@ sealed class NetTestBed
         for (int i = 0; i < frames; i++) Frame();
     }
 
-    public void RunUntil(Func<bool> condition, int maxFrames = 300)
+    public void RunUntil(Func<bool> condition, int maxFrames = 300, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         for (int i = 0; i < maxFrames && !condition(); i++) Frame();
-        Assert.True(condition(), $"not reached within {maxFrames} frames");
+        Assert.True(condition(), $"not reached within {maxFrames} frames: {what}");
     }
 
     void Frame()

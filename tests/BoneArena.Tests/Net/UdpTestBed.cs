@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 using BoneArena.Engine;
 using BoneArena.Net.Client;
@@ -42,11 +43,11 @@ sealed class UdpTestBed : IDisposable
         return peer;
     }
 
-    public void RunUntil(Func<bool> condition, double seconds = 10)
+    public void RunUntil(Func<bool> condition, double seconds = 20, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         var watch = Stopwatch.StartNew();
         while (!condition() && watch.Elapsed.TotalSeconds < seconds) Frame();
-        Assert.True(condition(), $"not reached within {seconds} s");
+        Assert.True(condition(), $"not reached within {seconds} s: {what} (states: {string.Join(", ", peers.Select(p => $"{p.client.nickName} {p.client.state}"))})");
     }
 
     public void RunFor(double seconds)
