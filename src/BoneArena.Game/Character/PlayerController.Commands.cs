@@ -39,7 +39,7 @@ public sealed partial class PlayerController
         xInput = touch ? controls?.horizontal ?? 0f : controls?.horizontalRaw ?? 0f;
         if (touch)
         {
-            shooting = ch!.shouldshoot && (input.GetButtonDown("Fire1") || input.GetButton("Fire1"));
+            shooting = ch!.shouldshoot && TouchPointers.FireHeld(host);
             ch.shouldshoot = false;
         }
         else

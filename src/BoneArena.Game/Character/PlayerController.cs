@@ -311,9 +311,7 @@ public sealed partial class PlayerController : Component
 
     void TouchAim(float angle, float dt)
     {
-        var input = host.input;
-        bool fire = input.GetButtonDown("Fire1") || input.GetButton("Fire1");
-        if (fire && TouchOffControls(out _))
+        if (TouchPointers.FireHeld(host) && TouchOffControls(out _))
         {
             AimWeapon(angle);
             isguntime = true;

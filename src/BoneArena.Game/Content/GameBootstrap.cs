@@ -53,10 +53,6 @@ public static class GameBootstrap
     {
         StandInCharacter.Register(host);
         if (options.standInCharacters) return StandInCharacter.Name;
-        var combat = CombatContent.Of(host);
-        var roster = CharacterRoster.Build(name => combat.weapons.GetValueOrDefault(name), _ => null);
-        DataCarrier.Of(host).characters = roster;
-        CharacterTemplate.Register(host, new CharacterTemplateOptions { characters = roster, grenadePrefab = GrenadeTemplate.Name });
-        return CharacterTemplate.Name;
+        return CharacterContent.Register(host);
     }
 }

@@ -42,6 +42,7 @@ public sealed class CameraController : Component
 
     public override void Start()
     {
+        gm ??= GameManager.Of(host);
         zPos = transform.position.Z;
         curPos = transform.position;
     }

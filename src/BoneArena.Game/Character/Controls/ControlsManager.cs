@@ -30,6 +30,12 @@ public sealed class ControlsManager : Component
     public bool shoot;
     public bool showScoreboard;
 
+    public override void Start()
+    {
+        // The match decides the control mode; a controls object outside a match keeps its own.
+        if (Match.GameManager.Of(host) is { } gm && gm.controlsManager == this) mobileControls = gm.useMobileControls;
+    }
+
     public void Jump()
     {
         foreach (var callback in jump.ToArray()) callback();

@@ -18,6 +18,19 @@ public static class TouchPointers
         return new[] { new Touch(PointerEventData.MouseLeft, phase, input.mousePosition2, default) };
     }
 
+    /// <summary>
+    /// "Fire1" down or held; a finger on the screen counts too, as touches press the primary
+    /// button in the engine the controls were designed against.
+    /// </summary>
+    public static bool FireHeld(EngineHost host)
+    {
+        var input = host.input;
+        if (input.GetButtonDown("Fire1") || input.GetButton("Fire1")) return true;
+        foreach (var t in input.touches)
+            if (IsPressing(t)) return true;
+        return false;
+    }
+
     /// <summary>True when the pointer rests on an on-screen control rather than on the play field.</summary>
     public static bool IsOverControl(EngineHost host, int fingerId) => EventSystem.For(host).IsPointerOverGameObject(fingerId);
 

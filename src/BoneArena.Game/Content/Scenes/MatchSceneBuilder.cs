@@ -2,6 +2,7 @@ using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
+using BoneArena.Game.Content.Characters;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Pickups;
 using BoneArena.Game.Content.Weapons;
@@ -41,7 +42,7 @@ public static class MatchSceneBuilder
             g.gameLength = options.gameLength;
             g.preparationTime = options.preparationTime;
             g.respawnTime = options.respawnTime;
-            g.useMobileControls = options.mobileControls;
+            g.useMobileControls = TouchControlsLayout.IsOn(host, options.mobileControls);
             g.multiKillMessages = MultiKills();
             g.damagePopups = true;
             g.doCamShakesOnDamage = true;
@@ -55,6 +56,7 @@ public static class MatchSceneBuilder
             s.weaponPickupPrefab = PickupTemplates.WeaponPickupName;
             s.powerUpPickupPrefab = PickupTemplates.PowerUpPickupName;
         });
+        if (gm.useMobileControls) TouchControlsLayout.Build(host, gm.controlsManager, gm);
 
         var mapsRoot = host.CreateObject("Maps");
         var library = setup?.maps ?? MapLibrary.Of(host);

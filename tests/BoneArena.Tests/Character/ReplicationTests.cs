@@ -1,0 +1,104 @@
+using System.Numerics;
+using BoneArena.Engine.Input;
+using BoneArena.Engine.Rendering;
+using BoneArena.Game.Character;
+using BoneArena.Game.Core;
+using BoneArena.Tests.Support;
+
+namespace BoneArena.Tests.Character;
+
+/// <summary>Two people in one quick match (the room is topped up with bots), with the real characters.</summary>
+public class ReplicationTests
+{
+    sealed record Duel(GameTestBed bed, GamePeer alice, GamePeer bob)
+    {
+        public PlayerController Own(GamePeer peer) => peer.gm!.ourPlayer!;
+
+        /// <summary>The copy on <paramref name="on"/> of <paramref name="whose"/>'s character.</summary>
+        public PlayerController Copy(GamePeer on, GamePeer whose) =>
+            on.gm!.playerControllers.Single(p => p.playerInstance?.playerID == whose.client.localPlayer.actorNumber && !p.isDead);
+    }
+
+    static Duel StartDuel()
+    {
+        var bed = new GameTestBed(realCharacters: true);
+        var alice = bed.Connected("Alice", o => o.gameLength = 120);
+        var bob = bed.Connected("Bob", o => o.gameLength = 120);
+        alice.connector!.FindMatch();
+        bed.RunUntil(() => alice.client.inRoom, what: "Alice in a room");
+        bob.connector!.FindMatch();
+        bed.RunUntil(() => bob.client.inRoom, what: "Bob in Alice's room");
+        bed.RunUntil(() => bed.peers.All(p => p.scene == GameObjectNames.MatchScene), 60 * 20, "the match scene on both");
+        bed.RunUntil(() => bed.peers.All(p => p.gm is { gameStarted: true, ourPlayer: not null }), 60 * 10, "play begins");
+        var duel = new Duel(bed, alice, bob);
+        bed.RunUntil(() => bed.peers.All(p => p.gm!.playerControllers.Count(c => !c.isBot) == 2), 120, "both humans on both peers");
+        return duel;
+    }
+
+    [Fact]
+    public void RemoteCopiesFollowTheOwnersPositionAndGlideTowardItsAim()
+    {
+        var d = StartDuel();
+        var mine = d.Own(d.alice);
+        var copy = d.Copy(d.bob, d.alice);
+        Assert.False(copy.isMine);
+
+        var start = mine.transform.position;
+        d.alice.host.input.SetKey(Key.D, true);
+        d.bed.RunFrames(15);
+        d.alice.host.input.SetKey(Key.D, false);
+        d.bed.RunFrames(60);
+        Assert.False(mine.isDead);
+        Assert.True(mine.transform.position.X > start.X + 0.5f);
+
+        var owner = mine.transform.position;
+        Assert.True(Vector2.Distance(new Vector2(owner.X, owner.Y), new Vector2(copy.transform.position.X, copy.transform.position.Y)) <= PlayerController.SnapBeyond);
+        Assert.Equal(copy.networkPos, copy.lastPos);
+
+        var far = new Vector3(copy.transform.position.X + 40f, copy.transform.position.Y, 0f);
+        copy.nMousePos = far;
+        var before = copy.mousePos;
+        d.bob.host.Step(GameTestBed.FrameTime);
+        Assert.NotEqual(far, copy.mousePos);
+        Assert.True(Vector3.Distance(copy.mousePos, far) < Vector3.Distance(before, far));
+        d.bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AShotOnOnePeerHitsAndScoresOnBoth()
+    {
+        var d = StartDuel();
+        var shooter = d.Own(d.alice);
+        var target = d.Own(d.bob);
+        // Bob walks up beside Alice; spawn protection runs out on both peers.
+        var at = shooter.transform.position + new Vector3(2.5f, 0f, 0f);
+        target.Teleport(at);
+        d.bed.RunFrames(60 * 4);
+        var targetOnAlice = d.Copy(d.alice, d.bob);
+        Assert.False(targetOnAlice.invulnerable);
+        Assert.False(target.invulnerable);
+
+        var input = d.alice.host.input;
+        var cam = Camera.Main(d.alice.host)!;
+        for (int i = 0; i < 60 * 6 && !(target.isDead && targetOnAlice.isDead); i++)
+        {
+            var screen = cam.WorldToScreenPoint(targetOnAlice.transform.position + new Vector3(0f, 0.7f, 0f));
+            input.SetMousePosition(new Vector2(screen.X, screen.Y));
+            input.SetMouseButton(0, true);
+            d.bed.RunFrames(1);
+        }
+        input.SetMouseButton(0, false);
+
+        Assert.True(target.isDead, "Bob's own copy died");
+        Assert.True(targetOnAlice.isDead, "Alice's copy of Bob died");
+        int aliceId = d.alice.client.localPlayer.actorNumber, bobId = d.bob.client.localPlayer.actorNumber;
+        d.bed.RunUntil(() => d.bed.peers.All(p => p.gm!.GetPlayerInstance(aliceId)!.kills == 1), 120, "the kill reaches both peers");
+        foreach (var p in d.bed.peers)
+        {
+            Assert.Equal(1, p.gm!.GetPlayerInstance(bobId)!.deaths);
+            Assert.Same(p.gm.GetPlayerInstance(aliceId), (p == d.bob ? target : targetOnAlice).lastDamageDealer);
+        }
+        d.bed.RunUntil(() => d.bob.gm!.ourPlayer is { isDead: false }, 60 * 5, "Bob respawns");
+        d.bed.AssertNoErrors();
+    }
+}
