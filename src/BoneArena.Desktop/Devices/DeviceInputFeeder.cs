@@ -15,12 +15,15 @@ namespace BoneArena.Desktop.Devices;
 public sealed class DeviceInputFeeder : IInputFeeder
 {
     const float WheelNotch = 120f;
+    // Far above the ids SDL gives real fingers, so the mouse's finger never collides with one.
+    const int MouseFingerId = 1 << 20;
 
     readonly EngineHost host;
     readonly List<string> typed = new();
     readonly bool mouseAsTouch;
     int lastWheel, lastHorizontalWheel;
     bool wasActive = true;
+    bool mouseFingerDown;
 
     public DeviceInputFeeder(EngineHost host, XnaGameWindow window, bool mouseAsTouch)
     {
@@ -30,8 +33,6 @@ public sealed class DeviceInputFeeder : IInputFeeder
         var mouse = Mouse.GetState();
         lastWheel = mouse.ScrollWheelValue;
         lastHorizontalWheel = mouse.HorizontalScrollWheelValue;
-        // With --touch the mouse plays a finger, so touch controls can be tried without a touch screen.
-        TouchPanel.EnableMouseTouchPoint = mouseAsTouch;
     }
 
     public void Feed(bool windowActive)
@@ -41,6 +42,7 @@ public sealed class DeviceInputFeeder : IInputFeeder
         {
             if (wasActive) input.ReleaseAll();
             wasActive = false;
+            mouseFingerDown = false;
             typed.Clear();
             return;
         }
@@ -74,8 +76,8 @@ public sealed class DeviceInputFeeder : IInputFeeder
     {
         var mouse = Mouse.GetState();
         input.SetMousePosition(new Vector2(mouse.X, host.screen.height - mouse.Y));
-        // A mouse that plays a finger must not also press, or every tap would count twice.
-        if (!mouseAsTouch)
+        if (mouseAsTouch) FeedMouseAsFinger(input, mouse);
+        else
         {
             input.SetMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
             input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
@@ -86,6 +88,20 @@ public sealed class DeviceInputFeeder : IInputFeeder
             input.AddMouseWheel((wheel - lastWheel) / WheelNotch, (horizontal - lastHorizontalWheel) / WheelNotch);
         lastWheel = wheel;
         lastHorizontalWheel = horizontal;
+    }
+
+    /// <summary>
+    /// With --touch the left button plays one finger, so the touch controls can be tried without a
+    /// touch screen. It does not also press the mouse button, or every tap would count twice.
+    /// </summary>
+    void FeedMouseAsFinger(InputSystem input, MouseState mouse)
+    {
+        var position = new Vector2(mouse.X, host.screen.height - mouse.Y);
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        if (down && !mouseFingerDown) input.TouchDown(MouseFingerId, position);
+        else if (down) input.TouchMove(MouseFingerId, position);
+        else if (mouseFingerDown) input.TouchUp(MouseFingerId, position);
+        mouseFingerDown = down;
     }
 
     static void FeedGamepad(InputSystem input)
