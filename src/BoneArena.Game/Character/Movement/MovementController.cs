@@ -28,6 +28,8 @@ public sealed class MovementController : Component
     public float inputX;
 
     Vector2 m;
+    // One probe per character per frame; the list is reused so the probe does not allocate.
+    readonly List<Collider2D> probeHits = new();
 
     /// <summary>Horizontal drive factor in x (−1..1 in normal use); y stays 0.</summary>
     public Vector2 movement => m;
@@ -83,7 +85,9 @@ public sealed class MovementController : Component
         allowJump = true;
         isGrounded = false;
         var own = new Vector2(transform.position.X, transform.position.Y);
-        foreach (var hit in host.physics.OverlapCircleAll(own + groundCheckerOffset, groundCheckerRadius))
+        probeHits.Clear();
+        host.physics.OverlapCircleAll(own + groundCheckerOffset, groundCheckerRadius, probeHits);
+        foreach (var hit in probeHits)
         {
             if (hit.CompareTag(JumpPadTag)) allowJump = false;
             if (!hit.transform.IsChildOf(transform) && !hit.isTrigger && !hit.CompareTag(PortalTag)) isGrounded = true;
