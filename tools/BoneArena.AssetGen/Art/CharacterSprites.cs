@@ -93,31 +93,46 @@ public static class CharacterSprites
         var frames = new List<Canvas> { OnWide(CharacterPainter.Paint(d, hurt)) };
         if (d.bones)
         {
-            frames.Add(Settle(OnWide(CharacterPainter.Paint(d, limp)).Rotated(-30, 24, 30)));
+            frames.Add(Settle(Soled(CharacterPainter.Paint(d, limp)).Rotated(-30, DeadWidth / 2, 30)));
             frames.Add(BonePile(d, 2));
             frames.Add(BonePile(d, 0));
         }
         else
         {
-            var body = OnWide(CharacterPainter.Paint(d, limp));
-            frames.Add(Settle(body.Rotated(-50, 24, 30)));
-            frames.Add(Settle(body.Rotated(-90, 24, 27), lift: 2));
-            frames.Add(Settle(body.Rotated(-90, 24, 27)));
+            var body = Soled(CharacterPainter.Paint(d, limp));
+            frames.Add(Settle(body.Rotated(-50, DeadWidth / 2, 30)));
+            frames.Add(Settle(body.Rotated(-90, DeadWidth / 2, 27), lift: 2));
+            frames.Add(Settle(body.Rotated(-90, DeadWidth / 2, 27)));
         }
         var names = new List<string>();
         for (int i = 0; i < frames.Count; i++)
         {
             var name = $"{d.id}/dead/{i}";
-            atlas.Add(name, SheetName, frames[i], 24, 0);
+            atlas.Add(name, SheetName, frames[i], DeadWidth / 2, 0);
             names.Add(name);
         }
         atlas.Animate($"{d.id}/dead", names, 10, false);
     }
 
+    // Lying down takes the body's height across, so death frames are wider than the others.
+    const int DeadWidth = 64;
+
     static Canvas OnWide(Canvas frame)
     {
-        var c = new Canvas(48, 48);
-        c.Blit(frame, 8, 0);
+        var c = new Canvas(DeadWidth, 48);
+        c.Blit(frame, (DeadWidth - frame.width) / 2, 0);
+        return c;
+    }
+
+    /// <summary>
+    /// A standing frame on the wide canvas with the ink line under its soles too (a standing frame
+    /// ends on its bottom row, which shows once the body is turned).
+    /// </summary>
+    static Canvas Soled(Canvas frame)
+    {
+        var c = new Canvas(DeadWidth, 50);
+        c.Blit(frame, (DeadWidth - frame.width) / 2, 0);
+        c.Outline(Pal.ink);
         return c;
     }
 
@@ -128,15 +143,16 @@ public static class CharacterSprites
         for (int y = c.height - 1; y >= 0 && bottom < 0; y--)
             for (int x = 0; x < c.width; x++)
                 if (!c.Get(x, y).isClear) { bottom = y; break; }
-        var o = new Canvas(c.width, c.height);
-        o.Blit(c, 0, c.height - 1 - bottom - lift);
+        var o = new Canvas(c.width, 48);
+        o.Blit(c, 0, 47 - bottom - lift);
         return o;
     }
 
     /// <summary>The skeleton falls apart: skull on a heap of bones, bouncing once before it rests.</summary>
     static Canvas BonePile(CharacterDesign d, int bounce)
     {
-        var c = new Canvas(48, 48);
+        var pile = new Canvas(48, 48);
+        var c = pile;
         var bone = Pal.bone;
         void Bone(int x0, int y0, int x1, int y1)
         {
@@ -161,6 +177,6 @@ public static class CharacterSprites
         skull.Grid(d.head, colors, 0, 0);
         c.Blit(skull.Rotated(-20, 8, 9), 3, 31 - bounce);
         c.Outline(Pal.ink);
-        return c;
+        return OnWide(pile);
     }
 }
