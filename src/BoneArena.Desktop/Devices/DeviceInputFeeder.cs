@@ -56,6 +56,9 @@ public sealed class DeviceInputFeeder : IInputFeeder
 
     void OnTextInput(char ch)
     {
+        // Alt+Enter is the fullscreen shortcut, not a Return for a focused text field.
+        var keys = Keyboard.GetState();
+        if (ch is '\r' or '\n' && (keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt))) return;
         // The engine understands Backspace and Return among the control characters; the others are keys, not text.
         if (ch is '\b' or '\r' or '\n' || !char.IsControl(ch)) typed.Add(ch.ToString());
     }
