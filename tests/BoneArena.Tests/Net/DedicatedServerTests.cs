@@ -47,6 +47,7 @@ public class DedicatedServerTests
             }
             using (var kill = Process.Start("kill", ["-INT", process.Id.ToString()])) kill.WaitForExit();
             Assert.True(process.WaitForExit(10000), "the server did not stop on Ctrl+C");
+            process.WaitForExit(); // drains the redirected output, which the timed wait leaves behind
             Assert.Equal(0, process.ExitCode);
             lock (output)
             {
