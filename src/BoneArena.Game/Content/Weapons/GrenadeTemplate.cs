@@ -40,6 +40,7 @@ public static class GrenadeTemplate
                 r.color = sprite.texture.Length > 0 ? Color.white : new Color(0.2f, 0.45f, 0.2f);
                 r.sortingOrder = 14;
             });
+            root.AddComponent<BodyStream>(f => f.rg = body);
             var aus = root.AddComponent<AudioSource>(a => a.playOnAwake = false);
             root.AddComponent<GrenadeController>(g =>
             {

@@ -67,4 +67,39 @@ public class TwoPeerCombatTests
         }
         bed.AssertNoErrors();
     }
+
+    [Fact]
+    public void AThrownGrenadeFollowsItsOwnersPathOnTheOtherPeerAndBlastsOnBoth()
+    {
+        var (bed, alice, bob) = TwoPlayerMatch();
+        var thrower = alice.gm!.ourPlayer!;
+        var victim = bob.gm!.ourPlayer!;
+        var ground = alice.gm.getActiveMap!.playerSpawnPoints[2].position;
+        thrower.Teleport(ground - new Vector3(1.5f, 0f, 0f));
+        victim.Teleport(ground + new Vector3(1f, 0f, 0f));
+        bed.RunFrames(30);
+        thrower.mousePos = ground + new Vector3(5f, 1f, 0f);
+        bed.RunFrames(2);
+        int grenades = thrower.curGrenadeCount;
+
+        thrower.OwnerThrowGrenade();
+        bed.RunUntil(() => bob.host.FindWithTag(GrenadeController.GrenadeTag) != null, 30, "the grenade on Bob's peer");
+        var own = alice.host.FindWithTag(GrenadeController.GrenadeTag)!;
+        var copy = bob.host.FindWithTag(GrenadeController.GrenadeTag)!;
+        Assert.Equal(grenades - 1, thrower.curGrenadeCount);
+        bed.RunFrames(45);
+        Assert.True(Vector3.Distance(own.transform.position, copy.transform.position) < 0.5f,
+            $"owner's grenade at {own.transform.position}, the other peer's copy at {copy.transform.position}");
+
+        // Bob keeps stepping up to the grenade as he sees it on his own peer, until it goes off.
+        for (int frame = 0; frame < 90; frame++)
+        {
+            if (frame % 10 == 0 && !copy.destroyed) victim.Teleport(copy.transform.position + new Vector3(0.4f, 0f, 0f));
+            bed.RunFrames(1);
+        }
+        Assert.True(own.destroyed && copy.destroyed);
+        Assert.Equal(victim.health, CopyOf(alice, victim).health);
+        Assert.True(victim.health < victim.character.data.maxHealth);
+        bed.AssertNoErrors();
+    }
 }
