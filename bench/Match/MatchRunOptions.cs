@@ -10,9 +10,10 @@ public sealed class MatchRunOptions
     public int seconds = 60;
     public int seed = 1;
     public bool standIns;
+    public bool scriptedDeaths = true;
 
     public const string Usage =
-        "  match [--map N] [--bots N] [--seconds S] [--seed N] [--stand-ins]   a whole match against bots, no window, as fast as it runs";
+        "  match [--map N] [--bots N] [--seconds S] [--seed N] [--stand-ins] [--no-scripted-deaths]\n        a whole match against bots, no window, as fast as it runs";
 
     public static MatchRunOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -28,6 +29,7 @@ public sealed class MatchRunOptions
                 case "--seconds": o.seconds = Int(args[i], next, 2, 86400, ref error); i++; break;
                 case "--seed": o.seed = Int(args[i], next, int.MinValue, int.MaxValue, ref error); i++; break;
                 case "--stand-ins": o.standIns = true; break;
+                case "--no-scripted-deaths": o.scriptedDeaths = false; break;
                 default: error = $"unknown option '{args[i]}'"; break;
             }
         }

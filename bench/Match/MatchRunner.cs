@@ -78,7 +78,7 @@ public static class MatchRunner
             }
             gm = GameManager.Of(host);
             if (gm == null) continue;
-            deaths.Step(gm, setup.client.serverTime);
+            if (o.scriptedDeaths) deaths.Step(gm, setup.client.serverTime);
             if (gm.isGameOver) break;
         }
         watch.Stop();
