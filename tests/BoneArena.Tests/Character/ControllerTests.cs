@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
+using BoneArena.Game.Content.Characters;
 
 namespace BoneArena.Tests.Character;
 
@@ -24,6 +25,27 @@ public class ControllerTests
         Assert.Equal(pc.character.data.grenades, pc.curGrenadeCount);
         Assert.True(pc.character.graphics!.activeSelf);
         Assert.Single(pc.characters, c => c.graphics!.activeSelf);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
+    public void APreviewShowsOnlyTheChosenCharacterStandingStill()
+    {
+        var rig = new CharacterRig();
+        Game.Connection.DataCarrier.Of(rig.host).chosenCharacter = 5;
+        var obj = rig.host.Instantiate(CharacterTemplate.Name, new Vector3(0f, 3f, 0f), 0f, null,
+            o => o.GetComponent<PlayerController>()!.forPreview = true);
+        var preview = obj.GetComponent<PlayerController>()!;
+        preview.SetAsPreview();
+        rig.Run(30);
+
+        Assert.Null(preview.movementController);
+        Assert.Null(obj.GetComponent<BoneArena.Engine.Physics.Rigidbody2D>());
+        Assert.Null(obj.GetComponent<BoneArena.Net.Views.NetworkView>());
+        Assert.Equal(3f, obj.transform.position.Y);
+        Assert.True(preview.characters[5].graphics!.activeSelf);
+        Assert.Single(preview.characters, c => c.graphics!.activeSelf);
+        Assert.DoesNotContain(preview, rig.gm.playerControllers);
         rig.AssertNoErrors();
     }
 

@@ -110,7 +110,12 @@ public sealed class MovementController : Component
     /// <summary>Removes this movement and the body: a dead character and a menu preview no longer move.</summary>
     public void DestroyRigidbody()
     {
-        if (rg != null) Destroy(rg);
+        if (rg != null)
+        {
+            // Destruction waits for the end of the frame; the body must not take another step meanwhile.
+            rg.simulated = false;
+            Destroy(rg);
+        }
         rg = null;
         Destroy(this);
     }

@@ -1,6 +1,9 @@
 using BoneArena.Engine;
+using BoneArena.Engine.Audio;
 using BoneArena.Engine.Rendering;
+using BoneArena.Game.Character;
 using BoneArena.Game.Connection;
+using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Hud;
 
@@ -39,6 +42,18 @@ public static class CharacterContent
             throwGrenadeSFX = assets.Clip("grenade_throw"),
             meleeSFX = assets.Clips("melee_swing"),
         });
+        LendJumpPadSound(host, assets.Clip("jump_pad"));
         return CharacterTemplate.Name;
+    }
+
+    /// <summary>Jump pads of the arenas built from now on play the launch sound.</summary>
+    static void LendJumpPadSound(EngineHost host, AudioClip? launch)
+    {
+        MapContent.Of(host).onJumpPadBuilt += (obj, _) =>
+        {
+            if (obj.GetComponent<JumpPad>() is not { } pad) return;
+            pad.aus = obj.AddComponent<AudioSource>(a => a.playOnAwake = false);
+            pad.launch = launch;
+        };
     }
 }
