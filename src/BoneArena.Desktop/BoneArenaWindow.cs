@@ -120,6 +120,12 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
             exitCode = 1;
         }
         else host.log.Info($"Screenshot shows scene '{scene}' at frame {framesDrawn}");
+        int errors = host.log.Errors.Count();
+        if (options.strict && errors > 0)
+        {
+            Console.Error.WriteLine($"BoneArena: {errors} error(s) were logged during the run");
+            exitCode = 1;
+        }
         Exit();
     }
 

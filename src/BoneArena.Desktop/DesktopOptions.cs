@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public string? scriptPath;
     /// <summary>With --screenshot: fail unless this scene is active when the picture is taken.</summary>
     public string? expectScene;
+    /// <summary>With --screenshot: fail when anything logged an error during the run.</summary>
+    public bool strict;
     public int seed;
     public bool touch;
     /// <summary>"HOST:PORT" of a dedicated match server to play on.</summary>
@@ -38,6 +40,7 @@ public sealed class DesktopOptions
         "  --host PORT              host matches for others on this UDP port\n" +
         "  --script PATH            drive the game from a scripted scenario instead of the devices\n" +
         "  --expect-scene NAME      with --screenshot: fail unless NAME is the scene shown\n" +
+        "  --strict                 with --screenshot: fail when anything logged an error\n" +
         "  --check-screenshot PATH  verify that a saved screenshot shows a picture, then exit\n";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
@@ -57,6 +60,7 @@ public sealed class DesktopOptions
             {
                 case "--help" or "-h": options.help = true; break;
                 case "--touch": options.touch = true; break;
+                case "--strict": options.strict = true; break;
                 case "--screenshot": options.screenshotPath = Value() ?? Missing(arg, "a file path", ref error); break;
                 case "--check-screenshot": options.checkScreenshotPath = Value() ?? Missing(arg, "a file path", ref error); break;
                 case "--scene": options.scene = Value() ?? Missing(arg, "a scene name", ref error); break;
