@@ -44,6 +44,7 @@ public sealed class AssetGenerator
         EffectArt.Add(atlas);
         atlas.Group("tileThemes", TileArt.Add(atlas));
         LevelArt.Add(atlas);
+        PropArt.Add(atlas);
         atlas.Group("backgrounds", BackgroundArt.Add(atlas).Select(id => $"bg/{id}").ToList());
         var (runHats, menuHats) = HatArt.Add(atlas);
         atlas.Group("runHats", runHats);

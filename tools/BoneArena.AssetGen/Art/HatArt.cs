@@ -1,11 +1,13 @@
+using BoneArena.AssetGen.Imaging;
 using BoneArena.AssetGen.Atlas;
 
 namespace BoneArena.AssetGen.Art;
 
 /// <summary>
 /// Hats, drawn facing right with their pivot at the middle of the brim's bottom edge: put that on a
-/// character frame's "hat" point. The run's ten hats ("hats/run_{n}", by hat number, also their
-/// icons) and the menu's cosmetic hats ("hats/{id}", listed in the "menuHats" group).
+/// character frame's "hat" point. The run's ten hats ("hats/run_{n}", by hat number) and the
+/// menu's cosmetic hats ("hats/{id}", listed in the "menuHats" group); each also has a doubled
+/// icon with a light rim for menus ("icons/hat_{id}").
 /// </summary>
 public static class HatArt
 {
@@ -197,6 +199,8 @@ public static class HatArt
         var name = $"hats/{id}";
         int width = grid.Max(r => r.Length);
         atlas.Add(name, Sheet, img, 1 + width / 2, 1 - lift);
+        // A bigger picture for shop pages and inventory slots.
+        atlas.AddCentred($"icons/hat_{id}", Sheet, Pixels.WithRim(img.Scaled(2), Pal.white));
         return name;
     }
 }

@@ -60,7 +60,7 @@ public static class ContactSheet
     {
         "skeleton" => 0,
         "weapons" => 2, "projectiles" => 3, "effects" => 4, "pickups" => 5, "hats" => 6, "emotes" => 7,
-        "tiles" => 8, "level" => 9, "hub" => 10, "ui" => 11, "icons" => 11, "bg" => 12,
+        "tiles" => 8, "level" => 9, "props" => 9, "hub" => 10, "ui" => 11, "icons" => 11, "bg" => 12,
         _ => 1,
     };
 }
