@@ -59,6 +59,7 @@ public static class MatchRunner
         host.scenes.LoadSceneNow(GameObjectNames.MainMenuScene);
 
         var deaths = new ScriptedDeaths(o.seed);
+        var botWatch = new Bots.BotWatch();
         var watch = Stopwatch.StartNew();
         int frames = 0;
         int limit = (o.seconds + 120) * 60;
@@ -79,6 +80,7 @@ public static class MatchRunner
             gm = GameManager.Of(host);
             if (gm == null) continue;
             if (o.scriptedDeaths) deaths.Step(gm, setup.client.serverTime);
+            if (!o.standIns) botWatch.Step(gm, FrameTime);
             if (gm.isGameOver) break;
         }
         watch.Stop();
@@ -87,11 +89,12 @@ public static class MatchRunner
             Console.Error.WriteLine($"bench match: the match did not end within {limit} frames");
             return 1;
         }
-        Console.WriteLine(Summary(o, setup, gm, frames, time, watch.Elapsed.TotalSeconds, deaths.deaths));
+        Console.WriteLine(Summary(o, setup, gm, frames, time, watch.Elapsed.TotalSeconds, deaths.deaths, botWatch));
         return host.log.Errors.Any() ? 1 : 0;
     }
 
-    static string Summary(MatchRunOptions o, GameSetup setup, GameManager gm, int frames, double simulated, double wall, int scripted)
+    static string Summary(MatchRunOptions o, GameSetup setup, GameManager gm, int frames, double simulated, double wall, int scripted,
+        Bots.BotWatch botWatch)
     {
         var summary = new
         {
@@ -112,6 +115,7 @@ public static class MatchRunner
             rankings = gm.playerRankings,
             draw = gm.isDraw,
             scriptedDeaths = scripted,
+            botFigures = o.standIns ? null : botWatch.Summary(),
             frames,
             simulatedSeconds = Math.Round(simulated, 3),
             wallSeconds = Math.Round(wall, 3),

@@ -45,7 +45,9 @@ public sealed partial class AIController
             dir = Toward(destination.X);
             Jump();
         }
-        else dir = -dir;
+        // A bot that dropped straight down (dir 0) can come to rest with its centre past an edge:
+        // reversing 0 would leave it standing there for good, so it heads for the destination.
+        else dir = dir == 0 ? Toward(destination.X) : -dir;
         doMoveDir = dir;
     }
 

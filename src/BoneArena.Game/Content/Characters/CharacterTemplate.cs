@@ -35,6 +35,8 @@ public static class CharacterTemplate
         // Characters pass through each other; they collide with the arena only.
         host.physics.IgnoreLayerCollision(Layer, Layer);
         host.templates.Register(Name, h => Build(h, options));
+        if (!host.templates.Has(BotSpawner.TemplateName)) BotSpawner.Register(host);
+        options.bot.Prepare(host, Name);
     }
 
     static GameObject Build(EngineHost host, CharacterTemplateOptions options)
@@ -61,7 +63,11 @@ public static class CharacterTemplate
             m.groundCheckerOffset = new Vector2(0f, 0.05f);
         });
         var aus = root.AddComponent<AudioSource>(a => a.playOnAwake = false);
-        var ai = root.AddComponent<AIController>(a => a.enabled = false);
+        var ai = root.AddComponent<AIController>(a =>
+        {
+            a.enabled = false;
+            options.bot.ApplyTo(a);
+        });
         var cosmetics = root.AddComponent<CosmeticsManager>();
         root.AddComponent<FootstepPlayer>();
 

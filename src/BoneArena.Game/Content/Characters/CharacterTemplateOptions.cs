@@ -15,4 +15,6 @@ public sealed class CharacterTemplateOptions
     public AudioClip[] hurtSFX = Array.Empty<AudioClip>();
     public AudioClip? throwGrenadeSFX;
     public AudioClip[] meleeSFX = Array.Empty<AudioClip>();
+    /// <summary>The bot brain's values; preparing the template measures the body into them.</summary>
+    public BotProfile bot = new();
 }

@@ -1,0 +1,72 @@
+using System.Numerics;
+using BoneArena.Engine;
+using BoneArena.Game.Bots;
+using BoneArena.Game.Character;
+using BoneArena.Game.Content.Maps;
+
+namespace BoneArena.Game.Content.Characters;
+
+/// <summary>
+/// The bot brain's values on the character template. One template carries every character, so the
+/// walking values suit the weakest jumper: the arenas climb in steps every character's jump clears.
+/// </summary>
+public sealed class BotProfile
+{
+    public int aggressiveness = 6;
+    public float sightRange = 9f;
+    public float maxJumpHeight = 1.8f;
+    public float maxJumpDistance = 2.5f;
+    public float sideGroundCheckerOffset = 0.5f;
+    public float maxFloorAngle = 40f;
+    public float wallCheckerDistance = 0.6f;
+    /// <summary>Starts above the body: a ray from inside the body would not see it.</summary>
+    public Vector2 colliderHeightChecker = new(0f, 3f);
+    public string worldTag = MapBuilder.WorldTag;
+    public string pickupsTag = Pickup.PickupTag;
+    public string botSpawnerPrefab = BotSpawner.TemplateName;
+
+    /// <summary>Measured from the template's body when it is prepared.</summary>
+    public float colliderHeight;
+
+    /// <summary>Where the measuring copy stands, far from any arena, so its rays meet nothing else.</summary>
+    static readonly Vector3 MeasuringPlace = new(-5000f, -5000f, 0f);
+
+    /// <summary>
+    /// Checks the values and measures <see cref="colliderHeight"/> once on a throwaway copy of the
+    /// template. An aggressiveness below 1 is refused here: the brain divides by it.
+    /// </summary>
+    public void Prepare(EngineHost host, string templateName)
+    {
+        if (aggressiveness < 1)
+            throw new ArgumentOutOfRangeException(nameof(aggressiveness), aggressiveness,
+                $"the bot values of template '{templateName}' need an aggressiveness of at least 1 (it divides the decision delay)");
+        // A preview copy stays out of the match: no roster, no controls, no network traffic.
+        var probe = host.Instantiate(templateName, MeasuringPlace, 0f, null,
+            o => { if (o.GetComponent<PlayerController>() is { } pc) pc.forPreview = true; });
+        var ai = probe.GetComponent<AIController>();
+        if (ai != null)
+        {
+            ai.colliderHeightChecker = colliderHeightChecker;
+            ai.GetPlayerColliderHeight();
+            colliderHeight = ai.colliderHeight;
+        }
+        host.DestroyImmediate(probe);
+        if (colliderHeight <= 0f) host.log.Error($"template '{templateName}': the bot brain found no body to measure");
+    }
+
+    public void ApplyTo(AIController ai)
+    {
+        ai.aggressiveness = aggressiveness;
+        ai.sightRange = sightRange;
+        ai.maxJumpHeight = maxJumpHeight;
+        ai.maxJumpDistance = maxJumpDistance;
+        ai.sideGroundCheckerOffset = sideGroundCheckerOffset;
+        ai.maxFloorAngle = maxFloorAngle;
+        ai.wallCheckerDistance = wallCheckerDistance;
+        ai.colliderHeightChecker = colliderHeightChecker;
+        ai.worldTag = worldTag;
+        ai.pickupsTag = pickupsTag;
+        ai.botSpawnerPrefab = botSpawnerPrefab;
+        ai.colliderHeight = colliderHeight;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using BoneArena.Engine;
+using BoneArena.Engine.Physics;
+using BoneArena.Game.Bots;
+using BoneArena.Game.Character;
+using BoneArena.Game.Content.Characters;
+using BoneArena.Net.Views;
+
+namespace BoneArena.Tests.Bots;
+
+public class BrainTests
+{
+    static BotRig Flat(int seed = 5, BotProfile? profile = null)
+    {
+        var rig = new BotRig(seed, profile);
+        rig.Solid(-30f, -1f, 30f, 0f);
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(1, 2f, 4f)]
+    [InlineData(2, 1f, 2f)]
+    [InlineData(3, 0.667f, 1f)]
+    [InlineData(4, 0.5f, 1f)]
+    [InlineData(5, 0f, 0.4f)]
+    [InlineData(7, 0f, 2f / 7f)]
+    [InlineData(10, 0f, 0.2f)]
+    public void DecisionStepsFollowEachOtherAtTheTabledIntervals(int aggressiveness, float shortest, float longest)
+    {
+        var rig = Flat(profile: new BotProfile { aggressiveness = aggressiveness });
+        var ai = rig.Bot(new Vector2(0f, 0f), settle: false).ai!;
+        var steps = new List<float>();
+        // A step runs after the frame's updates; the next frame schedules the one after it.
+        rig.RunSeconds(40f, () =>
+        {
+            if (ai.doneStep) steps.Add(rig.host.time.time);
+            return steps.Count > 12;
+        });
+
+        var gaps = steps.Zip(steps.Skip(1), (a, b) => b - a).ToList();
+        Assert.True(gaps.Count >= 10, $"only {steps.Count} decision steps ran");
+        Assert.All(gaps, g => Assert.InRange(g, shortest + BotRig.Frame - 0.002f, longest + 2 * BotRig.Frame + 0.002f));
+        rig.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithNoHumanOrOnlyInvulnerableHumansThereIsNoTargetAndNoAttack(bool invulnerableHuman)
+    {
+        var rig = Flat();
+        if (invulnerableHuman)
+        {
+            var human = rig.Human(new Vector2(2f, 0f), vulnerable: false);
+            human.curInvulnerability = -1000f;
+        }
+        var other = rig.Bot(new Vector2(1f, 0f), BotRig.Armed);
+        var bot = rig.Bot(new Vector2(0f, 0f), BotRig.Armed);
+        var ai = bot.ai!;
+
+        bool everAttacked = false;
+        rig.RunSeconds(3f, () =>
+        {
+            everAttacked |= ai.nearestPlayer != null || ai.doShoot || ai.doMeleeAttack;
+            return false;
+        });
+
+        Assert.False(everAttacked);
+        Assert.Null(ai.nearestPlayer);
+        Assert.Null(other.ai!.nearestPlayer);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
+    public void ATargetExactlyAtMeleeRangeIsStruckNotShot()
+    {
+        var rig = Flat();
+        var human = rig.Human(new Vector2(1.5f, 0f));
+        var bot = rig.Bot(new Vector2(0f, 0f), BotRig.Armed);
+        var ai = bot.ai!;
+        bot.meleeWeapon!.attackRange = new Vector2(1.5f, 1.2f);
+        Place(bot, 0f);
+        Place(human, 1.5f);
+        ai.nearestPlayer = human;
+
+        ai.Attack();
+
+        Assert.True(ai.doMeleeAttack);
+        Assert.False(ai.doShoot);
+        Assert.Equal(0f, ai.xMovement);
+        int before = human.health;
+        rig.RunSeconds(3f, () => human.health < before);
+        Assert.True(human.health < before, "the strike never landed");
+        Assert.False(bot.shooting);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AnUnarmedBotPicksEmoteOneAndHeadsForAKnownPickupNearerThanItsTarget()
+    {
+        var rig = Flat();
+        rig.Human(new Vector2(-12f, 0f));
+        var pickup = WeaponPickupAt(rig, new Vector2(4f, 0.5f));
+        var bot = rig.Bot(new Vector2(0f, 0f), BotRig.Unarmed, settle: false);
+        var ai = bot.ai!;
+
+        bool reached = rig.RunSeconds(3f, () => pickup.destroyed || bot.curWeapon != null);
+
+        Assert.Equal(1, ai.chosenEmote);
+        Assert.True(reached, $"the bot did not walk to the pickup (x = {bot.transform.position.X})");
+        Assert.Same(rig.gun.templateName, bot.curWeapon?.templateName);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
+    public void FireWaitsForTheReactionAndStopsAtOnceWhenTheTargetIsLost()
+    {
+        var rig = Flat();
+        var human = rig.Human(new Vector2(5f, 0f));
+        var bot = rig.Bot(new Vector2(0f, 0f), BotRig.Armed);
+        var ai = bot.ai!;
+
+        bool firedEarly = false;
+        bool firing = rig.RunSeconds(4f, () =>
+        {
+            firedEarly |= bot.shooting && ai.curReactDelay < 1f;
+            return bot.shooting;
+        });
+        Assert.True(firing, "the bot never fired at a visible target");
+        Assert.False(firedEarly);
+        Assert.Equal(0f, ai.xMovement);
+        Assert.Same(human, ai.nearestPlayer);
+
+        // A wall between them hides the target: the wish to fire goes, and the reaction with it.
+        rig.Solid(2f, 0f, 2.5f, 4f);
+        rig.Run(2);
+        Assert.False(ai.doShoot);
+        Assert.Equal(0f, ai.curReactDelay);
+        Assert.False(bot.shooting);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
+    public void ATemplateWithAnAggressivenessBelowOneIsRefusedWhenPrepared()
+    {
+        var host = new EngineHost(1);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() =>
+            CharacterTemplate.Register(host, new CharacterTemplateOptions
+            {
+                characters = CharacterRoster.Build(_ => null, _ => null),
+                bot = new BotProfile { aggressiveness = 0 },
+            }));
+        Assert.Contains("aggressiveness", e.Message);
+    }
+
+    static void Place(PlayerController pc, float x)
+    {
+        pc.Teleport(new Vector3(x, 0f, 0f));
+    }
+
+    static WeaponPickup WeaponPickupAt(BotRig rig, Vector2 at)
+    {
+        var obj = rig.host.CreateObject("Pickup");
+        obj.tag = Pickup.PickupTag;
+        obj.transform.position = new Vector3(at, 0f);
+        obj.AddComponent<NetworkView>(v => v.instantiationData = new object?[] { 0, -1, 0 });
+        obj.AddComponent<CircleCollider2D>(c => { c.radius = 0.4f; c.isTrigger = true; });
+        obj.AddComponent<Rigidbody2D>(b => b.bodyType = RigidbodyType2D.Kinematic);
+        return obj.AddComponent<WeaponPickup>();
+    }
+}
