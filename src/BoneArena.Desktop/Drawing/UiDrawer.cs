@@ -16,7 +16,7 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
 {
     readonly RasterizerState scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
-    readonly Dictionary<Text, InputField> carets = new();
+    readonly HashSet<Text> caretTexts = new();
     SpriteBatch? open;
     Rectangle openScissor;
 
@@ -42,9 +42,9 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
 
     void CollectCarets()
     {
-        carets.Clear();
+        caretTexts.Clear();
         foreach (var field in host.FindObjectsOfType<InputField>())
-            if (field.caretVisible && field.textComponent != null) carets[field.textComponent] = field;
+            if (field.caretVisible && field.textComponent != null) caretTexts.Add(field.textComponent);
     }
 
     void Begin(SpriteBatch batch, Rectangle scissor)
@@ -100,7 +100,7 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
             endTop = run.top;
             endSize = run.fontSize;
         }
-        if (carets.TryGetValue(text, out _)) DrawCaret(batch, text, endX, endTop, endSize);
+        if (caretTexts.Contains(text)) DrawCaret(batch, text, endX, endTop, endSize);
     }
 
     void DrawCaret(SpriteBatch batch, Text text, float endX, float top, float size)
