@@ -64,7 +64,7 @@ public sealed partial class PlayerController
         if (cam == null) return;
         if (!touch)
         {
-            mousePos = WorldUnder(cam, host.input.mousePosition2);
+            AimWithMouseOrPad(cam);
             return;
         }
         var touches = TouchPointers.Current(host, true);
@@ -75,6 +75,31 @@ public sealed partial class PlayerController
             mousePos = WorldUnder(cam, t.position);
             ch!.shouldshoot = true;
         }
+    }
+
+    // A gamepad aims with its right stick; the aim stays where the stick left it until the mouse moves.
+    const float PadAimDeadZone = 0.3f;
+    const float PadAimReach = 4f;
+    bool aimingWithPad;
+    Vector2 lastMouseScreen;
+
+    void AimWithMouseOrPad(Camera cam)
+    {
+        var input = host.input;
+        var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.RightStickX), input.GetGamepadAxis(GamepadAxis.RightStickY));
+        bool mouseMoved = input.mousePosition2 != lastMouseScreen;
+        lastMouseScreen = input.mousePosition2;
+        if (stick.Length() > PadAimDeadZone) aimingWithPad = true;
+        else if (mouseMoved) aimingWithPad = false;
+        if (!aimingWithPad)
+        {
+            mousePos = WorldUnder(cam, input.mousePosition2);
+            return;
+        }
+        if (stick.Length() <= PadAimDeadZone) return;
+        var from = weaponHandler?.position ?? transform.position;
+        var dir = Vector2.Normalize(stick) * PadAimReach;
+        mousePos = new Vector3(from.X + dir.X, from.Y + dir.Y, 0f);
     }
 
     static Vector3 WorldUnder(Camera cam, Vector2 screen)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BoneArena.Engine.Input;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Characters;
@@ -143,6 +144,32 @@ public class ControllerCommandTests
         rig.RunSeconds(0.1f);
         Assert.Equal(0f, handler.localRotation);
         Assert.False(pc.isguntime);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheGamepadsRightStickAimsUntilTheMouseMoves()
+    {
+        var rig = new CharacterRig();
+        var pc = rig.SpawnLocal();
+        var input = rig.host.input;
+        input.SetGamepadAxis(GamepadAxis.RightStickX, -0.8f);
+        input.SetGamepadAxis(GamepadAxis.RightStickY, 0.6f);
+        rig.Run(2);
+        var hand = pc.weaponHandler!.position;
+        Assert.Equal(hand.X - 3.2f, pc.mousePos.X, 2);
+        Assert.Equal(hand.Y + 2.4f, pc.mousePos.Y, 2);
+        Assert.Equal(-1f, pc.transform.localScale.X);
+
+        input.SetGamepadAxis(GamepadAxis.RightStickX, 0f);
+        input.SetGamepadAxis(GamepadAxis.RightStickY, 0f);
+        rig.Run(2);
+        Assert.Equal(hand.X - 3.2f, pc.mousePos.X, 2);
+
+        var screen = Camera.Main(rig.host)!.WorldToScreenPoint(hand + new Vector3(3f, 0f, 0f));
+        input.SetMousePosition(new Vector2(screen.X, screen.Y));
+        rig.Run(1);
+        Assert.True(pc.mousePos.X > hand.X);
         rig.AssertNoErrors();
     }
 

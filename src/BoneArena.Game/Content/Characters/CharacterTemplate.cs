@@ -77,12 +77,12 @@ public static class CharacterTemplate
         var weaponHandler = root.CreateChild("WeaponHandler", HandPoint);
         var grenadePoint = weaponHandler.CreateChild("GrenadePoint", new Vector3(0.45f, 0.35f, 0f));
         var indicator = root.CreateChild("InvulnerabilityIndicator", new Vector3(0f, BodySize.Y / 2f, 0f));
-        indicator.AddComponent<SpriteRenderer>(r =>
+        var glow = indicator.AddComponent<SpriteRenderer>(r => r.sortingOrder = 12);
+        if (options.art?.AnimateEffect(indicator, glow, "effects/invulnerable") != true)
         {
-            r.sprite = Sprite.Solid(1.2f, 1.7f, "shield");
-            r.color = new Color(0.5f, 0.85f, 1f, 0.3f);
-            r.sortingOrder = 12;
-        });
+            glow.sprite = Sprite.Solid(1.2f, 1.7f, "shield");
+            glow.color = new Color(0.5f, 0.85f, 1f, 0.3f);
+        }
         var melee = BuildMelee(host, root, aus, options);
 
         var pc = root.AddComponent<PlayerController>(p =>
@@ -127,12 +127,12 @@ public static class CharacterTemplate
     {
         var melee = root.CreateChild("MeleeWeapon", HandPoint);
         var graphic = melee.CreateChild("Blade", new Vector3(0.45f, 0f, 0f));
-        graphic.AddComponent<SpriteRenderer>(r =>
+        var blade = graphic.AddComponent<SpriteRenderer>(r => r.sortingOrder = 11);
+        if (options.art?.AnimateEffect(graphic, blade, "effects/melee_swing") != true)
         {
-            r.sprite = Sprite.Solid(0.8f, 0.15f, "blade");
-            r.color = new Color(0.85f, 0.85f, 0.9f);
-            r.sortingOrder = 11;
-        });
+            blade.sprite = Sprite.Solid(0.8f, 0.15f, "blade");
+            blade.color = new Color(0.85f, 0.85f, 0.9f);
+        }
         graphic.SetActive(false);
         return root.AddComponent<MeleeWeaponController>(m =>
         {

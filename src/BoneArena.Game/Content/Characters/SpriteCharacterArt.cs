@@ -27,6 +27,21 @@ public sealed class SpriteCharacterArt(SpriteLibrary sprites) : ICharacterArt
         });
     }
 
+    public bool AnimateEffect(GameObject obj, SpriteRenderer renderer, string animation)
+    {
+        var clip = sprites.FindAnimation(animation);
+        if (clip == null) return false;
+        var controller = new AnimatorController();
+        controller.AddState(animation, clip.frames, clip.fps, loop: true);
+        renderer.sprite = clip.frames.Count > 0 ? clip.frames[0] : null;
+        obj.AddComponent<Animator>(a =>
+        {
+            a.controller = controller;
+            a.spriteRenderer = renderer;
+        });
+        return true;
+    }
+
     public Vector3? HatPoint(int index)
     {
         var key = ArtKey(index);
