@@ -50,6 +50,17 @@ sealed class UdpTestBed : IDisposable
         Assert.True(condition(), $"not reached within {seconds} s: {what} (states: {string.Join(", ", peers.Select(p => $"{p.client.nickName} {p.client.state}"))})");
     }
 
+    /// <summary>Connects the peers and waits until they are ready, asking again after a failed attempt as the game's reconnection does.</summary>
+    public void Connect(params NetTestBed.Peer[] toConnect)
+    {
+        RunUntil(() =>
+        {
+            foreach (var p in toConnect)
+                if (p.client.state == ClientState.Disconnected) p.client.Connect();
+            return toConnect.All(p => p.client.isConnectedAndReady);
+        });
+    }
+
     public void RunFor(double seconds)
     {
         var watch = Stopwatch.StartNew();

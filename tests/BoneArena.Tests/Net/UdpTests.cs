@@ -18,9 +18,7 @@ public class UdpTests
     {
         var a = bed.AddPeer("a", TestPawn.Register);
         var b = bed.AddPeer("b", TestPawn.Register);
-        a.client.Connect();
-        b.client.Connect();
-        bed.RunUntil(() => a.client.isConnectedAndReady && b.client.isConnectedAndReady);
+        bed.Connect(a, b);
 
         a.client.CreateRoom(null, new RoomOptions
         {
@@ -44,8 +42,7 @@ public class UdpTests
         b.client.GetView(view.viewID)!.RPC("Hurt", RpcTarget.AllBuffered, 2, 10, true);
         bed.RunUntil(() => pawn.calls.Count == 1);
         var c = bed.AddPeer("c", TestPawn.Register);
-        c.client.Connect();
-        bed.RunUntil(() => c.client.isConnectedAndReady);
+        bed.Connect(c);
         c.client.JoinRoom(a.client.currentRoom.name);
         bed.RunUntil(() => c.client.GetView(view.viewID)?.GetComponent<TestPawn>()?.calls.Count == 1);
         Assert.Equal(["Hurt 2 10 True"], c.client.GetView(view.viewID)!.GetComponent<TestPawn>()!.calls);
@@ -69,8 +66,7 @@ public class UdpTests
     {
         using var bed = new UdpTestBed();
         var a = bed.AddPeer("a");
-        a.client.Connect();
-        bed.RunUntil(() => a.client.isConnectedAndReady);
+        bed.Connect(a);
         a.client.CreateRoom("r");
         bed.RunUntil(() => a.client.inRoom);
 
