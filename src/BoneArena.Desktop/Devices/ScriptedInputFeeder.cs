@@ -44,7 +44,7 @@ public sealed class ScriptedInputFeeder(EngineHost host, InputScript script) : I
                 input.SetMousePosition(point);
                 input.SetMouseButton(0, true);
                 releaseMouse = true;
-                host.log.Info($"Script frame {frame}: click at {point.X:0},{point.Y:0}");
+                host.log.Info($"Script frame {frame}: click on {(step.target.Length > 0 ? $"'{step.target}'" : $"pixel {step.x},{step.y}")}");
                 break;
             case InputScript.Kind.Hold:
                 input.SetKey(step.key, true);
