@@ -58,7 +58,9 @@ public static class MapBuilder
         map.spawnableWeapons = Resolve(host, def, def.spawnableWeapons, content.weapons, "weapon");
         map.spawnablePowerUps = Resolve(host, def, def.spawnablePowerUps, content.powerUps, "power-up");
 
-        BuildSolids(host, def, root.transform);
+        var art = MapArt.Of(host);
+        art?.Background(host, root.transform, def);
+        BuildSolids(host, def, root.transform, art);
         map.playerSpawnPoints = Markers(host, root.transform, "PlayerSpawns", def.playerSpawns);
         map.weaponSpawnPoints = def.weaponSpawns.Select((s, i) => new WeaponSpawnPoint
         {
@@ -72,31 +74,38 @@ public static class MapBuilder
             onlySpawnThisHereName = s.item,
             onlySpawnThisHere = Lookup(host, def, s.item, content.powerUps, "power-up"),
         }).ToArray();
-        BuildJumpPads(host, def, root.transform, content, views);
-        BuildPortals(host, def, root.transform, content, views);
+        BuildJumpPads(host, def, root.transform, content, views, art);
+        BuildPortals(host, def, root.transform, content, views, art);
         BuildTriggers(host, def, root.transform, content);
         content.onMapBuilt?.Invoke(map, def);
         return map;
     }
 
-    static void BuildSolids(EngineHost host, MapDefinition def, Transform root)
+    static void BuildSolids(EngineHost host, MapDefinition def, Transform root, MapArt? art)
     {
         var group = Group(host, root, "Solids");
         foreach (var solid in def.solids)
         {
-            var obj = Block(host, group, solid.name.Length > 0 ? solid.name : "Solid", solid.rect,
-                StyleColours.GetValueOrDefault(solid.style, StyleColours[""]), 0);
+            string name = solid.name.Length > 0 ? solid.name : "Solid";
+            var obj = host.CreateObject(name, group);
+            obj.transform.position = new Vector3(solid.rect.centre, 0f);
+            obj.AddComponent<MapBlock>(b => b.size = solid.rect.size);
+            if (art?.DressSolid(host, obj, solid.rect, solid.style) != true)
+                Plain(obj, solid.rect, StyleColours.GetValueOrDefault(solid.style, StyleColours[""]), 0);
             obj.tag = WorldTag;
             obj.AddComponent<BoxCollider2D>(c => c.size = solid.rect.size);
         }
     }
 
-    static void BuildJumpPads(EngineHost host, MapDefinition def, Transform root, MapContent content, ViewIds views)
+    static void BuildJumpPads(EngineHost host, MapDefinition def, Transform root, MapContent content, ViewIds views, MapArt? art)
     {
         var group = Group(host, root, "JumpPads");
         foreach (var pad in def.jumpPads)
         {
-            var obj = Block(host, group, pad.name.Length > 0 ? pad.name : "JumpPad", pad.rect, PadColour, 2);
+            var obj = host.CreateObject(pad.name.Length > 0 ? pad.name : "JumpPad", group);
+            obj.transform.position = new Vector3(pad.rect.centre, 0f);
+            obj.AddComponent<MapBlock>(b => b.size = pad.rect.size);
+            if (art?.Cover(host, obj, pad.rect, "level/jump_pad/0", 2) != true) Plain(obj, pad.rect, PadColour, 2);
             obj.tag = JumpPadTag;
             Trigger(obj, pad.rect);
             views.Attach(obj);
@@ -105,7 +114,7 @@ public static class MapBuilder
         }
     }
 
-    static void BuildPortals(EngineHost host, MapDefinition def, Transform root, MapContent content, ViewIds views)
+    static void BuildPortals(EngineHost host, MapDefinition def, Transform root, MapContent content, ViewIds views, MapArt? art)
     {
         var group = Group(host, root, "Portals");
         var built = new Dictionary<string, Portal>(StringComparer.Ordinal);
@@ -117,8 +126,8 @@ public static class MapBuilder
             obj.AddComponent<MapBlock>(b => b.size = portal.rect.size);
             Trigger(obj, portal.rect);
             views.Attach(obj);
-            var normal = Block(host, obj.transform, "Normal", new MapRect(portal.rect.centre, portal.rect.size), PortalColour, 1);
-            var exitOnly = Block(host, obj.transform, "ExitOnly", new MapRect(portal.rect.centre, portal.rect.size), ExitOnlyColour, 1);
+            var normal = Look(host, obj.transform, "Normal", portal.rect, art, "level/portal/0", PortalColour);
+            var exitOnly = Look(host, obj.transform, "ExitOnly", portal.rect, art, "level/portal_exit/0", ExitOnlyColour);
             built[portal.name] = obj.AddComponent<Portal>(p =>
             {
                 p.exitPoint = new Vector3(portal.exitPoint, 0f);
@@ -161,19 +170,22 @@ public static class MapBuilder
         }
     }
 
-    static GameObject Block(EngineHost host, Transform parent, string name, MapRect rect, Color colour, int order)
+    /// <summary>One of a portal's two looks: the library's sprite, or a plain coloured shape.</summary>
+    static GameObject Look(EngineHost host, Transform parent, string name, MapRect rect, MapArt? art, string sprite, Color colour)
     {
         var obj = host.CreateObject(name, parent);
         obj.transform.position = new Vector3(rect.centre, 0f);
+        if (art?.Cover(host, obj, rect, sprite, 1) != true) Plain(obj, rect, colour, 1);
+        return obj;
+    }
+
+    static void Plain(GameObject obj, MapRect rect, Color colour, int order) =>
         obj.AddComponent<SpriteRenderer>(r =>
         {
-            r.sprite = Sprite.Solid(rect.size.X, rect.size.Y, name);
+            r.sprite = Sprite.Solid(rect.size.X, rect.size.Y, obj.name);
             r.color = colour;
             r.sortingOrder = order;
         });
-        obj.AddComponent<MapBlock>(b => b.size = rect.size);
-        return obj;
-    }
 
     static Transform Group(EngineHost host, Transform root, string name) => host.CreateObject(name, root).transform;
 

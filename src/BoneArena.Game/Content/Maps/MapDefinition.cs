@@ -12,6 +12,9 @@ public sealed class MapDefinition
     public string file = "";
     public string displayName = "";
 
+    /// <summary>Sprite name of the backdrop ("bg/graveyard"); empty for the camera's sky colour.</summary>
+    public string background = "";
+
     /// <summary>Half the width and half the height of the play area.</summary>
     public Vector2 bounds;
 

@@ -84,6 +84,7 @@ public static class TiledMapReader
             map.deadZone = Bool(props, "deadZone", "map");
             map.deadZoneOffset = Float(props, "deadZoneOffset", "map");
             map.deadZoneVFX = String(props, "deadZoneVFX", "map") ?? "";
+            map.background = String(props, "background", "map") ?? "";
             map.spawnableWeapons = List(String(props, "spawnableWeapons", "map"));
             map.spawnablePowerUps = List(String(props, "spawnablePowerUps", "map"));
 
