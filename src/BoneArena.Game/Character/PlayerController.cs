@@ -281,7 +281,8 @@ public sealed partial class PlayerController : Component
 
     void Face()
     {
-        if (gm is { useMobileControls: true })
+        // The local stick turns the local player only; everyone else on the device faces its aim.
+        if (gm is { useMobileControls: true } && isPlayerOurs)
         {
             float stick = gm.controlsManager?.moveStick?.xValue ?? 0f;
             if (stick != 0f) SetFacing(stick > 0f);
