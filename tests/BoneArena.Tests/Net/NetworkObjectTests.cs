@@ -120,7 +120,7 @@ public class NetworkObjectTests
     }
 
     [Fact]
-    public void OnlyTheOwnerStreamsItsObject()
+    public void OnlyTheOwnerDestroysItsObject()
     {
         var bed = new NetTestBed();
         var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
