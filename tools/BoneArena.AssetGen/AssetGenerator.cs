@@ -69,7 +69,7 @@ public sealed class AssetGenerator
         var bank = new SoundBank();
         SoundEffects.Add(bank);
         foreach (var track in MusicComposer.Tracks)
-            bank.Add(track.name, MusicComposer.Render(track), peakDb: -4, loop: true, folder: "music");
+            bank.Add(track.name, MusicComposer.Render(track), peakDb: -8, loop: true, folder: "music");
         bank.Write(files, report);
     }
 

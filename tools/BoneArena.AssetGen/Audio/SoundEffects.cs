@@ -6,51 +6,56 @@ namespace BoneArena.AssetGen.Audio;
 /// </summary>
 public static class SoundEffects
 {
+    public const double MixHeadroom = 5;
+
     public static void Add(SoundBank bank)
     {
         var s = new Synth(12345);
+        // Levels are relative; every clip leaves MixHeadroom dB so that a few at once (three
+        // characters landing together) still sum below full scale.
+        void Fx(string name, double[] samples, double level = -1.5) => bank.Add(name, samples, level - MixHeadroom);
 
-        bank.Add("shoot_pistol", Pistol(s));
-        bank.Add("shoot_shotgun", Shotgun(s));
-        bank.Add("shoot_smg", Smg(s), -2);
-        bank.Add("shoot_sniper", Sniper(s));
-        bank.Add("shoot_launcher", Launcher(s));
-        bank.Add("shoot_laser", Laser(s), -2);
-        bank.Add("dry_fire", DryFire(s), -4);
+        Fx("shoot_pistol", Pistol(s));
+        Fx("shoot_shotgun", Shotgun(s));
+        Fx("shoot_smg", Smg(s), -2);
+        Fx("shoot_sniper", Sniper(s));
+        Fx("shoot_launcher", Launcher(s));
+        Fx("shoot_laser", Laser(s), -2);
+        Fx("dry_fire", DryFire(s), -4);
 
-        for (int i = 1; i <= 3; i++) bank.Add($"hurt_{i}", Hurt(s, 1 + (i - 2) * 0.12), -2);
-        for (int i = 1; i <= 2; i++) bank.Add($"hurt_bone_{i}", BoneRattle(s, 0.9 + i * 0.15), -2.5);
-        for (int i = 1; i <= 4; i++) bank.Add($"footstep_{i}", Footstep(s, 900 + i * 170), -9);
-        for (int i = 1; i <= 3; i++) bank.Add($"footstep_bone_{i}", BoneStep(s, 1 + (i - 2) * 0.1), -10);
-        bank.Add("jump", Jump(s, 1.0), -5);
-        bank.Add("jump_small", Jump(s, 1.3), -6);
-        bank.Add("land", Land(s), -5);
+        for (int i = 1; i <= 3; i++) Fx($"hurt_{i}", Hurt(s, 1 + (i - 2) * 0.12), -2);
+        for (int i = 1; i <= 2; i++) Fx($"hurt_bone_{i}", BoneRattle(s, 0.9 + i * 0.15), -2.5);
+        for (int i = 1; i <= 4; i++) Fx($"footstep_{i}", Footstep(s, 900 + i * 170), -9);
+        for (int i = 1; i <= 3; i++) Fx($"footstep_bone_{i}", BoneStep(s, 1 + (i - 2) * 0.1), -10);
+        Fx("jump", Jump(s, 1.0), -5);
+        Fx("jump_small", Jump(s, 1.3), -6);
+        Fx("land", Land(s), -5);
 
-        bank.Add("melee_swing", Swing(s), -3);
-        bank.Add("melee_hit", MeleeHit(s), -2);
-        bank.Add("grenade_throw", Throw(s), -4);
-        bank.Add("grenade_bounce", Bounce(s), -4);
-        bank.Add("explosion", Explosion(s), -1);
+        Fx("melee_swing", Swing(s), -3);
+        Fx("melee_hit", MeleeHit(s), -2);
+        Fx("grenade_throw", Throw(s), -4);
+        Fx("grenade_bounce", Bounce(s), -4);
+        Fx("explosion", Explosion(s), -1);
 
-        bank.Add("body_hit", BodyHit(s), -3);
-        bank.Add("shield_hit", ShieldHit(s), -3);
-        bank.Add("obstacle_hit", ObstacleHit(s), -6);
-        bank.Add("pickup", Pickup(s), -4);
-        bank.Add("pickup_weapon", PickupWeapon(s), -3);
-        bank.Add("portal", Portal(s), -3);
-        bank.Add("jump_pad", JumpPad(s), -3);
-        bank.Add("spawn", Spawn(s), -5);
+        Fx("body_hit", BodyHit(s), -3);
+        Fx("shield_hit", ShieldHit(s), -3);
+        Fx("obstacle_hit", ObstacleHit(s), -6);
+        Fx("pickup", Pickup(s), -4);
+        Fx("pickup_weapon", PickupWeapon(s), -3);
+        Fx("portal", Portal(s), -3);
+        Fx("jump_pad", JumpPad(s), -3);
+        Fx("spawn", Spawn(s), -5);
 
-        bank.Add("countdown_beep", Beep(s, 880, 0.16), -5);
-        bank.Add("countdown_go", Go(s), -3);
-        bank.Add("kill", Kill(s), -3);
-        bank.Add("death", Death(s), -3);
-        bank.Add("time_tick", Tick(s), -5);
-        bank.Add("ui_click", UiClick(s), -6);
-        bank.Add("ui_back", UiBack(s), -6);
-        bank.Add("coin", Coin(s), -5);
-        bank.Add("emote_pop", EmotePop(s), -6);
-        bank.Add("level_up", LevelUp(s), -4);
+        Fx("countdown_beep", Beep(s, 880, 0.16), -5);
+        Fx("countdown_go", Go(s), -3);
+        Fx("kill", Kill(s), -3);
+        Fx("death", Death(s), -3);
+        Fx("time_tick", Tick(s), -5);
+        Fx("ui_click", UiClick(s), -6);
+        Fx("ui_back", UiBack(s), -6);
+        Fx("coin", Coin(s), -5);
+        Fx("emote_pop", EmotePop(s), -6);
+        Fx("level_up", LevelUp(s), -4);
 
         bank.Group("footstep", "footstep_1", "footstep_2", "footstep_3", "footstep_4");
         bank.Group("footstep_bone", "footstep_bone_1", "footstep_bone_2", "footstep_bone_3");
