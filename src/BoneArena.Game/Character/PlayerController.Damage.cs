@@ -168,7 +168,7 @@ public sealed partial class PlayerController
     /// <summary>Only the killer's owner counts its chain: the local human, or the master client for a bot.</summary>
     void CountMultikill(PlayerInstance dealer)
     {
-        var killer = ControllerOf(gm!, dealer);
+        var killer = gm!.GetPlayerControllerOfPlayer(dealer);
         if (killer == null || killer == this) return;
         bool master = client is not { inRoom: true } || client.isMasterClient;
         if (!killer.isPlayerOurs && !(master && killer.isBot)) return;
@@ -176,14 +176,6 @@ public sealed partial class PlayerController
         killer.curMultikillDelay = gm!.multikillDuration;
         int row = DamageRules.MultikillRow(killer.curMultikill, gm!.multiKillMessages.Length);
         if (row >= 0) gm.AddScore(dealer, false, false, gm.multiKillMessages[row].bonusScore);
-    }
-
-    /// <summary>The character present for a roster record: the first whose record is that same object.</summary>
-    internal static PlayerController? ControllerOf(GameManager gm, PlayerInstance record)
-    {
-        foreach (var pc in gm.playerControllers)
-            if (ReferenceEquals(pc.playerInstance, record)) return pc;
-        return null;
     }
 
     public void NetDestroy() => MatchNet.Destroy(host, gameObject);

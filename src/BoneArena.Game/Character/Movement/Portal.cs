@@ -53,7 +53,7 @@ public sealed class Portal : Component
     {
         var gm = GameManager.Of(host);
         var record = gm?.GetPlayerInstance(playerID);
-        var pc = record == null ? null : PlayerController.ControllerOf(gm!, record);
+        var pc = record == null ? null : gm!.GetPlayerControllerOfPlayer(record);
         if (pc == null || exit.Length == 0) return;
         // Only the peer that drives the character may move it through a portal.
         if (pc.networkView is { } v && !MatchNet.SentByDriver(v, info))
