@@ -55,7 +55,9 @@ public sealed class SampleMainMenu : Component
             : "Player" + host.random.Range(0, 9999).ToString(CultureInfo.InvariantCulture);
         if (playerNameInput != null)
         {
+            // The field cuts a stored name that is too long (a damaged preferences file) to its limit.
             playerNameInput.SetTextWithoutNotify(name);
+            name = playerNameInput.text;
             playerNameInput.onEndEdit.AddListener(_ => SetPlayerName());
         }
         SetPlayerName(name);

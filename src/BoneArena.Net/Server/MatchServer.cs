@@ -371,13 +371,15 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         c.room = null;
         room.players.Remove(c.actor);
         if (room.cleanupCacheOnLeave) RemovePlayersObjects(room, c.actor);
-        SendToRoom(room, msg.Begin(OpCode.PlayerLeft).Add(c.actor).Span);
         if (room.masterActor == c.actor && room.players.Count > 0)
         {
             // The lowest remaining actor number takes over, so every peer agrees without a vote.
+            // The switch goes out before the leave, so a peer hearing that a player left already
+            // knows whether it decides for the room now (the new master carries on the bot chain).
             room.masterActor = room.players.Keys.First();
             SendToRoom(room, msg.Begin(OpCode.MasterChanged).Add(room.masterActor).Span);
         }
+        SendToRoom(room, msg.Begin(OpCode.PlayerLeft).Add(c.actor).Span);
         if (room.players.Count == 0) room.emptySince = serverTime;
         if (sendLeft) Send(c, msg.Begin(OpCode.Left).Span);
         log.Info($"{c.Describe()} left room '{Printable(room.name)}'");

@@ -84,6 +84,28 @@ public class ConnectorTests
     }
 
     [Fact]
+    public void WhenTheMatchmakingMasterLeavesTheNextMasterCarriesOnTheBotChain()
+    {
+        var bed = new GameTestBed();
+        var first = bed.Connected("First");
+        var second = bed.Connected("Second");
+        first.connector!.FindMatch();
+        bed.RunUntil(() => first.client.inRoom);
+        second.connector!.FindMatch();
+        bed.RunUntil(() => second.client.inRoom);
+        Assert.Equal(2, second.connector.totalPlayerCount);
+
+        first.connector.CancelMatchmaking();
+        bed.RunUntil(() => second.client.isMasterClient, what: "the switch");
+        bed.RunUntilInMatch(second);
+        Assert.Equal(3, second.gm!.bots.Length);
+        Assert.Equal(new[] { "Second" }, second.gm.players.Select(p => p.playerName));
+        Assert.Equal(GameObjectNames.MainMenuScene, first.scene);
+        Assert.False(first.client.inRoom);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
     public void CreateABotOutsideARoomDoesNothingAndSchedulesNothing()
     {
         var bed = new GameTestBed();
