@@ -9,6 +9,7 @@ public sealed class Sprite
     public string name = "";
     /// <summary>Asset name of the sheet ("" for a solid rectangle).</summary>
     public string texture = "";
+    /// <summary>Pixel rectangle in the sheet, measured from the sheet's bottom-left corner (y up), as the renderer reads it.</summary>
     public int x, y, width, height;
     /// <summary>Pivot in 0..1 of the rectangle, from its bottom-left corner.</summary>
     public float pivotX = 0.5f, pivotY = 0.5f;

@@ -19,8 +19,13 @@ public class SpriteLibraryTests
             foreach (var anim in new[] { "idle", "run", "jump", "fall" })
                 foreach (var frame in lib.GetAnimation($"{id}/{anim}").frames)
                 {
-                    Assert.NotNull(lib.Point(frame.name, "hat"));
-                    Assert.NotNull(lib.Point(frame.name, "hand"));
+                    // The hat sits on top of the head and the hand is at chest height, inside the frame.
+                    var hat = lib.Point(frame.name, "hat")!.Value;
+                    var hand = lib.Point(frame.name, "hand")!.Value;
+                    Assert.InRange(hat.Y, 1.0f, frame.worldHeight);
+                    Assert.InRange(hand.Y, 0.4f, hat.Y - 0.3f);
+                    Assert.InRange(hand.X, 0f, frame.worldWidth * (1 - frame.pivotX));
+                    Assert.InRange(hat.X, -0.1f, 0.1f);
                 }
             Assert.False(lib.GetAnimation($"{id}/dead").loop);
             Assert.Contains(lib.GetAnimation($"{id}/run").events, e => e.name == "Step");
