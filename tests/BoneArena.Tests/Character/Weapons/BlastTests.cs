@@ -116,4 +116,21 @@ public class BlastTests
         Assert.Equal(before - expectedLoss, thrower.health);
         c.rig.AssertNoErrors();
     }
+
+    [Fact]
+    public void EachThrowSpendsAGrenadeAndWithNoneLeftNothingIsThrown()
+    {
+        var c = new CombatRig();
+        var thrower = c.rig.SpawnLocal();
+        thrower.curGrenadeCount = 1;
+
+        thrower.OwnerThrowGrenade();
+        thrower.OwnerThrowGrenade();
+        c.rig.Run(2);
+
+        Assert.Equal(0, thrower.curGrenadeCount);
+        var thrown = Assert.Single(c.host.FindGameObjectsWithTag(GrenadeController.GrenadeTag));
+        Assert.Same(thrower.playerInstance, thrown.GetComponent<GrenadeController>()!.owner);
+        c.rig.AssertNoErrors();
+    }
 }

@@ -8,8 +8,8 @@ using BoneArena.Game.Match;
 namespace BoneArena.Tests.Character.Weapons;
 
 /// <summary>
-/// The character rig with the real combat content: the game's weapons listed by the map (in
-/// catalogue order), their projectile and effect pools, the grenade and the pickups.
+/// The character rig with the game's weapons and power-ups listed by its map (weapons in catalogue
+/// order), so pickups and grants resolve them.
 /// </summary>
 sealed class CombatRig
 {
@@ -20,8 +20,6 @@ sealed class CombatRig
     {
         rig = new CharacterRig();
         content = CombatContent.Of(host);
-        rig.pooler.pools = rig.pooler.pools.Concat(CombatPools.Pools()
-            .Where(p => rig.pooler.pools.All(existing => existing.poolName != p.poolName))).ToArray();
         map.spawnableWeapons = WeaponCatalog.All.Select(w => content.Weapon(w.name)).ToArray();
         map.spawnablePowerUps = content.powerUps.Values.ToArray();
     }
@@ -57,8 +55,8 @@ sealed class CombatRig
             .Where(o => o.activeSelf).Select(o => o.GetComponent<Projectile>()!).Where(p => !p.destroyNow).ToList();
 
     /// <summary>
-    /// How many objects a pool has made. The rig adds the combat pools after the pool's start, so
-    /// they begin empty and this counts the effects shown (one at a time, as short effects are).
+    /// How many objects a pool has made. The rig's pools start empty, so this counts the effects
+    /// shown (one at a time, as short effects are).
     /// </summary>
     public int Made(string pool) => rig.pooler.pools.First(p => p.poolName == pool).pooledObjects.Count;
 
