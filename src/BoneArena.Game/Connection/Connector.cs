@@ -82,6 +82,9 @@ public sealed partial class Connector : Component, IMatchCallbacks
         rooms = new List<RoomInfo>();
         autoReconnect = true;
         StartCoroutine(Reconnect());
+        // Back from a match the service was reached long before this menu existed (leaving a room
+        // lands on the master server at once), so the lobby is joined here instead.
+        if (client is { isConnectedAndReady: true, inRoom: false, inLobby: false }) client.JoinLobby();
     }
 
     IEnumerator Reconnect()

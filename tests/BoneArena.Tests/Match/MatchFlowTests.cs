@@ -206,6 +206,7 @@ public class MatchFlowTests
         bed.RunUntil(() => bob.client.isMasterClient, 60, "Bob as master");
         bed.RunUntil(() => alice.scene == GameObjectNames.MainMenuScene, 60, "Alice back in the menu");
         Assert.Equal("", alice.carrier.message);
+        bed.RunUntil(() => alice.client.inLobby, 30, "Alice back in the lobby, listing rooms");
         bed.RunUntil(() => RoomOf(bob).ContainsKey("gameStartTime"), 10, "the start time the remaining peer writes at the switch");
         Assert.Contains(" left the match", gmB.ui!.messages.Last().message);
 
