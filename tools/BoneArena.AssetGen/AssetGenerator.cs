@@ -46,6 +46,9 @@ public sealed class AssetGenerator
         LevelArt.Add(atlas);
         PropArt.Add(atlas);
         atlas.Group("backgrounds", BackgroundArt.Add(atlas).Select(id => $"bg/{id}").ToList());
+        // By map number: 0 the hub, 1–6 the run's levels, calm to grim (the music slots follow the same order).
+        atlas.Group("mapBackgrounds", new[] { "bg/hub", "bg/graveyard", "bg/crypt", "bg/ice", "bg/lab", "bg/volcano", "bg/castle" });
+        atlas.Group("mapTiles", new[] { "grass", "grass", "stone", "ice", "metal", "basalt", "stone" });
         var (runHats, menuHats) = HatArt.Add(atlas);
         atlas.Group("runHats", runHats);
         atlas.Group("menuHats", menuHats);

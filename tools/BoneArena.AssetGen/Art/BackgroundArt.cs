@@ -28,6 +28,7 @@ public static class BackgroundArt
         Bg("volcano", Volcano());
         Bg("ice", Ice());
         Bg("lab", Lab());
+        Bg("castle", Castle());
         return ids;
     }
 
@@ -197,12 +198,40 @@ public static class BackgroundArt
         return c;
     }
 
+    static Canvas Castle()
+    {
+        var c = Sky(Rgba.Hex("#1a0c1e"), Rgba.Hex("#6a1e3a"));
+        Stars(c, 90, 200, 41, Rgba.Hex("#ffd8e8"));
+        c.FillCircle(520, 70, 30, Rgba.Hex("#ffe2c8"));
+        c.FillCircle(528, 64, 27, Rgba.Hex("#1a0c1e").Mix(Rgba.Hex("#6a1e3a"), 0.1));   // a crescent
+        Hills(c, 270, 14, new[] { 2, 5 }, Rgba.Hex("#3a1430"), 11);
+        // The skeleton king's castle: towers with pointed roofs and lit windows.
+        var wall = Rgba.Hex("#2c1226");
+        c.FillRect(180, 170, 280, 120, wall);
+        for (int x = 180; x < 460; x += 16) c.FillRect(x, 162, 9, 8, wall);
+        foreach (var (tx, top, w) in new[] { (160, 110, 40), (250, 80, 44), (350, 95, 44), (440, 120, 40) })
+        {
+            c.FillRect(tx, top, w, 290 - top, wall);
+            for (int r = 0; r < w / 2 + 6; r++) c.FillRect(tx - 3 + r, top - r * 2, w + 6 - 2 * r, 2, wall);
+            for (int wy = top + 14; wy < 260; wy += 26) c.FillRect(tx + w / 2 - 3, wy, 6, 10, Rgba.Hex("#ffb347"));
+        }
+        c.FillEllipse(320, 262, 18, 22, Rgba.Hex("#ffb347"));
+        c.FillRect(302, 262, 36, 28, Rgba.Hex("#ffb347"));
+        for (int i = 0; i < 5; i++) c.FillRect(306 + i * 7, 244, 2, 46, wall);   // portcullis
+        Hills(c, 300, 8, new[] { 3, 8 }, Rgba.Hex("#2a0e22"), 12);
+        Hills(c, 330, 5, new[] { 4, 10 }, Rgba.Hex("#1a0816"), 13);
+        return c;
+    }
+
     static Canvas Lab()
     {
         var c = Sky(Rgba.Hex("#0c1424"), Rgba.Hex("#1a2a40"));
         var line = Rgba.Hex("#1f3a5a");
         for (int x = 0; x < Width; x += 32) c.FillRect(x, 0, 1, Height, line);
         for (int y = 0; y < Height; y += 32) c.FillRect(0, y, Width, 1, line);
+        // Neon strips behind the towers.
+        c.FillRect(0, 200, Width, 2, Pal.pink.WithAlpha(150));
+        c.FillRect(0, 120, Width, 1, Pal.cyan.WithAlpha(120));
         // City blocks with windows, repeating every 160 px.
         for (int i = 0; i < 16; i++)
         {
@@ -212,9 +241,6 @@ public static class BackgroundArt
                 for (int wx = x + 5; wx < x + 30; wx += 8)
                     if ((wx * 7 + wy * 3) % 5 != 0) c.FillRect(wx, wy, 4, 5, (wx + wy) % 3 == 0 ? Pal.cyan.WithAlpha(180) : Rgba.Hex("#2a4a6a"));
         }
-        // Neon strips.
-        c.FillRect(0, 200, Width, 2, Pal.pink.WithAlpha(150));
-        c.FillRect(0, 120, Width, 1, Pal.cyan.WithAlpha(120));
         return c;
     }
 }
