@@ -44,6 +44,8 @@ public sealed class SoundPlayer(EngineHost host, SoundBank bank) : IDisposable
 
     void PlayOneShot(AudioSystem audio, AudioPlay shot)
     {
+        // A muted source silences its one-shots too.
+        if (shot.source is { mute: true }) return;
         var effect = bank.Get(AssetOf(shot.audioClip, shot.clip));
         effect?.Play(audio.OutputVolume(shot.volume), PitchOctaves(shot.pitch), 0f);
     }
