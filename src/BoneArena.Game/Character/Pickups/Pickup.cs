@@ -81,5 +81,11 @@ public abstract class Pickup : Component
             host.Instantiate(template, transform.position);
     }
 
-    protected bool SentByMaster(MessageInfo info) => MatchNet.SentByMaster(info);
+    /// <summary>True when the call comes from the master client; any other sender is refused with a warning.</summary>
+    protected bool SentByMaster(MessageInfo info, string call)
+    {
+        if (MatchNet.SentByMaster(info)) return true;
+        host.log.Warning($"'{call}' on '{name}' from player {info.sender?.actorNumber} ignored: only the master client grants pickups");
+        return false;
+    }
 }

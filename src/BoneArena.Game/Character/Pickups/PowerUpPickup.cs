@@ -30,7 +30,7 @@ public sealed class PowerUpPickup : Pickup
     [Rpc]
     void Picked(MessageInfo info)
     {
-        if (!SentByMaster(info)) return;
+        if (!SentByMaster(info, "Picked")) return;
         gm?.itemSpawner?.MarkWhenToSpawnNextPowerUp(slotIndex);
         if (MatchNet.IsMasterClient(host)) MatchNet.Destroy(host, gameObject);
     }

@@ -33,7 +33,7 @@ public sealed class WeaponPickup : Pickup
     [Rpc]
     void Picked(MessageInfo info)
     {
-        if (!SentByMaster(info)) return;
+        if (!SentByMaster(info, "Picked")) return;
         gm?.itemSpawner?.WeaponPickedUp(slotIndex);
     }
 }

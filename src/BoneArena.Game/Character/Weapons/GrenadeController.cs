@@ -69,7 +69,7 @@ public sealed class GrenadeController : Component
     [Rpc]
     void CollisionSound(MessageInfo info)
     {
-        if (view != null && !MatchNet.SentByDriver(view, info)) return;
+        if (!FromDriver(info, "CollisionSound")) return;
         if (aus != null && impactSound != null) aus.PlayOneShot(impactSound);
     }
 
@@ -78,7 +78,7 @@ public sealed class GrenadeController : Component
     [Rpc]
     void Explode(MessageInfo info)
     {
-        if (exploded || (view != null && !MatchNet.SentByDriver(view, info))) return;
+        if (exploded || !FromDriver(info, "Explode")) return;
         exploded = true;
         if (!string.IsNullOrEmpty(explosionEffect) && host.templates.Has(explosionEffect))
             host.Instantiate(explosionEffect, transform.position);
@@ -88,6 +88,13 @@ public sealed class GrenadeController : Component
         if (owner != null)
             BlastDamage.Apply(host, transform.position, radius, damage, owner.playerID, SharesOwner);
         MatchNet.Destroy(host, gameObject);
+    }
+
+    bool FromDriver(MessageInfo info, string call)
+    {
+        if (view == null || MatchNet.SentByDriver(view, info)) return true;
+        host.log.Warning($"'{call}' on '{name}' from player {info.sender?.actorNumber} ignored: only the grenade's owner sets it off");
+        return false;
     }
 
     bool SharesOwner(PlayerController target)

@@ -1,5 +1,8 @@
 using System.Numerics;
+using BoneArena.Engine;
 using BoneArena.Game.Character;
+using BoneArena.Net;
+using BoneArena.Net.Views;
 using BoneArena.Game.Core;
 using BoneArena.Tests.Support;
 
@@ -100,6 +103,33 @@ public class TwoPeerCombatTests
         Assert.True(own.destroyed && copy.destroyed);
         Assert.Equal(victim.health, CopyOf(alice, victim).health);
         Assert.True(victim.health < victim.character.data.maxHealth);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void GrantsAndBlastsSentByAPeerThatMayNotSendThemChangeNothing()
+    {
+        var (bed, alice, bob) = TwoPlayerMatch();
+        var spawner = alice.gm!.itemSpawner!;
+        var pickupOnBob = bob.host.FindObjectsOfType<PowerUpPickup>().First();
+        int slot = pickupOnBob.data[2];
+        double scheduled = spawner.nextPowerUpSpawnIn[slot];
+        var thrower = alice.gm.ourPlayer!;
+        thrower.OwnerThrowGrenade();
+        bed.RunUntil(() => bob.host.FindWithTag(GrenadeController.GrenadeTag) != null, 30, "the grenade on Bob's peer");
+        var grenade = alice.host.FindWithTag(GrenadeController.GrenadeTag)!;
+
+        // Bob is neither the master client nor the grenade's owner.
+        pickupOnBob.GetComponent<NetworkView>()!.RPC("Picked", RpcTarget.AllViaServer);
+        bob.host.FindWithTag(GrenadeController.GrenadeTag)!.GetComponent<NetworkView>()!.RPC("Explode", RpcTarget.All);
+        bed.RunFrames(10);
+
+        Assert.Equal(scheduled, spawner.nextPowerUpSpawnIn[slot]);
+        Assert.Contains(alice.host.FindObjectsOfType<PowerUpPickup>(), p => p.data[2] == slot);
+        Assert.False(grenade.destroyed);
+        Assert.True(grenade.GetComponent<GrenadeController>()!.graphic!.activeSelf);
+        Assert.Contains(alice.host.log.Entries, e => e.level == LogLevel.Warning && e.message.Contains("'Picked'"));
+        Assert.Contains(alice.host.log.Entries, e => e.level == LogLevel.Warning && e.message.Contains("'Explode'"));
         bed.AssertNoErrors();
     }
 }

@@ -108,6 +108,27 @@ public class WeaponTests
         c.rig.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheRunsAmmoAndRecoilSkillsShapeOnlyTheLocalPlayersOwnShots(bool localPlayer)
+    {
+        var c = new CombatRig();
+        c.rig.ch.myskills[3] = 100;    // ammo saving: every shot free
+        c.rig.ch.myskills[13] = 1;     // aerial combat: recoil
+        var shooter = localPlayer ? c.rig.SpawnLocal() : c.Target(2, Vector2.Zero);
+        var sniper = c.Arm(shooter, WeaponCatalog.Sniper);
+        c.rig.Run(2);
+
+        c.ShootAt(shooter, shooter.movementController!.position + new Vector2(10f, 0.6f));
+
+        var velocity = shooter.movementController.velocity;
+        Assert.Equal(localPlayer ? sniper.ammo : sniper.ammo - 1, sniper.curAmmo);
+        if (localPlayer) Assert.InRange(velocity.X, -sniper.kickbackAmount - 0.01f, -sniper.kickbackAmount + 0.01f);
+        else Assert.Equal(0f, velocity.X);
+        c.rig.AssertNoErrors();
+    }
+
     sealed class RoundedEquality(int digits) : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Round(a, digits) == MathF.Round(b, digits);
