@@ -53,4 +53,25 @@ public class WholeMatchTests
         }
         bed.AssertNoErrors();
     }
+
+    [Fact]
+    public void AfterAMatchThePeerGoesBackToTheMenuAndCanPlayAnother()
+    {
+        var bed = new GameTestBed();
+        var solo = bed.Connected("Solo", o => o.gameLength = 3);
+        bed.StartCustomMatch(solo, 2, true);
+        var first = solo.gm!;
+        bed.RunUntil(() => first.isGameOver, 60 * 10, "the first match over");
+
+        first.QuitMatch();
+        bed.RunUntil(() => solo.scene == GameObjectNames.MainMenuScene && solo.client.inLobby, 120, "back in the lobby");
+        Assert.Null(solo.gm);
+        bed.StartCustomMatch(solo, 3, true, map: 1);
+        var second = solo.gm!;
+        Assert.NotSame(first, second);
+        Assert.Equal(1, second.chosenMap);
+        Assert.Equal(3, second.GetPlayerList().Length);
+        bed.RunUntil(() => second.isGameOver, 60 * 10, "the second match over");
+        bed.AssertNoErrors();
+    }
 }
