@@ -72,6 +72,7 @@ public static class SoundEffects
         s.Tone(b, 0, 0.09, 700, 140, Wave.Square, 0.5);
         s.Tone(b, 0, 0.12, 160, 60, Wave.Sine, 0.8);
         Synth.Drive(b, 1.6);
+        Synth.LowPass(b, 7000);
         return b;
     }
 
@@ -84,6 +85,7 @@ public static class SoundEffects
         s.Noise(b, 0.32, 0.05, 0.25, 3000, 2000); // pump click
         s.Noise(b, 0.42, 0.05, 0.3, 2500, 1500);
         Synth.Drive(b, 2.2);
+        Synth.LowPass(b, 7000);
         return b;
     }
 
@@ -95,6 +97,7 @@ public static class SoundEffects
         s.Tone(b, 0, 0.06, 1100, 300, Wave.Square, 0.45);
         s.Tone(b, 0, 0.07, 200, 80, Wave.Sine, 0.5);
         Synth.Drive(b, 1.5);
+        Synth.LowPass(b, 7000);
         return b;
     }
 
@@ -106,6 +109,7 @@ public static class SoundEffects
         s.Noise(b, 0.01, 0.85, 0.7, 2000, 120);
         s.Tone(b, 0, 0.3, 90, 35, Wave.Sine, 1.0);
         Synth.Drive(b, 2.0);
+        Synth.LowPass(b, 7000);
         return b;
     }
 
@@ -116,6 +120,7 @@ public static class SoundEffects
         s.Noise(b, 0, 0.04, 0.7, 3000, 1500);
         s.Noise(b, 0.02, 0.65, 0.6, 600, 3500, attack: 0.08, sustain: 0.2); // rocket hiss rising away
         Synth.Drive(b, 1.8);
+        Synth.LowPass(b, 7000);
         return b;
     }
 
@@ -209,6 +214,7 @@ public static class SoundEffects
         s.Tone(b, 0, 0.15, 180, 70, Wave.Sine, 1.0);
         s.Tone(b, 0, 0.08, 900, 500, Wave.Triangle, 0.3);
         Synth.Drive(b, 2.0);
+        Synth.LowPass(b, 7000);
         return b;
     }
 
@@ -241,7 +247,8 @@ public static class SoundEffects
             double t = 0.1 + i * 0.07 + (s.NextNoise() + 1) * 0.03;
             s.Noise(b, t, 0.03, 0.25 * (1 - i / 16.0), 4000, 2000);
         }
-        Synth.Drive(b, 2.5);
+        Synth.Drive(b, 1.6);
+        Synth.LowPass(b, 3500); // saturation brightens; keep the blast a boom, not a hiss
         return b;
     }
 
@@ -251,6 +258,7 @@ public static class SoundEffects
         s.Noise(b, 0, 0.1, 1.0, 1800, 300);
         s.Tone(b, 0, 0.1, 150, 70, Wave.Sine, 0.9);
         Synth.Drive(b, 1.8);
+        Synth.LowPass(b, 7000);
         return b;
     }
 

@@ -43,19 +43,22 @@ public sealed class Synth(uint seed)
         }
     }
 
-    /// <summary>Adds noise through a low-pass that sweeps from cut0 to cut1 Hz (and an optional high-pass).</summary>
+    /// <summary>Adds noise through a two-pole low-pass that sweeps from cut0 to cut1 Hz (and an optional high-pass).</summary>
     public void Noise(double[] buf, double t0, double dur, double amp, double cut0, double cut1,
         double attack = 0.002, double highPass = 0, double sustain = 0, bool wrap = false)
     {
         int start = (int)(t0 * Rate), n = (int)(dur * Rate);
-        double decayPerSample = DMath.Exp(-6.9 / Math.Max(1, n)), env = 1, lp = 0, hpState = 0;
+        double decayPerSample = DMath.Exp(-6.9 / Math.Max(1, n)), env = 1, lp = 0, lp2 = 0, hpState = 0;
         double cutRatio = DMath.Exp(DMath.Ln(cut1 / cut0) / Math.Max(1, n)), cut = cut0;
         double hpA = highPass > 0 ? OnePole(highPass) : 0;
         int attackN = Math.Max(1, (int)(attack * Rate));
         for (int i = 0; i < n; i++)
         {
-            lp += OnePole(cut) * (noise.Next() - lp);
-            double s = lp;
+            // Two poles (12 dB per octave): one alone leaves booms and tails hissy.
+            double k = OnePole(cut);
+            lp += k * (noise.Next() - lp);
+            lp2 += k * (lp - lp2);
+            double s = lp2;
             if (highPass > 0) { hpState += hpA * (s - hpState); s -= hpState; }
             double a = i < attackN ? (double)i / attackN : 1;
             int at = start + i;
