@@ -62,9 +62,11 @@ public sealed class SpriteLibrary
     {
         if (root.TryGetProperty("pixelsPerUnit", out var ppu)) pixelsPerUnit = ppu.GetSingle();
         if (pixelsPerUnit <= 0) throw new FormatException("pixelsPerUnit must be positive");
-        var sheets = new Dictionary<string, (string texture, int height)>(StringComparer.Ordinal);
+        var sheets = new Dictionary<string, (string texture, int width, int height)>(StringComparer.Ordinal);
         foreach (var sheet in root.GetProperty("sheets").EnumerateObject())
-            sheets[sheet.Name] = (sheet.Value.GetProperty("texture").GetString()!, sheet.Value.GetProperty("height").GetInt32());
+            sheets[sheet.Name] = (sheet.Value.GetProperty("texture").GetString()!,
+                sheet.Value.TryGetProperty("width", out var w) ? w.GetInt32() : int.MaxValue,
+                sheet.Value.GetProperty("height").GetInt32());
         foreach (var s in root.GetProperty("sprites").EnumerateArray()) ReadSprite(s, sheets);
         if (root.TryGetProperty("animations", out var anims))
             foreach (var a in anims.EnumerateArray()) ReadAnimation(a);
@@ -73,14 +75,14 @@ public sealed class SpriteLibrary
                 groups[g.Name] = g.Value.EnumerateArray().Select(v => v.GetString()!).ToList();
     }
 
-    void ReadSprite(JsonElement s, Dictionary<string, (string texture, int height)> sheets)
+    void ReadSprite(JsonElement s, Dictionary<string, (string texture, int width, int height)> sheets)
     {
         var name = s.GetProperty("name").GetString()!;
         var sheetName = s.GetProperty("sheet").GetString()!;
         if (!sheets.TryGetValue(sheetName, out var sheet)) throw new FormatException($"sprite '{name}' names unknown sheet '{sheetName}'");
         var rect = Ints(s.GetProperty("rect"), 4, name);
         var pivot = Ints(s.GetProperty("pivot"), 2, name);
-        if (rect[2] <= 0 || rect[3] <= 0 || rect[0] < 0 || rect[1] < 0 || rect[1] + rect[3] > sheet.height)
+        if (rect[2] <= 0 || rect[3] <= 0 || rect[0] < 0 || rect[1] < 0 || rect[0] + rect[2] > sheet.width || rect[1] + rect[3] > sheet.height)
             throw new FormatException($"sprite '{name}' has a rectangle outside its sheet");
         sprites[name] = new Sprite
         {

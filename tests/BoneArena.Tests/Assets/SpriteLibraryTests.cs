@@ -61,6 +61,7 @@ public class SpriteLibraryTests
     [InlineData("{", "")]
     [InlineData("""{"sheets":{},"sprites":[{"name":"a","sheet":"nope","rect":[0,0,1,1],"pivot":[0,0]}]}""", "unknown sheet")]
     [InlineData("""{"sheets":{"s":{"texture":"t","height":8}},"sprites":[{"name":"a","sheet":"s","rect":[0,4,4,8],"pivot":[0,0]}]}""", "outside")]
+    [InlineData("""{"sheets":{"s":{"texture":"t","width":8,"height":8}},"sprites":[{"name":"a","sheet":"s","rect":[6,0,4,4],"pivot":[0,0]}]}""", "outside")]
     [InlineData("""{"sheets":{"s":{"texture":"t","height":8}},"sprites":[],"animations":[{"name":"x","frames":["gone"]}]}""", "missing frame")]
     [InlineData("""{"sheets":{"s":{"texture":"t","height":8}},"sprites":[{"name":"a","sheet":"s","rect":[0,0,4],"pivot":[0,0]}]}""", "numbers")]
     public void AMalformedIndexIsRejectedWithItsFault(string json, string fault)

@@ -27,6 +27,9 @@ public static class SoundEffects
         for (int i = 1; i <= 2; i++) Fx($"hurt_bone_{i}", BoneRattle(s, 0.9 + i * 0.15), -2.5);
         for (int i = 1; i <= 4; i++) Fx($"footstep_{i}", Footstep(s, 900 + i * 170), -9);
         for (int i = 1; i <= 3; i++) Fx($"footstep_bone_{i}", BoneStep(s, 1 + (i - 2) * 0.1), -10);
+        for (int i = 1; i <= 2; i++) Fx($"hurt_metal_{i}", Clank(s, 0.9 + i * 0.12), -3);
+        for (int i = 1; i <= 2; i++) Fx($"hurt_squeak_{i}", Squeak(s, 0.9 + i * 0.15), -4);
+        for (int i = 1; i <= 3; i++) Fx($"footstep_metal_{i}", MetalStep(s, 1 + (i - 2) * 0.08), -10);
         Fx("jump", Jump(s, 1.0), -5);
         Fx("jump_small", Jump(s, 1.3), -6);
         Fx("land", Land(s), -5);
@@ -61,6 +64,9 @@ public static class SoundEffects
         bank.Group("footstep_bone", "footstep_bone_1", "footstep_bone_2", "footstep_bone_3");
         bank.Group("hurt", "hurt_1", "hurt_2", "hurt_3");
         bank.Group("hurt_bone", "hurt_bone_1", "hurt_bone_2");
+        bank.Group("hurt_metal", "hurt_metal_1", "hurt_metal_2");
+        bank.Group("hurt_squeak", "hurt_squeak_1", "hurt_squeak_2");
+        bank.Group("footstep_metal", "footstep_metal_1", "footstep_metal_2", "footstep_metal_3");
         bank.Group("countdown", "countdown_go", "countdown_beep", "countdown_beep", "countdown_beep");
     }
 
@@ -163,6 +169,37 @@ public static class SoundEffects
             s.Tone(b, at[i], 0.06, f, f * 0.85, Wave.Triangle, 0.8 - i * 0.12);
             s.Noise(b, at[i], 0.015, 0.5 - i * 0.07, 7000, 5000, highPass: 2000);
         }
+        return b;
+    }
+
+    // Armour, helmets and machines: inharmonic partials ring like struck metal.
+    static double[] Clank(Synth s, double pitch)
+    {
+        var b = Synth.Buffer(0.35);
+        foreach (var (f, a) in new[] { (520.0, 0.7), (1270.0, 0.45), (2090.0, 0.3), (3130.0, 0.15) })
+            s.Tone(b, 0, 0.32, f * pitch, f * pitch * 0.98, Wave.Sine, a);
+        s.Noise(b, 0, 0.04, 0.7, 5000, 2000, highPass: 800);
+        s.Tone(b, 0, 0.08, 160, 90, Wave.Sine, 0.6);
+        return b;
+    }
+
+    // Small animals: a short rising-falling squeak.
+    static double[] Squeak(Synth s, double pitch)
+    {
+        var b = Synth.Buffer(0.2);
+        s.Tone(b, 0, 0.08, 900 * pitch, 1500 * pitch, Wave.Triangle, 0.8, sustain: 0.6);
+        s.Tone(b, 0.07, 0.12, 1500 * pitch, 800 * pitch, Wave.Triangle, 0.8, vibratoHz: 25, vibratoDepth: 0.8, sustain: 0.3);
+        Synth.LowPass(b, 5000);
+        return b;
+    }
+
+    static double[] MetalStep(Synth s, double pitch)
+    {
+        var b = Synth.Buffer(0.12);
+        s.Noise(b, 0, 0.05, 0.8, 3000, 1500, highPass: 500);
+        s.Tone(b, 0, 0.1, 880 * pitch, 860 * pitch, Wave.Sine, 0.4);
+        s.Tone(b, 0, 0.07, 2150 * pitch, 2100 * pitch, Wave.Sine, 0.25);
+        s.Tone(b, 0, 0.05, 120, 70, Wave.Sine, 0.5);
         return b;
     }
 
