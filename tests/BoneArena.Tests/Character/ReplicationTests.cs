@@ -30,6 +30,8 @@ public class ReplicationTests
         bed.RunUntil(() => bob.client.inRoom, what: "Bob in Alice's room");
         bed.RunUntil(() => bed.peers.All(p => p.scene == GameObjectNames.MatchScene), 60 * 20, "the match scene on both");
         bed.RunUntil(() => bed.peers.All(p => p.gm is { gameStarted: true, ourPlayer: not null }), 60 * 10, "play begins");
+        // The room's bots stand aside, so every hit and score comes from the two people.
+        alice.HoldBotsStill();
         var duel = new Duel(bed, alice, bob);
         bed.RunUntil(() => bed.peers.All(p => p.gm!.playerControllers.Count(c => !c.isBot) == 2), 120, "both humans on both peers");
         return duel;

@@ -32,12 +32,7 @@ public class WholeMatchTests
         Assert.All(new[] { gmA, gmB }, gm => Assert.Equal(4, gm.playerControllers.Count));
         Assert.All(new[] { gmA, gmB }, gm => Assert.True(gm.ourPlayer is { isPlayerOurs: true }));
         // The bots hold still, so the scripted death below is the only one of the match.
-        foreach (var bot in gmA.playerControllers.Where(pc => pc.isBot))
-        {
-            bot.ai!.enabled = false;
-            bot.xInput = 0f;
-            bot.shooting = false;
-        }
+        alice.HoldBotsStill();
         var bobRecord = gmA.GetPlayerInstance(bob.client.localPlayer.actorNumber)!;
         gmA.SomeoneDied(gmA.bots[0].playerID, bobRecord.playerID);
         bed.RunUntil(() => gmA.isGameOver && gmB.isGameOver, 60 * 30, "game over on every peer");

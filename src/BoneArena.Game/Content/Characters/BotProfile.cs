@@ -12,13 +12,13 @@ namespace BoneArena.Game.Content.Characters;
 /// </summary>
 public sealed class BotProfile
 {
-    public int aggressiveness = 6;
-    public float sightRange = 9f;
-    public float maxJumpHeight = 1.8f;
-    public float maxJumpDistance = 2.5f;
-    public float sideGroundCheckerOffset = 0.5f;
+    public int aggressiveness = 4;
+    public float sightRange = 12f;
+    public float maxJumpHeight = 2.0f;
+    public float maxJumpDistance = 3.2f;
+    public float sideGroundCheckerOffset = 0.3f;
     public float maxFloorAngle = 40f;
-    public float wallCheckerDistance = 0.6f;
+    public float wallCheckerDistance = 1.6f;
     /// <summary>Starts above the body: a ray from inside the body would not see it.</summary>
     public Vector2 colliderHeightChecker = new(0f, 3f);
     public string worldTag = MapBuilder.WorldTag;
