@@ -2,6 +2,7 @@ using BoneArena.Engine;
 using BoneArena.Engine.Audio;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character.Effects;
+using BoneArena.Game.Hud;
 
 namespace BoneArena.Game.Content.Weapons;
 
@@ -15,9 +16,14 @@ public static class EffectTemplates
         foreach (var spec in EffectCatalog.Pooled) Register(host, assets, spec, pooled: true);
         Register(host, assets, EffectCatalog.Sparkle, pooled: false);
         Register(host, assets, EffectCatalog.GrenadeBlast, pooled: false);
-        // The HUD's own popup replaces this stand-in when it registers the template.
+        // The HUD's own popup template replaces this bare one when it registers.
         if (!host.templates.Has(EffectCatalog.DamagePopup))
-            Register(host, assets, new EffectSpec(EffectCatalog.DamagePopup, "", 0.3f, Color.white, "", 0.6f, 0), pooled: true);
+            host.templates.Register(EffectCatalog.DamagePopup, h =>
+            {
+                var popup = h.CreateObject(EffectCatalog.DamagePopup);
+                popup.AddComponent<DamagePopup>();
+                return popup;
+            });
     }
 
     static void Register(EngineHost host, CombatAssets assets, EffectSpec spec, bool pooled)
