@@ -79,4 +79,22 @@ public class SpriteLibraryTests
         Assert.Contains("no/such", Assert.Throws<KeyNotFoundException>(() => lib.Get("no/such")).Message);
         Assert.Empty(lib.Group("no-such-group"));
     }
+
+    [Theory]
+    [InlineData(3f, 2f, new[] { "fill_l", "fill_m", "fill_r", "top_l", "top_m", "top_r" })]
+    [InlineData(1f, 1f, new[] { "top_m" })]
+    [InlineData(2f, 0.5f, new[] { "platform_l", "platform_r" })]
+    [InlineData(2.5f, 0.4f, new[] { "platform_l", "platform_r" })]
+    [InlineData(1.2f, 2.6f, new[] { "fill_m", "fill_m", "top_m" })]
+    public void BlocksAreCoveredExactlyWithSurfaceFillAndEndPieces(float width, float height, string[] pieces)
+    {
+        var tiles = TileBlock.Layout(Shipped(), "grass", width, height);
+        Assert.Equal(pieces.Select(p => $"tiles/grass/{p}"), tiles.Select(t => t.sprite.name));
+        // The last tile ends exactly at the block's top-right corner.
+        var last = tiles[^1];
+        var corner = last.offset + new System.Numerics.Vector2(last.sprite.worldWidth * last.scale.X, last.sprite.worldHeight * last.scale.Y);
+        Assert.Equal(width, corner.X, 4);
+        Assert.Equal(height, corner.Y, 4);
+        Assert.Empty(TileBlock.Layout(Shipped(), "no-such-theme", width, height));
+    }
 }
