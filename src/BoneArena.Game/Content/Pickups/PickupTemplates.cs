@@ -20,7 +20,7 @@ public static class PickupTemplates
     {
         host.templates.Register(WeaponPickupName, h =>
         {
-            var (root, graphic) = Shell(h, WeaponPickupName);
+            var (root, graphic) = Shell(h, assets, WeaponPickupName);
             root.AddComponent<WeaponPickup>(p =>
             {
                 p.itemGraphic = graphic;
@@ -30,13 +30,13 @@ public static class PickupTemplates
         });
         host.templates.Register(PowerUpPickupName, h =>
         {
-            var (root, graphic) = Shell(h, PowerUpPickupName);
+            var (root, graphic) = Shell(h, assets, PowerUpPickupName);
             root.AddComponent<PowerUpPickup>(p => p.itemGraphic = graphic);
             return root;
         });
     }
 
-    static (GameObject root, SpriteRenderer graphic) Shell(EngineHost host, string name)
+    static (GameObject root, SpriteRenderer graphic) Shell(EngineHost host, CombatAssets assets, string name)
     {
         var root = host.CreateObject(name);
         root.tag = Pickup.PickupTag;
@@ -46,9 +46,18 @@ public static class PickupTemplates
             c.size = TriggerSize;
             c.isTrigger = true;
         });
+        // A soft glow behind the item says "take me" from afar.
+        var glow = root.CreateChild("Glow", Vector3.Zero);
+        var glowPicture = glow.AddComponent<SpriteRenderer>(r => r.sortingOrder = 7);
+        if (assets.Animate(glow, glowPicture, "pickups/glow") == 0f) glow.SetActive(false);
         var item = root.CreateChild("Item", Vector3.Zero);
         var graphic = item.AddComponent<SpriteRenderer>(r => r.sortingOrder = 8);
         item.AddComponent<PickupBob>();
+        glow.AddComponent<ShownWith>(w =>
+        {
+            w.leader = graphic;
+            w.follower = glowPicture;
+        });
         return (root, graphic);
     }
 }

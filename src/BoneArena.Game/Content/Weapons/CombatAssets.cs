@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoneArena.Engine;
+using BoneArena.Engine.Animation;
 using BoneArena.Engine.Audio;
 using BoneArena.Engine.Rendering;
 
@@ -44,6 +45,26 @@ public sealed class CombatAssets
     /// <summary>The named sprite, or a plain rectangle of the given world size.</summary>
     public Sprite Sprite(string name, float width, float height) =>
         sprites?.Find(name) ?? Engine.Rendering.Sprite.Solid(width, height, name);
+
+    /// <summary>
+    /// Shows the named frame animation on the renderer, from its first frame whenever the object is
+    /// shown; false without it (the renderer keeps its still picture). Returns the animation's length.
+    /// </summary>
+    public float Animate(GameObject obj, SpriteRenderer renderer, string animationName)
+    {
+        if (sprites?.FindAnimation(animationName) is not { frames.Count: > 0 } animation) return 0f;
+        renderer.sprite = animation.frames[0];
+        renderer.color = Color.white;
+        var controller = new AnimatorController();
+        controller.AddState(AnimationRestart.State, animation);
+        var animator = obj.AddComponent<Animator>(a =>
+        {
+            a.controller = controller;
+            a.spriteRenderer = renderer;
+        });
+        obj.AddComponent<AnimationRestart>(r => r.animator = animator);
+        return animation.duration;
+    }
 
     /// <summary>An attachment point of a sprite ("muzzle"), in world units from its pivot; none without the assets.</summary>
     public Vector2? Point(string spriteName, string pointName) => sprites?.Point(spriteName, pointName);

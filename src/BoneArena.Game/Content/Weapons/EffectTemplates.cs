@@ -33,17 +33,18 @@ public static class EffectTemplates
         host.templates.Register(spec.name, h =>
         {
             var root = h.CreateObject(spec.name);
-            root.AddComponent<SpriteRenderer>(r =>
+            var renderer = root.AddComponent<SpriteRenderer>(r =>
             {
                 r.sprite = sprite;
                 r.color = spec.art.Length > 0 && sprite.texture.Length > 0 ? Color.white : spec.colour;
                 r.sortingOrder = EffectSortingOrder;
             });
+            float played = assets.Animate(root, renderer, spec.art);
             if (clip != null) root.AddComponent<AudioSource>(a => a.clip = clip);
             root.AddComponent<AutoDestroy>(a =>
             {
                 a.disableOnly = pooled;
-                a.delay = spec.lifetime;
+                a.delay = Math.Max(spec.lifetime, played);
             });
             return root;
         });

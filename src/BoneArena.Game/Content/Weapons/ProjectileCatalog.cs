@@ -19,6 +19,6 @@ public static class ProjectileCatalog
         new ProjectileSpec(SmgRound, "projectiles/smg", startingQuantity: 30),
         new ProjectileSpec(SniperRound, "projectiles/sniper", destroyDelay: 0.05f),
         new ProjectileSpec(Rocket, "projectiles/launcher/0", hitRadius: 0.15f, explosionRadius: 2.5f,
-            alwaysFaceMoveDirection: true, startingQuantity: 6),
+            alwaysFaceMoveDirection: true, startingQuantity: 6, animation: "projectiles/launcher"),
     };
 }

@@ -9,4 +9,5 @@ public sealed record ProjectileSpec(
     bool alwaysFaceMoveDirection = false,
     bool keepVelocityAboveZero = false,
     float destroyDelay = 0f,
-    int startingQuantity = 16);
+    int startingQuantity = 16,
+    string animation = "");

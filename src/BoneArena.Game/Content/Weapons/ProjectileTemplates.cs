@@ -22,12 +22,13 @@ public static class ProjectileTemplates
         {
             var root = h.CreateObject(spec.name);
             var picture = root.CreateChild("Sprite", Vector3.Zero);
-            picture.AddComponent<SpriteRenderer>(r =>
+            var renderer = picture.AddComponent<SpriteRenderer>(r =>
             {
                 r.sprite = sprite;
                 r.color = sprite.texture.Length > 0 ? Color.white : new Color(1f, 0.9f, 0.3f);
                 r.sortingOrder = ProjectileSortingOrder;
             });
+            if (spec.animation.Length > 0) assets.Animate(picture, renderer, spec.animation);
             root.AddComponent<Projectile>(p =>
             {
                 p.hitRadius = spec.hitRadius;

@@ -46,16 +46,17 @@ public static class WeaponTemplates
             });
             var shootPoint = root.CreateChild("ShootPoint", new Vector3(muzzle, 0f));
             var flash = root.CreateChild("MuzzleFlash", new Vector3(muzzle, 0f));
-            flash.AddComponent<SpriteRenderer>(r =>
+            var flashPicture = flash.AddComponent<SpriteRenderer>(r =>
             {
-                r.sprite = assets.Sprite("effects/muzzle_flash", 0.25f, 0.25f);
+                r.sprite = Sprite.Solid(0.25f, 0.25f, "muzzle_flash");
                 r.color = new Color(1f, 0.9f, 0.4f, 0.9f);
                 r.sortingOrder = WeaponSortingOrder + 1;
             });
+            float flashTime = Math.Max(FlashTime, assets.Animate(flash, flashPicture, "effects/muzzle_flash"));
             flash.AddComponent<AutoDestroy>(a =>
             {
                 a.disableOnly = true;
-                a.delay = FlashTime;
+                a.delay = flashTime;
             });
             root.AddComponent<Weapon>(w =>
             {
