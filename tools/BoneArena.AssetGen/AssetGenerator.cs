@@ -63,7 +63,7 @@ public sealed class AssetGenerator
         files[SpriteIndexPath] = atlas.WriteIndex(sheets, name => $"sprites/{name}.png");
         var weapons = atlas.Sprites.Where(s => s.name.StartsWith("weapons/") && s.points.ContainsKey("muzzle")).Select(s => s.name).ToList();
         var dressed = DressedPreview.Draw(atlas, characters, runHats.Concat(menuHats).ToList(), weapons);
-        files[ContactSheetPath] = PngWriter.Encode(ContactSheet.Draw(atlas.Sprites, dressed: dressed));
+        files[ContactSheetPath] = PngWriter.Encode(ContactSheet.Draw(atlas.Sprites, dressed: dressed, scene: SceneMockup.Draw(atlas)));
         report.Add($"sprites: {atlas.Sprites.Count()}, animations: {atlas.Animations.Count()}, characters: {characters.Count}");
     }
 

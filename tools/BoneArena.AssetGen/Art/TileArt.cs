@@ -63,8 +63,10 @@ public static class TileArt
         switch (t.pattern)
         {
             case "dirt":
-                for (int i = 0; i < 14; i++) c.FillRect(rnd.Range(31), rnd.Range(height), 2, 1, t.groundShade);
-                for (int i = 0; i < 3; i++) c.FillRect(rnd.Range(28) + 1, 10 + rnd.Range(Math.Max(1, height - 12)), 3, 2, t.speck); // pebbles and bone bits
+                // Soft clods and one pebble; bright specks in a grid would show the tile repeat.
+                for (int i = 0; i < 10; i++) c.FillRect(rnd.Range(30), rnd.Range(height), 3, 1, t.groundShade);
+                for (int i = 0; i < 4; i++) c.FillRect(rnd.Range(30), 10 + rnd.Range(Math.Max(1, height - 12)), 2, 1, t.ground.Lighter(0.12));
+                c.FillRect(5 + rnd.Range(20), 14 + rnd.Range(Math.Max(1, height - 18)), 3, 2, t.speck.Mix(t.ground, 0.45));
                 break;
             case "bricks":
                 for (int row = 0; row * 8 < height; row++)

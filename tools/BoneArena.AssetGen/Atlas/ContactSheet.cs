@@ -10,12 +10,20 @@ public static class ContactSheet
 {
     const int Margin = 8, Gap = 6;
 
-    public static Canvas Draw(IEnumerable<SpriteEntry> sprites, int Width = 2100, bool grouped = true, IReadOnlyList<Canvas>? dressed = null)
+    public static Canvas Draw(IEnumerable<SpriteEntry> sprites, int Width = 2100, bool grouped = true, IReadOnlyList<Canvas>? dressed = null, Canvas? scene = null)
     {
         var groups = sprites.GroupBy(s => grouped ? s.name.Split('/')[0] : "").OrderBy(g => GroupOrder(g.Key)).ThenBy(g => g.Key, StringComparer.Ordinal).ToList();
         var placements = new List<(Canvas img, int x, int y)>();
         var labels = new List<(string text, int x, int y)>();
         int y = Margin;
+        if (scene != null)
+        {
+            labels.Add(("a match put together from these sprites - twice size", Margin, y));
+            y += 14;
+            var big = scene.Scaled(2);
+            placements.Add((big, Margin, y));
+            y += big.height + Gap * 2;
+        }
         if (dressed is { Count: > 0 })
         {
             labels.Add(("dressed - hats on hat points and weapons in hands", Margin, y));
