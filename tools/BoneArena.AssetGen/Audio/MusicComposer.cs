@@ -65,7 +65,10 @@ public static class MusicComposer
                     Note(buf, (barStart + s) * stepSamples, stepSamples * 2, Midi(p), t.bass, 0.004, 0.08, 0.5, 0.05, 0.42);
                 }
 
-            if (t.arpeggio)
+            // The second half answers the first: the arpeggio comes in (or drops out) and the lead
+            // gains a harmony, so a loop of repeated chords still goes somewhere.
+            bool secondHalf = bar >= t.bars / 2;
+            if (t.arpeggio != secondHalf)
                 for (int s = 0; s < stepsPerBar; s += 2)
                 {
                     int p = chord[(s / 2) % 3] + 12 + ((s / 6) % 2) * 12;
@@ -126,6 +129,11 @@ public static class MusicComposer
                 if (ph % 4 == 1 && k % 3 == 2) continue;                   // A' breathes: leave some notes out
                 int p = Pitch(t, degree) + 12 * t.leadOctave;
                 Note(buf, at * stepSamples, len * stepSamples, Midi(p), t.lead, 0.01, 0.1, 0.6, 0.06, t.leadLevel, t.leadVibrato);
+                if (ph >= phrases / 2)
+                {
+                    int harmony = Pitch(t, degree + 2) + 12 * t.leadOctave;
+                    Note(buf, at * stepSamples, len * stepSamples, Midi(harmony), Wave.Triangle, 0.01, 0.1, 0.6, 0.06, t.leadLevel * 0.45);
+                }
             }
         }
     }
