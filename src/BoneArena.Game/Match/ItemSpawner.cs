@@ -72,6 +72,8 @@ public sealed class ItemSpawner : Component, IMatchCallbacks
         if (IsAlive(currentWeaponSpawns[spawnPointIndex])) return;
         var point = map.weaponSpawnPoints[spawnPointIndex];
         int fixedItem = point.onlySpawnThisHere != null ? spawnPointIndex : -1;
+        // A map that lists no weapons has nothing to offer at a point without its own.
+        if (fixedItem == -1 && map.spawnableWeapons.Length == 0) return;
         currentWeaponSpawns[spawnPointIndex] = MatchNet.Instantiate(host, weaponPickupPrefab, point.point.position, 0f,
             new object?[] { r, fixedItem, spawnPointIndex });
     }
@@ -84,6 +86,7 @@ public sealed class ItemSpawner : Component, IMatchCallbacks
         if (IsAlive(currentPowerUpSpawns[spawnPointIndex])) return;
         var point = map.powerUpSpawnPoints[spawnPointIndex];
         int fixedItem = point.onlySpawnThisHere != null ? spawnPointIndex : -1;
+        if (fixedItem == -1 && map.spawnablePowerUps.Length == 0) return;
         currentPowerUpSpawns[spawnPointIndex] = MatchNet.Instantiate(host, powerUpPickupPrefab, point.point.position, 0f,
             new object?[] { r, fixedItem, spawnPointIndex });
     }

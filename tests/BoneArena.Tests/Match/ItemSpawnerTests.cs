@@ -19,7 +19,7 @@ public class ItemSpawnerTests
     /// Builds the scene on a peer already in its room. Weapon point 0 carries a fixed weapon, the
     /// others none; the pickups are bare objects, so only the spawner is under test.
     /// </summary>
-    static Arena BuildArena(EngineHost host, int weaponPoints, int powerUpPoints, bool started = true)
+    static Arena BuildArena(EngineHost host, int weaponPoints, int powerUpPoints, bool started = true, int weaponKinds = 3)
     {
         host.templates.Register(WeaponPickupTemplate, h => h.CreateObject("WeaponPickup"));
         host.templates.Register(PowerUpPickupTemplate, h => h.CreateObject("PowerUpPickup"));
@@ -29,10 +29,11 @@ public class ItemSpawnerTests
         host.Build(() =>
         {
             var weapons = Enumerable.Range(0, 3).Select(i => host.CreateObject($"Weapon{i}").AddComponent<Weapon>()).ToArray();
+            var listed = weapons.Take(weaponKinds).ToArray();
             foreach (var w in weapons) w.gameObject.SetActive(false);
             var powerUps = new[] { new PowerUp { name = "Health" }, new PowerUp { name = "Ammo" } };
             map = host.CreateObject("Map").AddComponent<GameMap>();
-            map.spawnableWeapons = weapons;
+            map.spawnableWeapons = listed;
             map.spawnablePowerUps = powerUps;
             map.weaponSpawnPoints = Enumerable.Range(0, weaponPoints).Select(i => new WeaponSpawnPoint
             {
@@ -147,6 +148,19 @@ public class ItemSpawnerTests
         Assert.DoesNotContain(keys, k => k.StartsWith("NextWeaponSpawn", StringComparison.Ordinal));
         Assert.Contains("NextPowerUpSpawn0", keys);
         Assert.Contains("NextPowerUpSpawn1", keys);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AMapListingNoWeaponsFillsOnlyThePointsWithAWeaponOfTheirOwn()
+    {
+        var bed = new NetTestBed();
+        var peer = bed.InRoom("master", "room");
+        BuildArena(peer.host, weaponPoints: 3, powerUpPoints: 0, weaponKinds: 0);
+        bed.RunFrames(5);
+
+        var pickup = Assert.Single(Pickups(peer.host, "WeaponPickup"));
+        Assert.Equal(new[] { 0, 0, 0 }, Data(pickup));
         bed.AssertNoErrors();
     }
 
