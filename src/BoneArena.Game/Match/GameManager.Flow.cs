@@ -143,6 +143,9 @@ public sealed partial class GameManager
     void DeclareTimeUp()
     {
         if ((elapsedTime + 1 < gameLength && !EndForced()) || !gameStarted || isGameOver || !isMaster) return;
+        // "started" and "gameStartTime" are two writes; until the second has arrived the clock
+        // counts from 0, and over a network the two can arrive in different frames.
+        if (!StartTimeKnown()) return;
         // Nothing marks this as done: the master repeats it every frame until "rankings" comes back.
         isDraw = true;
         var sorted = SortPlayersByScore();
@@ -160,6 +163,8 @@ public sealed partial class GameManager
     /// start, so the whole server time can be shorter than a match and elapsed time alone would not
     /// reach the end. Only an explicit 0 counts; before the value arrives the key is absent.
     /// </summary>
+    bool StartTimeKnown() => room != null && room.customProperties.ContainsKey(PropertyKeys.gameStartTime);
+
     bool EndForced() => room != null && room.customProperties.TryGetValue(PropertyKeys.gameStartTime, out var v) && v is 0.0;
 
     public void CheckPlayersLeft()

@@ -69,6 +69,30 @@ public class MatchFlowTests
         bed.AssertNoErrors();
     }
 
+    [Fact]
+    public void AStartHeardBeforeItsStartTimeDoesNotEndTheMatch()
+    {
+        var bed = new GameTestBed();
+        var solo = bed.Connected("Solo", o => { o.preparationTime = 8; o.gameLength = 3; });
+        bed.StartCustomMatch(solo, 2, true);
+        var gm = solo.gm!;
+        bed.RunUntil(() => gm.countdownStarted, 120);
+        bed.RunUntil(() => solo.client.serverTime > gm.gameLength + 1, 60 * 5);
+
+        // The two writes that begin play arrive a frame apart, as they can over a network.
+        solo.client.currentRoom!.SetCustomProperties(new PropertyTable { ["started"] = true });
+        bed.RunUntil(() => gm.gameStarted, 10);
+        bed.RunFrames(2);
+        solo.client.currentRoom.SetCustomProperties(new PropertyTable { ["gameStartTime"] = solo.client.serverTime });
+        bed.RunFrames(10);
+        Assert.False(gm.isGameOver);
+        Assert.False(RoomOf(solo).ContainsKey("rankings"));
+
+        bed.RunUntil(() => gm.isGameOver, 60 * 3);
+        Assert.InRange(gm.elapsedTime, 2.0, 2.2);
+        bed.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(1, false, false, false)] // a single record is never a draw
     [InlineData(3, true, false, true)]   // everyone at 0 is a draw
