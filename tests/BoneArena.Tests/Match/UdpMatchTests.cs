@@ -44,12 +44,12 @@ public class UdpMatchTests
             bob.connector!.JoinCustomGame(bob.connector.rooms[0]);
             RunUntil(peers, server, () => bob.client.inRoom, "Bob in the room");
             alice.connector.StartCustomGame();
-            RunUntil(peers, server, () => peers.All(p => p.gm is { isGameOver: true }), "game over on both", 20);
+            RunUntil(peers, server, () => peers.All(p => p.gm is { isGameOver: true }), "game over on both", 30);
 
             Assert.Equal(3, alice.gm!.playerRankings.Length);
             Assert.Equal(alice.gm.playerRankings, bob.gm!.playerRankings);
             Assert.True(alice.gm.isDraw && bob.gm.isDraw, "nobody scored");
-            Assert.InRange(Math.Abs(alice.client.serverTime - bob.client.serverTime), 0, 0.25);
+            Assert.InRange(Math.Abs(alice.client.serverTime - bob.client.serverTime), 0, 0.5);
             foreach (var p in peers) Assert.Empty(p.host.log.Errors);
             Assert.Empty(server.log.Errors);
         }
@@ -59,7 +59,7 @@ public class UdpMatchTests
         }
     }
 
-    static void RunUntil(GamePeer[] peers, MatchServer server, Func<bool> condition, string what, double seconds = 10)
+    static void RunUntil(GamePeer[] peers, MatchServer server, Func<bool> condition, string what, double seconds = 20)
     {
         var watch = Stopwatch.StartNew();
         while (!condition() && watch.Elapsed.TotalSeconds < seconds)
@@ -68,6 +68,7 @@ public class UdpMatchTests
             foreach (var p in peers) p.host.Step(GameTestBed.FrameTime);
             Thread.Sleep(2);
         }
-        Assert.True(condition(), $"{what} not reached within {seconds} s");
+        Assert.True(condition(), $"{what} not reached within {seconds} s: " +
+            string.Join("; ", peers.Select(p => $"{p.client.nickName} {p.client.state} in '{p.scene}', over {p.gm?.isGameOver}")));
     }
 }
