@@ -30,7 +30,7 @@ public static class CharacterPainter
         Leg(c, d, BackHipX, HipY + b, p.backFootDx, p.backLift, back: true);
         c.Grid(d.torso, d.bodyColors, TorsoX, TorsoY + b);
         Leg(c, d, FrontHipX, HipY + b, p.frontFootDx, p.frontLift, back: false);
-        Head(c, d, HeadX, HeadY + b, p.knockedOut);
+        Head(c, d, HeadX, HeadY + b, p.knockedOut, p.blink);
         if (d.accessories.HasFlag(Accessory.Ribbons)) Ribbons(c, d.accessoryColor, HeadX, HeadY + b + 5, p.flutter);
         if (d.accessories.HasFlag(Accessory.Scarf)) Scarf(c, d.accessoryColor, b, p.flutter);
         Arm(c, d, FrontShoulderX, ShoulderY + b, p.frontHandDx, p.frontHandDy, back: false);
@@ -38,12 +38,16 @@ public static class CharacterPainter
         return c;
     }
 
-    static void Head(Canvas c, CharacterDesign d, int x, int y, bool knockedOut)
+    static void Head(Canvas c, CharacterDesign d, int x, int y, bool knockedOut, bool blink)
     {
         var colors = d.headColors;
-        if (knockedOut)
+        if (knockedOut) colors = new Dictionary<char, Rgba>(colors) { ['W'] = colors['E'] };
+        else if (blink)
         {
-            colors = new Dictionary<char, Rgba>(colors) { ['W'] = colors['E'] };
+            // Eyes with whites close to skin; glowing pupils (skull, robot, visors) go dark instead.
+            bool whites = colors['W'] == Pal.white;
+            colors = new Dictionary<char, Rgba>(colors) { ['W'] = whites ? colors['s'] : colors['E'] };
+            if (whites) colors['E'] = colors['s'];
         }
         c.Grid(d.head, colors, x, y);
         foreach (var o in d.overlays) c.Grid(o, colors, x, y);

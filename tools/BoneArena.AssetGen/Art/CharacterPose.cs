@@ -11,9 +11,10 @@ public readonly record struct CharacterPose(
     int frontHandDx, int frontHandDy,
     int backHandDx, int backHandDy,
     int flutter = 0,
-    bool knockedOut = false)
+    bool knockedOut = false,
+    bool blink = false)
 {
     /// <summary>Standing, gun hand forward at chest height.</summary>
-    public static CharacterPose Stand(int bob = 0, int backHandDx = -1, int flutter = 0) =>
-        new(bob, 2, 0, -2, 0, 6, 3, backHandDx, 7, flutter);
+    public static CharacterPose Stand(int bob = 0, int backHandDx = -1, int flutter = 0, bool blink = false) =>
+        new(bob, 2, 0, -2, 0, 6, 3, backHandDx, 7, flutter, blink: blink);
 }

@@ -13,10 +13,13 @@ public static class CharacterSprites
 {
     public const string SheetName = "characters";
 
+    // Breathing over eight frames with one blink, so a crowd standing still does not blink in step
+    // too often.
     static readonly CharacterPose[] Idle =
     {
-        CharacterPose.Stand(0, -1, 0), CharacterPose.Stand(0, -1, 1),
-        CharacterPose.Stand(1, 0, 1), CharacterPose.Stand(1, 0, 0),
+        CharacterPose.Stand(0, -1, 0), CharacterPose.Stand(0, -1, 1), CharacterPose.Stand(0, -1, 1),
+        CharacterPose.Stand(1, 0, 1), CharacterPose.Stand(1, 0, 0), CharacterPose.Stand(1, 0, 0, blink: true),
+        CharacterPose.Stand(1, 0, 0), CharacterPose.Stand(0, -1, 0),
     };
 
     static readonly CharacterPose[] Run =
@@ -43,7 +46,7 @@ public static class CharacterSprites
 
     static readonly CharacterPose[] Melee =
     {
-        new(0, 3, 0, -3, 0, -2, -9, 2, 5, 1),
+        new(0, 3, 0, -3, 0, -4, 3, 2, 5, 1),
         new(0, 5, 0, -4, 0, 8, -3, -2, 6, 2),
         new(1, 5, 0, -4, 0, 7, 5, -3, 5, 2),
     };
@@ -55,7 +58,7 @@ public static class CharacterSprites
         var designs = CharacterDesigns.All();
         foreach (var d in designs)
         {
-            AddLoop(atlas, d, "idle", Idle, 5, true);
+            AddLoop(atlas, d, "idle", Idle, 6, true);
             var run = AddLoop(atlas, d, "run", Run, 12, true);
             run.events[0] = "Step";
             run.events[3] = "Step";
