@@ -1,14 +1,14 @@
 using BoneArena.AssetGen;
 
-// Usage: dotnet run --project tools/BoneArena.AssetGen [-- --out DIR]
+// Usage: dotnet run --project tools/BoneArena.AssetGen [-- --out DIR] [-- --preview REGEX FILE]
 // Writes assets/sprites, assets/sounds, assets/music and docs/screenshots/contact-sheet.png under
-// the repository root (or under DIR).
-string? root = null, previewPrefix = null, previewPath = null;
+// the repository root (or under DIR), and prints every clip's length and peak level.
+string? root = null, previewPattern = null, previewPath = null;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--out" && i + 1 < args.Length) root = args[++i];
-    // --preview REGEX FILE: a close-up picture of the sprites whose names match REGEX, for close review.
-    if (args[i] == "--preview" && i + 2 < args.Length) { previewPrefix = args[++i]; previewPath = args[++i]; }
+    // --preview REGEX FILE: a close-up of the sprites whose names match REGEX, written instead of the assets.
+    if (args[i] == "--preview" && i + 2 < args.Length) { previewPattern = args[++i]; previewPath = args[++i]; }
 }
 root ??= AssetGenerator.FindRepositoryRoot(Environment.CurrentDirectory)
     ?? AssetGenerator.FindRepositoryRoot(AppContext.BaseDirectory);
@@ -19,9 +19,9 @@ if (root == null)
 }
 var generator = new AssetGenerator();
 var files = generator.Generate();
-if (previewPrefix != null)
+if (previewPattern != null)
 {
-    var chosen = generator.atlas!.Sprites.Where(s => System.Text.RegularExpressions.Regex.IsMatch(s.name, previewPrefix)).ToList();
+    var chosen = generator.atlas!.Sprites.Where(s => System.Text.RegularExpressions.Regex.IsMatch(s.name, previewPattern)).ToList();
     File.WriteAllBytes(previewPath!, BoneArena.AssetGen.Imaging.PngWriter.Encode(BoneArena.AssetGen.Atlas.ContactSheet.Draw(chosen, 560, grouped: false).Scaled(3)));
     return 0;
 }

@@ -48,7 +48,7 @@ public static class CharacterDesigns
                 HeadGrids.hairMohawk),
             Make("ninja", HeadGrids.human, Head(skin, Pal.black, Pal.red, Pal.red),
                 TorsoGrids.shirt, Body(Pal.black, Pal.greyDark, Pal.red, Pal.black, Pal.red), Pal.black, Pal.black, Pal.greyDark,
-                HeadGrids.maskNinja),
+                HeadGrids.maskNinja).Wearing(Accessory.Ribbons),
             Make("knight", HeadGrids.knight, Head(Pal.steel, Pal.steel, Pal.red, Pal.red, light: Pal.steelLight),
                 TorsoGrids.armor, Body(Pal.steel, Pal.steelLight, Pal.brownDark, Pal.steelShade), Pal.steelShade, Pal.steel, Pal.greyDark),
             Make("robot", HeadGrids.robot, Head(Rgba.Hex("#9fb0c2"), Pal.steel, Pal.red, Pal.red, eye: Pal.blueDark, light: Pal.steelLight)
@@ -58,11 +58,11 @@ public static class CharacterDesigns
                 TorsoGrids.jacket, Body(Rgba.Hex("#7a6a9a"), Rgba.Hex("#8fc27a"), Pal.brownDark, Pal.brown), Rgba.Hex("#7a6a9a"), Rgba.Hex("#8fc27a"), Pal.brownDark,
                 HeadGrids.hairMessy, HeadGrids.zombieFace),
             Make("astronaut", HeadGrids.astronaut, Head(Pal.white, Pal.white, Pal.cyan, Pal.orange, eye: Pal.blueDark, light: Pal.white),
-                TorsoGrids.robot, Body(Pal.white, Pal.orange, Pal.steelShade, Pal.white, Pal.red), Pal.white, Pal.steel, Pal.steelShade),
+                TorsoGrids.robot, Body(Pal.white, Pal.orange, Pal.steelShade, Pal.white, Pal.red), Pal.white, Pal.steel, Pal.steelShade).Wearing(Accessory.Tank),
             Make("pumpkin", HeadGrids.pumpkin, Head(Pal.orange, Pal.greenDark, Pal.yellow, Pal.yellow, eye: Pal.ink),
                 TorsoGrids.suit, Body(Pal.purpleDark, Pal.green, Pal.black, Pal.black, Pal.orange), Pal.purpleDark, Pal.greenDark, Pal.black),
             Make("cat", HeadGrids.cat, Head(Pal.orange, Pal.orange, Pal.pink, Pal.pink, light: Pal.white),
-                TorsoGrids.jacket, Body(Pal.teal, Pal.white, Pal.teal, Pal.blueDark), Pal.teal, Pal.orange, Pal.white),
+                TorsoGrids.jacket, Body(Pal.teal, Pal.white, Pal.teal, Pal.blueDark), Pal.teal, Pal.orange, Pal.white).Wearing(Accessory.Tail),
             Make("frog", HeadGrids.frog, Head(Pal.green, Pal.green, Pal.green, Pal.green, light: Rgba.Hex("#d9f2a0")),
                 TorsoGrids.vest, Body(Pal.brown, Pal.yellow, Pal.brownDark, Pal.brownDark), Pal.brown, Pal.green, Pal.greenDark),
             Make("alien", HeadGrids.alien, Head(Rgba.Hex("#a4e08a"), Pal.green, Pal.green, Pal.green, light: Rgba.Hex("#dbffc8")),
@@ -73,7 +73,7 @@ public static class CharacterDesigns
                 HeadGrids.bandages, HeadGrids.zombieFace),
             Make("vampire", HeadGrids.human, Head(Rgba.Hex("#e9e2f0"), Pal.black, Pal.red, Pal.red, eye: Pal.redDark),
                 TorsoGrids.suit, Body(Pal.black, Pal.white, Pal.black, Pal.black, Pal.red), Pal.black, Rgba.Hex("#e9e2f0"), Pal.black,
-                HeadGrids.hairSlick),
+                HeadGrids.hairSlick).Wearing(Accessory.Cape, Pal.redDark),
             Make("pirate", HeadGrids.human, Head(tan, Pal.black, Pal.red, Pal.brownDark),
                 TorsoGrids.stripes, Body(Pal.white, Pal.blueDark, Pal.brownDark, Pal.blueDark), Pal.white, tan, Pal.brownDark,
                 HeadGrids.bandana),
@@ -82,7 +82,7 @@ public static class CharacterDesigns
                 HeadGrids.vikingHelmet),
             Make("wizard", HeadGrids.human, Head(skin, Pal.white, Pal.purple, Pal.white),
                 TorsoGrids.robe, Body(Pal.purple, Pal.gold, Pal.gold, Pal.purpleDark), Pal.purple, skin, Pal.purpleDark,
-                HeadGrids.wizardHood),
+                HeadGrids.wizardHood).Wearing(Accessory.Cape, Pal.purpleDark),
             Make("samurai", HeadGrids.human, Head(skin, Pal.black, Pal.white, Pal.red),
                 TorsoGrids.armor, Body(Pal.red, Pal.gold, Pal.black, Pal.black), Pal.redDark, skin, Pal.black,
                 HeadGrids.hairTopknot),
@@ -90,7 +90,7 @@ public static class CharacterDesigns
                 TorsoGrids.stripes, Body(Pal.yellow, Pal.red, Pal.blue, Pal.blue), Pal.yellow, Pal.white, Pal.red,
                 HeadGrids.hairClown),
             Make("diver", HeadGrids.diver, Head(Pal.gold, Pal.gold, Rgba.Hex("#b87333"), Pal.steelShade, eye: Rgba.Hex("#2a5a7a"), light: Pal.yellow),
-                TorsoGrids.robot, Body(Pal.gold, Rgba.Hex("#b87333"), Pal.brownDark, Rgba.Hex("#5a7a8a"), Pal.yellow), Pal.gold, Pal.gold, Pal.brownDark),
+                TorsoGrids.robot, Body(Pal.gold, Rgba.Hex("#b87333"), Pal.brownDark, Rgba.Hex("#5a7a8a"), Pal.yellow), Pal.gold, Pal.gold, Pal.brownDark).Wearing(Accessory.Tank, Rgba.Hex("#b87333")),
             Make("panda", HeadGrids.panda, Head(Pal.white, Pal.black, Pal.black, Pal.black),
                 TorsoGrids.shirt, Body(Pal.green, Pal.yellow, Pal.greenDark, Pal.black), Pal.black, Pal.black, Pal.black),
             Make("soldier", HeadGrids.human, Head(dark, Pal.black, Rgba.Hex("#6b7a3a"), Pal.black),
@@ -105,17 +105,15 @@ public static class CharacterDesigns
                 accessories = Accessory.Scarf, accessoryColor = Pal.red,
             },
         };
-        list[2].accessories = Accessory.Ribbons;          // ninja headband tails
-        list[6].accessories = Accessory.Tank;             // astronaut air tank
-        list[8].accessories = Accessory.Tail;             // cat
-        list[12].accessories = Accessory.Cape;            // vampire
-        list[12].accessoryColor = Pal.redDark;
-        list[15].accessories = Accessory.Cape;            // wizard
-        list[15].accessoryColor = Pal.purpleDark;
-        list[18].accessories = Accessory.Tank;            // diver
-        list[18].accessoryColor = Rgba.Hex("#b87333");
         return list;
     }
 
     static Dictionary<char, Rgba> With(this Dictionary<char, Rgba> d, char k, Rgba c) { d[k] = c; return d; }
+
+    static CharacterDesign Wearing(this CharacterDesign d, Accessory extras, Rgba? color = null)
+    {
+        d.accessories = extras;
+        if (color is { } c) d.accessoryColor = c;
+        return d;
+    }
 }
