@@ -175,7 +175,7 @@ public sealed class Weapon : Component
         if (LocalPlayerSkill(AerialCombatSkill) == 0 || rg == null) return;
         float a = NormalisedDegrees(lastProjectile.localRotation) * Pi / 180f;
         var push = kickbackAmount * new Vector2(MathF.Cos(a), MathF.Sin(a));
-        bool facesRight = owner.transform.localScale.X > 0f;
+        bool facesRight = owner!.transform.localScale.X > 0f;
         rg.velocity = facesRight ? rg.velocity - push : rg.velocity + push;
     }
 
