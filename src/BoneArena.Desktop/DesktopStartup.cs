@@ -5,6 +5,7 @@ using BoneArena.Game.Content.Demo;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Core;
 using BoneArena.Net.Hosting;
+using BoneArena.Net.Server;
 
 namespace BoneArena.Desktop;
 
@@ -60,7 +61,12 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
     {
         try
         {
-            game = GameBootstrap.Install(host, new GameOptions { network = network, mobileControls = options.touch });
+            game = GameBootstrap.Install(host, new GameOptions
+            {
+                network = network,
+                serverOptions = ScreenshotServerOptions(network),
+                mobileControls = options.touch,
+            });
         }
         catch (MapFormatException e)
         {
@@ -80,6 +86,16 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
         });
         return true;
     }
+
+    /// <summary>
+    /// A screenshot run steps a fixed frame time; the in-process service then keeps the same clock, so
+    /// the countdown and the match clock reach the same point of play at the same frame on every run
+    /// instead of running on the wall clock of however fast the frames happen to be drawn.
+    /// </summary>
+    ServerOptions? ScreenshotServerOptions(NetworkOptions network) =>
+        options.screenshotPath != null && network.mode == NetworkMode.InProcess
+            ? new ServerOptions { log = host.log, clock = () => host.time.realtimeAsDouble }
+            : null;
 
     public void Dispose() => game?.session?.Dispose();
 }
