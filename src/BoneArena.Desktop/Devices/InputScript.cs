@@ -11,11 +11,13 @@ namespace BoneArena.Desktop.Devices;
 /// 40  click 640 360           # ... or on a pixel, counted from the top-left as in a screenshot
 /// 100 hold D 30               # hold a key (the engine's key names) for that many frames
 /// 130 type 小骷髅              # type text, as the keyboard would
+/// 150 move 900 300            # put the mouse on a pixel (top-left origin) without pressing, to aim
+/// 160 press 90                # hold the left mouse button for that many frames where the mouse is
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Click, Hold, Type }
+    public enum Kind { Click, Hold, Type, Move, Press }
 
     public readonly record struct Step(int frame, Kind kind, string target, int x, int y, Key key, int frames, string text);
 
@@ -56,6 +58,15 @@ public sealed class InputScript
                 var kf = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (kf.Length == 2 && Enum.TryParse(kf[0], out Key key) && key != Key.None && TryInt(kf[1], out int frames) && frames > 0)
                     return new Step(frame, Kind.Hold, "", 0, 0, key, frames, "");
+                return null;
+            case "move":
+                var to = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (to.Length == 2 && TryInt(to[0], out int mx) && TryInt(to[1], out int my))
+                    return new Step(frame, Kind.Move, "", mx, my, Key.None, 0, "");
+                return null;
+            case "press":
+                if (TryInt(rest, out int pressed) && pressed > 0)
+                    return new Step(frame, Kind.Press, "", 0, 0, Key.None, pressed, "");
                 return null;
             case "type":
                 return new Step(frame, Kind.Type, "", 0, 0, Key.None, 0, rest);

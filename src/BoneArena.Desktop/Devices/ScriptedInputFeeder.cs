@@ -8,22 +8,24 @@ namespace BoneArena.Desktop.Devices;
 /// <summary>
 /// Feeds an <see cref="InputScript"/> into the engine's input instead of the devices, so a smoke
 /// test drives the real window the same way on every run. A click is a press on one frame and a
-/// release on the next; a click on a name that matches no visible UI object is an error in the log.
+/// release on the next, a press holds the button for its frames; a click on a name that matches no
+/// visible UI object is an error in the log.
 /// </summary>
 public sealed class ScriptedInputFeeder(EngineHost host, InputScript script) : IInputFeeder
 {
     readonly Dictionary<Key, int> heldUntil = new();
     int frame, next;
-    bool releaseMouse;
+    // The frame on which the held left button is let go; 0 while it is up.
+    int releaseMouseAt;
 
     public void Feed(bool windowActive)
     {
         frame++;
         var input = host.input;
-        if (releaseMouse)
+        if (releaseMouseAt > 0 && frame >= releaseMouseAt)
         {
             input.SetMouseButton(0, false);
-            releaseMouse = false;
+            releaseMouseAt = 0;
         }
         foreach (var (key, until) in heldUntil.ToList())
         {
@@ -43,12 +45,19 @@ public sealed class ScriptedInputFeeder(EngineHost host, InputScript script) : I
                 if (PointOf(step) is not { } point) return;
                 input.SetMousePosition(point);
                 input.SetMouseButton(0, true);
-                releaseMouse = true;
+                releaseMouseAt = frame + 1;
                 host.log.Info($"Script frame {frame}: click on {(step.target.Length > 0 ? $"'{step.target}'" : $"pixel {step.x},{step.y}")}");
                 break;
             case InputScript.Kind.Hold:
                 input.SetKey(step.key, true);
                 heldUntil[step.key] = frame + step.frames;
+                break;
+            case InputScript.Kind.Move:
+                input.SetMousePosition(new Vector2(step.x, host.screen.height - step.y));
+                break;
+            case InputScript.Kind.Press:
+                input.SetMouseButton(0, true);
+                releaseMouseAt = frame + step.frames;
                 break;
             default:
                 input.AddText(step.text);

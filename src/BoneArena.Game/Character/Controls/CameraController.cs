@@ -18,7 +18,9 @@ public sealed class CameraController : Component
 
     public float xFollowSpeed = 7f;
     public float yFollowSpeed = 7f;
-    public Vector2 followOffset;
+    // Arenas are built upward from their floor: looking a little above the character shows the
+    // platforms it can reach rather than the ground beneath it.
+    public Vector2 followOffset = new(0f, 2f);
     public float normalZoom = 6f;
     public float noPlayerZoom = 8f;
     public float zoomChangeFactor = 0.05f;
