@@ -49,6 +49,52 @@ public static class UiArt
         Bars(atlas);
         foreach (var (id, grid) in Icons) atlas.AddCentred($"icons/{id}", Sheet, Pixels.Grid(grid));
         Vignette(atlas);
+        Spinner(atlas);
+        Cards(atlas);
+    }
+
+    /// <summary>A bone turning end over end, for waits (loading, connecting): "ui/spinner".</summary>
+    static void Spinner(SpriteAtlas atlas)
+    {
+        var bone = new Canvas(32, 32);
+        bone.Grid(new[]
+        {
+            "SS..........SS",
+            "SSSSSSSSSSSSSS",
+            ".sSSSSSSSSSSs.",
+            "SS..........SS",
+            "ss..........ss",
+        }, Pixels.items, 9, 13);
+        var names = new List<string>();
+        for (int f = 0; f < 8; f++)
+        {
+            var c = bone.Rotated(f * 22.5, 16, 16);   // a bone looks the same after half a turn
+            c.Outline(Pal.ink);
+            var name = $"ui/spinner/{f}";
+            atlas.AddCentred(name, Sheet, c);
+            names.Add(name);
+        }
+        atlas.Animate("ui/spinner", names, 12, true);
+    }
+
+    /// <summary>Frames for offers and shop items by quality tier 1–3 ("ui/card_1" bronze, "_2" silver, "_3" gold), sliced.</summary>
+    static void Cards(SpriteAtlas atlas)
+    {
+        var rims = new[] { Rgba.Hex("#c07a44"), Pal.steelLight, Pal.gold };
+        for (int tier = 1; tier <= 3; tier++)
+        {
+            var rim = rims[tier - 1];
+            var c = new Canvas(40, 52);
+            c.FillRect(1, 1, 38, 50, Rgba.Hex("#2e2440"));
+            c.FillRect(4, 4, 32, 16, Rgba.Hex("#3c3054"));
+            c.RectOutline(1, 1, 38, 50, rim);
+            c.RectOutline(2, 2, 36, 48, rim.Darker(0.3));
+            c.RectOutline(0, 0, 40, 52, Pal.ink);
+            for (int k = 0; k < tier; k++) c.FillRect(16 + k * 4 - (tier - 1) * 2, 46, 2, 2, rim);  // tier pips
+            c.Set(0, 0, Rgba.clear); c.Set(39, 0, Rgba.clear); c.Set(0, 51, Rgba.clear); c.Set(39, 51, Rgba.clear);
+            var e = atlas.AddCentred($"ui/card_{tier}", Sheet, c);
+            e.border = (6, 8, 6, 6);
+        }
     }
 
     static void Panel(SpriteAtlas atlas, string name, Rgba fill, Rgba light, Rgba rim)
