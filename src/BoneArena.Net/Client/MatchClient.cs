@@ -40,7 +40,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         serializationRate = this.settings.serializationRate;
         sendRate = this.settings.sendRate;
         localPlayer = new Player(this, -1, "", isLocal: true);
-        rpcInvoker = new RpcInvoker(host.log);
+        rpcInvoker = RpcInvoker.For(host);
         host.Set(this);
         host.AddFrameService(Service);
         host.scenes.sceneLoaded += OnSceneLoaded;

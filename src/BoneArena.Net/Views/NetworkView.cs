@@ -60,7 +60,7 @@ public sealed class NetworkView : Component
         {
             // Without a service the object is alone: calls for everyone run here.
             if (target is not (RpcTarget.Others or RpcTarget.OthersBuffered))
-                new RpcInvoker(host.log).Invoke(this, methodName, parameters ?? [], new MessageInfo(null, host.time.timeAsDouble, this));
+                RpcInvoker.For(host).Invoke(this, methodName, parameters ?? [], new MessageInfo(null, host.time.timeAsDouble, this));
             return;
         }
         client.SendRpc(this, methodName, target, parameters ?? []);

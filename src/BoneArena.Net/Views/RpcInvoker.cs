@@ -8,12 +8,15 @@ namespace BoneArena.Net.Views;
 /// <summary>
 /// Runs a remote call on the components of a view's object: every [Rpc] method of that name
 /// whose parameters take the arguments (an optional last <see cref="MessageInfo"/> receives the
-/// sender and time). Method lookups are cached per client, never in statics.
+/// sender and time). Method lookups are cached per host, never in statics.
 /// </summary>
 internal sealed class RpcInvoker(Log log)
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     readonly Dictionary<(Type, string), MethodInfo[]> cache = new();
+
+    /// <summary>The host's one invoker, so its method cache serves every view of the peer, online or not.</summary>
+    public static RpcInvoker For(EngineHost host) => host.GetOrCreate(() => new RpcInvoker(host.log));
 
     public void Invoke(NetworkView view, string method, object?[] args, MessageInfo info)
     {
