@@ -78,10 +78,19 @@ public static class TileArt
                 }
                 break;
             case "cracks":
-                for (int i = 0; i < 12; i++) c.FillRect(rnd.Range(31), rnd.Range(height), 2, 2, t.groundShade);
-                c.Line(4, height - 2, 12, height / 2, t.speck, 1);
-                c.Line(12, height / 2, 20, height / 2 + 3, t.speck, 1);
-                c.Line(20, height / 2 + 3, 27, 6, Pal.lavaHot.WithAlpha(200), 1);
+                // Dark rock with a few short glowing seams; long lines would draw a lattice across a wall of tiles.
+                for (int i = 0; i < 12; i++) c.FillRect(rnd.Range(31), rnd.Range(height), 2 + rnd.Range(2), 2, t.groundShade);
+                for (int i = 0; i < 4; i++) c.FillRect(rnd.Range(30), rnd.Range(height), 2, 1, t.cap.Lighter(0.1));
+                for (int crack = 0; crack < 2; crack++)
+                {
+                    int x = 3 + rnd.Range(24), y = 10 + rnd.Range(Math.Max(1, height - 14));
+                    for (int seg = 0; seg < 3; seg++)
+                    {
+                        int nx = x + rnd.Range(5) - 2, ny = y + 2 + rnd.Range(2);
+                        c.Line(x, y, nx, ny, Rgba.Hex("#c2461c").WithAlpha(seg == 1 ? 230 : 150), 1);
+                        x = nx; y = ny;
+                    }
+                }
                 break;
             case "ice":
                 for (int i = 0; i < 3; i++) c.Line(4 + i * 10, height - 3, 10 + i * 10, 6, t.speck.WithAlpha(160), 1);
