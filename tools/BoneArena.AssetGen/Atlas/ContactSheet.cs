@@ -10,7 +10,7 @@ public static class ContactSheet
 {
     const int Margin = 8, Gap = 6;
 
-    public static Canvas Draw(IEnumerable<SpriteEntry> sprites, int Width = 2100, bool grouped = true, IReadOnlyList<Canvas>? dressed = null, Canvas? scene = null)
+    public static Canvas Draw(IEnumerable<SpriteEntry> sprites, int Width = 2400, bool grouped = true, IReadOnlyList<Canvas>? dressed = null, Canvas? scene = null)
     {
         var groups = sprites.GroupBy(s => grouped ? s.name.Split('/')[0] : "").OrderBy(g => GroupOrder(g.Key)).ThenBy(g => g.Key, StringComparer.Ordinal).ToList();
         var placements = new List<(Canvas img, int x, int y)>();
