@@ -42,7 +42,8 @@ public class UdpMatchTests
             alice.connector!.CreateCustomGame(0, 3, true);
             RunUntil(peers, server, () => bob.connector!.rooms.Count == 1, "Alice's room listed");
             bob.connector!.JoinCustomGame(bob.connector.rooms[0]);
-            RunUntil(peers, server, () => bob.client.inRoom, "Bob in the room");
+            // Alice starts once she sees Bob, as a host pressing start would: bots fill what is free then.
+            RunUntil(peers, server, () => bob.client.inRoom && alice.connector.totalPlayerCount == 2, "Bob in the room, on both");
             alice.connector.StartCustomGame();
             RunUntil(peers, server, () => peers.All(p => p.gm is { isGameOver: true }), "game over on both", 30);
 

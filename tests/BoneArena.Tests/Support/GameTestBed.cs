@@ -68,6 +68,7 @@ public sealed class GameTestBed
             peer.connector!.JoinCustomGame(new BoneArena.Net.Client.RoomInfo(creator.client.currentRoom!.name, true, 1, maxPlayers, new()));
             RunUntil(() => peer.client.inRoom, what: $"{peer.client.nickName} joins");
         }
+        RunUntil(() => creator.client.currentRoom!.playerCount == 1 + joiners.Length, what: "everyone seen by the creator");
         creator.connector!.StartCustomGame();
         RunUntilInMatch(creator, joiners);
     }
