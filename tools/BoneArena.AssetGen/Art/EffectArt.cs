@@ -25,7 +25,7 @@ public static class EffectArt
         Frames(atlas, "portal_exit", 6, 14, f => PortalSwirl(f, 6, false, Pal.cyan, Pal.white));
         Frames(atlas, "pickup", 5, 16, f => Sparkle(f, 5));
         Frames(atlas, "spawn", 8, 14, f => Spawn(f, 8, rnd), (16, 0));
-        Frames(atlas, "invulnerable", 4, 8, f => Bubble(f), (22, 0), loop: true);
+        Frames(atlas, "invulnerable", 4, 8, f => Bubble(f), loop: true);   // centred: put it at the middle of the body
         Frames(atlas, "melee_swing", 4, 20, f => Swing(f), (5, 18));
         Frames(atlas, "lava_bubble", 4, 8, f => LavaBubble(f), (6, 0));
         Frames(atlas, "grenade_spark", 2, 12, f => Fuse(f), loop: true);
@@ -205,18 +205,18 @@ public static class EffectArt
 
     static Canvas Bubble(int f)
     {
-        var c = new Canvas(44, 56);
+        var c = new Canvas(44, 48);
         var rim = Pal.cyan.WithAlpha(170);
-        c.FillEllipse(22, 28, 19, 25, Pal.cyan.WithAlpha(40));
-        for (int j = -25; j <= 25; j++)
+        c.FillEllipse(22, 24, 19, 22, Pal.cyan.WithAlpha(40));
+        for (int j = -22; j <= 22; j++)
             for (int i = -19; i <= 19; i++)
             {
-                double d = i * i / 361.0 + j * j / 625.0;
-                if (d <= 1 && d > 0.84) c.Blend(22 + i, 28 + j, rim);
+                double d = i * i / 361.0 + j * j / 484.0;
+                if (d <= 1 && d > 0.83) c.Blend(22 + i, 24 + j, rim);
             }
         // A glint that travels round the bubble.
         double a = -Math.PI * 0.75 + f * Math.PI / 8;
-        int gx = 22 + (int)(DMath.Cos(a) * 15), gy = 28 + (int)(DMath.Sin(a) * 20);
+        int gx = 22 + (int)(DMath.Cos(a) * 15), gy = 24 + (int)(DMath.Sin(a) * 17);
         c.FillRect(gx, gy, 3, 2, Pal.white.WithAlpha(220));
         c.FillRect(gx + 1, gy + 2, 1, 2, Pal.white.WithAlpha(180));
         return c;

@@ -83,7 +83,7 @@ public sealed class SceneMockup
         Character("robot", "fall/0", 9.8, 4.4, false, null, "weapons/launcher");
         Put("effects/explosion/3", 16.5, 3.2);
         Character("pumpkin", "dead/2", 17.6, 2, false, null, null);
-        Put("effects/invulnerable/1", 5.5, 2);
+        Put("effects/invulnerable/1", 5.5, 2.68);
 
         // A slice of the HUD: bars over the hero, the weapon panel, the stick.
         Put("ui/bar_back", 5.5, 3.9);
