@@ -33,7 +33,7 @@ public sealed partial class Connector
                 [PropertyKeys.map] = host.random.Range(0, maps.Length),
                 [PropertyKeys.isInMatchmaking] = true,
             },
-            customRoomPropertiesForLobby = PropertyKeys.lobbyListedKeys,
+            customRoomPropertiesForLobby = PropertyKeys.LobbyListedKeys(),
         });
     }
 

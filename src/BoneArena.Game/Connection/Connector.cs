@@ -146,7 +146,7 @@ public sealed partial class Connector : Component, IMatchCallbacks
                 [PropertyKeys.customAllowBots] = allowBots,
                 [PropertyKeys.isInMatchmaking] = false,
             },
-            customRoomPropertiesForLobby = PropertyKeys.lobbyListedKeys,
+            customRoomPropertiesForLobby = PropertyKeys.LobbyListedKeys(),
         });
     }
 

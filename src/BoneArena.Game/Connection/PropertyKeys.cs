@@ -60,8 +60,8 @@ public static class PropertyKeys
     public static string NextPowerUpSpawn(int spawnPointIndex) =>
         nextPowerUpSpawnPrefix + spawnPointIndex.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The only room keys the lobby's room list carries.</summary>
-    public static readonly string[] lobbyListedKeys = { map, isInMatchmaking };
+    /// <summary>The only room keys the lobby's room list carries (a fresh array for each room's options).</summary>
+    public static string[] LobbyListedKeys() => new[] { map, isInMatchmaking };
 
     // ---- player properties ----
 

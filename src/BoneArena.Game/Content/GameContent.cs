@@ -10,7 +10,7 @@ public static class GameContent
     public const float StartCreatingBotsAfter = 3f;
     public const float MinBotCreationTime = 1f;
     public const float MaxBotCreationTime = 3f;
-    public static readonly string[] BotPrefixes = { "Bony", "Skully", "Rattles", "Marrow", "Grim" };
+    public static readonly IReadOnlyList<string> BotPrefixes = Array.AsReadOnly(new[] { "Bony", "Skully", "Rattles", "Marrow", "Grim" });
 
     /// <summary>Quick matches last three minutes, after a three-second countdown.</summary>
     public const int GameLength = 180;

@@ -20,12 +20,15 @@ public static class MapBuilder
     public const string JumpPadTag = "JumpPad";
     public const string PortalTag = "Portal";
 
-    static readonly Dictionary<string, Color> StyleColours = new(StringComparer.Ordinal)
+    /// <summary>The plain colour of a solid when its tile set cannot be drawn.</summary>
+    static Color StyleColour(string style) => style switch
     {
-        [""] = new Color(0.33f, 0.29f, 0.26f),
-        ["stone"] = new Color(0.36f, 0.33f, 0.31f),
-        ["wood"] = new Color(0.52f, 0.36f, 0.22f),
+        "grass" => new Color(0.36f, 0.55f, 0.27f),
+        "ice" => new Color(0.7f, 0.85f, 0.95f),
+        "metal" => new Color(0.5f, 0.52f, 0.56f),
+        _ => new Color(0.36f, 0.33f, 0.31f),
     };
+
     static readonly Color PadColour = new(0.95f, 0.75f, 0.2f);
     static readonly Color PortalColour = new(0.55f, 0.3f, 0.9f, 0.8f);
     static readonly Color ExitOnlyColour = new(0.3f, 0.75f, 0.8f, 0.6f);
@@ -91,7 +94,7 @@ public static class MapBuilder
             obj.transform.position = new Vector3(solid.rect.centre, 0f);
             obj.AddComponent<MapBlock>(b => b.size = solid.rect.size);
             if (art?.DressSolid(host, obj, solid.rect, solid.style) != true)
-                Plain(obj, solid.rect, StyleColours.GetValueOrDefault(solid.style, StyleColours[""]), 0);
+                Plain(obj, solid.rect, StyleColour(solid.style), 0);
             obj.tag = WorldTag;
             obj.AddComponent<BoxCollider2D>(c => c.size = solid.rect.size);
         }

@@ -9,7 +9,7 @@ namespace BoneArena.Game.Content.Maps;
 public sealed class MapLibrary
 {
     /// <summary>The arena files, in map-number order.</summary>
-    public static readonly string[] DefaultFiles = { "maps/arena1.tmj", "maps/arena2.tmj" };
+    public static readonly IReadOnlyList<string> DefaultFiles = Array.AsReadOnly(new[] { "maps/arena1.tmj", "maps/arena2.tmj" });
 
     public IReadOnlyList<MapDefinition> maps { get; }
 

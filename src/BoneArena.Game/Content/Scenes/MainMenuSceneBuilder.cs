@@ -62,7 +62,7 @@ public static class MainMenuSceneBuilder
         c.startCreatingBotsAfter = GameContent.StartCreatingBotsAfter;
         c.minBotCreationTime = GameContent.MinBotCreationTime;
         c.maxBotCreationTime = GameContent.MaxBotCreationTime;
-        c.botPrefixes = GameContent.BotPrefixes;
+        c.botPrefixes = GameContent.BotPrefixes.ToArray();
         c.characterSelector = DataCarrier.Of(host).characters.Length;
     };
 
