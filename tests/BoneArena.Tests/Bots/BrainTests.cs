@@ -153,6 +153,18 @@ public class BrainTests
         Assert.Contains("aggressiveness", e.Message);
     }
 
+    [Fact]
+    public void ABrainWithoutACharacterSaysSoAndRemovesItself()
+    {
+        var rig = Flat();
+        var brain = rig.host.CreateObject("Lonely").AddComponent<AIController>(a => a.aggressiveness = 5);
+
+        rig.RunSeconds(0.2f);
+
+        Assert.Equal(AIController.NoPlayerControllerError, Assert.Single(rig.host.log.Errors).message);
+        Assert.True(brain.destroyed);
+    }
+
     static void Place(PlayerController pc, float x)
     {
         pc.Teleport(new Vector3(x, 0f, 0f));

@@ -8,16 +8,25 @@ namespace BoneArena.Game.Content.Characters;
 
 /// <summary>
 /// The bot brain's values on the character template. One template carries every character, so the
-/// walking values suit the weakest jumper: the arenas climb in steps every character's jump clears.
+/// walking values suit them all: the arenas climb in 1.75-unit steps that every character's jump
+/// clears. Tuned with <c>bench bot-reach</c> and <c>bench match</c> on both arenas.
 /// </summary>
 public sealed class BotProfile
 {
+    /// <summary>
+    /// Decision steps every 0.5 to 1 s keep a wander point long enough to get somewhere, and bots
+    /// still react within half a second; higher values made them dither and explore less.
+    /// </summary>
     public int aggressiveness = 4;
+    /// <summary>With the held weapon's own range, about a third of an arena.</summary>
     public float sightRange = 12f;
+    /// <summary>A step of 1.75 plus room for the probe to see over its top; also the deepest drop taken.</summary>
     public float maxJumpHeight = 2.0f;
+    /// <summary>Finds the landings of the arenas' gaps (up to 3 units across and a step down).</summary>
     public float maxJumpDistance = 3.2f;
     public float sideGroundCheckerOffset = 0.3f;
     public float maxFloorAngle = 40f;
+    /// <summary>Sees a platform a unit across and a step up, so bots jump for it instead of turning.</summary>
     public float wallCheckerDistance = 1.6f;
     /// <summary>Starts above the body: a ray from inside the body would not see it.</summary>
     public Vector2 colliderHeightChecker = new(0f, 3f);
