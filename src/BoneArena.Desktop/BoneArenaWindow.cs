@@ -90,13 +90,18 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
         ApplyTargetFrameRate();
         inputFeeder.Feed(IsActive);
 
-        float dt = options.screenshotPath != null ? ScreenshotFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        float dt = StepsFixedFrames ? ScreenshotFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
         host.Step(dt);
 
         sound.Play();
         if (host.quitRequested) Exit();
         base.Update(gameTime);
     }
+
+    // Only a match service inside this process can follow the fixed frames (the startup gives it their
+    // clock); against a server elsewhere the server's clock runs in real time, so the frames must too,
+    // or this peer's characters would move faster than the others see them.
+    bool StepsFixedFrames => options.screenshotPath != null && options.server == null && options.hostPort == null;
 
     protected override void Draw(GameTime gameTime)
     {

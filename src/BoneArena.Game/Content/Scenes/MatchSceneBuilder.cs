@@ -19,7 +19,9 @@ namespace BoneArena.Game.Content.Scenes;
 /// </summary>
 public static class MatchSceneBuilder
 {
-    static readonly Color Sky = new(0.36f, 0.55f, 0.78f);
+    // The following camera can look past the edge of a map's backdrop; a night tone close to the
+    // arenas' dark backdrops shows there instead of a bright band.
+    static readonly Color Sky = new(0.11f, 0.1f, 0.19f);
 
     /// <summary>Multi-kill rows: row i is a chain of i + 1 kills.</summary>
     public static KillData[] MultiKills() => new[]
