@@ -32,8 +32,8 @@ public static class MusicComposer
         new MusicTrack("music5", 160, 59, HarmonicMinor, new[] { 0, 3, 4, 0, 5, 3, 4, 4 }, 16, Wave.Square, Wave.Saw, Wave.Saw,
             "x.x...x.x.x...x.", "....x.......x...", "xxxxxxxxxxxxxxxx", "xxxxxxxxxxxxxxxx", true, 606, 0.24, 0.18, 0.2, 1, "xxx.x.x.xxx.x.x."),
         new MusicTrack("music6", 168, 48, Minor, new[] { 0, 5, 6, 4, 0, 5, 6, 4 }, 16, Wave.Saw, Wave.Saw, Wave.Square,
-            "x.x.x.x.x.x.x.x.", "....x.......x.xx", "oxoxoxoxoxoxoxox", "x.xxx.xxx.xxx.xx", true, 707, 0.24, 0.2, 0.18, 2, "x.x.x.xxx.x.x.x."),
-        new MusicTrack("music7", 100, 55, Lydian, new[] { 0, 1, 5, 4, 0, 1, 3, 4 }, 8, Wave.Triangle, Wave.Triangle, Wave.Saw,
+            "x.x.x.x.x.x.x.x.", "....x.......x.xx", "oxoxoxoxoxoxoxox", "x.xxx.xxx.xxx.xx", true, 707, 0.24, 0.2, 0.18, 1, "x.x.x.xxx.x.x.x."),
+        new MusicTrack("music7", 100, 55, Lydian, new[] { 0, 1, 5, 4, 0, 1, 2, 4 }, 8, Wave.Triangle, Wave.Triangle, Wave.Saw,
             "x.......x.......", "........x.......", "....o.......o...", "x.......x.....x.", true, 808, 0.32, 0.4, 0.2, 1, "x.....x.x...x..."),
     };
 
