@@ -23,6 +23,7 @@ sealed class BotRig
 {
     public const float Frame = 1f / 60f;
     public const string GunTemplate = "BotTestGun";
+    public const string EmoteTemplate = "BotTestEmote";
     /// <summary>Rookie: armed, 5 units per second, a jump of about 2.4 units.</summary>
     public const int Armed = 0;
     /// <summary>The same character without a weapon.</summary>
@@ -55,7 +56,16 @@ sealed class BotRig
             name = "Unarmed", maxHealth = roster[Armed].maxHealth, moveSpeed = roster[Armed].moveSpeed, jumpForce = roster[Armed].jumpForce,
         };
         DataCarrier.Of(host).characters = roster;
-        CharacterTemplate.Register(host, new CharacterTemplateOptions { characters = roster, bot = profile ?? new BotProfile() });
+        host.templates.Register(EmoteTemplate, h =>
+        {
+            var o = h.CreateObject(EmoteTemplate);
+            o.AddComponent<EmotePopup>();
+            return o;
+        });
+        CharacterTemplate.Register(host, new CharacterTemplateOptions
+        {
+            characters = roster, bot = profile ?? new BotProfile(), emotePopupPrefab = EmoteTemplate,
+        });
 
         var managers = host.CreateObject("Managers");
         var pooler = managers.AddComponent<ObjectPooler>(p => p.pools = new[] { "LandDust", "BodyHit", "Shot" }

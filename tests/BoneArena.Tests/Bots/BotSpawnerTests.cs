@@ -25,6 +25,13 @@ public class BotSpawnerTests
         Assert.All(new[] { alice, bob }, p => Assert.Single(p.host.FindObjectsOfType<BotSpawner>(), s => s.botId == botId));
         bed.RunUntil(() => Living(alice, botId) is { invulnerable: false } && Living(bob, botId) != null, 60 * 5, "the bot on every peer");
 
+        // The other peer sees the bot walk through the character's own replication.
+        var driven = Living(alice, botId)!;
+        var start = driven.transform.position;
+        bed.RunUntil(() => Math.Abs(driven.transform.position.X - start.X) > 2f, 60 * 10, "the bot walks");
+        bed.RunFrames(10);
+        Assert.InRange(System.Numerics.Vector3.Distance(driven.transform.position, Living(bob, botId)!.transform.position), 0f, 1f);
+
         // Killed on the master; its character goes a second later and comes back respawnTime after that.
         KillAndAwaitReturn(bed, alice, bob, botId);
 

@@ -154,6 +154,24 @@ public class BrainTests
     }
 
     [Fact]
+    public void AWaitingEmoteIsShownAtTheRoutinesNextWakeUpOneToSixSecondsOn()
+    {
+        var rig = Flat();
+        var bot = rig.Bot(new Vector2(0f, 0f), settle: false);
+        var ai = bot.ai!;
+        float chosenAt = rig.host.time.realtimeSinceStartup;
+        ai.chosenEmote = 2;
+
+        rig.RunSeconds(6.1f, () => ai.chosenEmote < 0);
+
+        float waited = rig.host.time.realtimeSinceStartup - chosenAt;
+        Assert.Equal(-1, ai.chosenEmote);
+        Assert.InRange(waited, 1f - 2 * BotRig.Frame, 6f + BotRig.Frame);
+        Assert.Equal(2, bot.curEmote!.shownEmote);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
     public void ABrainWithoutACharacterSaysSoAndRemovesItself()
     {
         var rig = Flat();
