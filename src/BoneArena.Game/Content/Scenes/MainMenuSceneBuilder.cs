@@ -14,6 +14,7 @@ public static class MainMenuSceneBuilder
     static readonly Color Backdrop = new(0.16f, 0.13f, 0.2f);
     static readonly Color Bone = new(0.93f, 0.9f, 0.8f);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
+    const string BackdropSprite = "bg/graveyard";
 
     public static void Build(EngineHost host)
     {
@@ -21,6 +22,14 @@ public static class MainMenuSceneBuilder
         cam.tag = "MainCamera";
         cam.transform.position = new Vector3(0f, 0f, -10f);
         cam.AddComponent<Camera>(c => { c.orthographicSize = 5f; c.backgroundColor = Backdrop; });
+        if (host.Get<SpriteLibrary>()?.Find(BackdropSprite) is { } backdrop)
+        {
+            // The graveyard at night behind the menu, scaled to fill the camera's view at 16:9.
+            var bg = host.CreateObject("Backdrop");
+            float scale = Math.Max(10f * 16f / 9f / backdrop.worldWidth, 10f / backdrop.worldHeight);
+            bg.transform.localScale = new Vector3(scale, scale, 1f);
+            bg.AddComponent<SpriteRenderer>(r => r.sprite = backdrop);
+        }
 
         host.CreateObject("Connector").AddComponent<Connector>(ConfigureConnector(host));
 
@@ -32,6 +41,7 @@ public static class MainMenuSceneBuilder
         MenuWidgets.Label(host, "Title", root, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 90), "BoneArena", 72, colour: Bone);
         MenuWidgets.Label(host, "Subtitle", root, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 40), "小骷髅", 30, colour: Bone);
 
+        MenuWidgets.Panel(host, "Menu Panel", root, Centre, new Vector2(0, -25), new Vector2(560, 380), new Color(0.05f, 0.04f, 0.08f, 0.72f));
         MenuWidgets.Label(host, "Name Label", root, Centre, new Vector2(-150, 120), new Vector2(120, 44), "Name", 26, TextAnchor.MiddleRight);
         menu.playerNameInput = MenuWidgets.TextField(host, "Name Input", root, Centre, new Vector2(70, 120), new Vector2(300, 44), 16);
 
