@@ -1,4 +1,5 @@
 using BoneArena.Engine;
+using BoneArena.Engine.Audio;
 using BoneArena.Game.Character;
 
 namespace BoneArena.Game.Run;
@@ -27,4 +28,33 @@ public sealed class myCharacter : Component
     public PlayerController? pc;
 
     public string Name = "小骷髅";
+
+    /// <summary>Background music: [0] hub, [1]..[6] levels 1 to 6, [7] the opening music.</summary>
+    public AudioClip?[] music = new AudioClip?[8];
+
+    /// <summary>The music player; it lives on "ItemLibrary", so the music carries on across scene loads.</summary>
+    public AudioSource? bgm;
+
+    /// <summary>Seconds since creation, for the opening music.</summary>
+    public float gametime;
+
+    /// <summary>The opening music has not started yet.</summary>
+    public bool playstartbgm = true;
+
+    public override void Update()
+    {
+        gametime += host.time.deltaTime;
+        if (gametime > 0.2f && playstartbgm)
+        {
+            playstartbgm = false;
+            PlayMusic(7);
+        }
+    }
+
+    void PlayMusic(int slot)
+    {
+        if (bgm == null || slot >= music.Length || music[slot] == null) return;
+        bgm.clip = music[slot];
+        bgm.Play();
+    }
 }
