@@ -79,8 +79,11 @@ public sealed partial class AIController : Component
     {
         botID = id;
         gm ??= GameManager.Of(host);
-        // Only bots that exist before the start get a spawner; respawned characters reuse it.
+        // Only bots that exist before the start get a spawner; respawned characters reuse it. A peer
+        // that joined late may see a respawned character before it knows the match started: one
+        // spawner per bot and peer, or two would respawn the bot twice.
         if (gm is { gameStarted: true } || player == null) return;
+        if (host.FindObjectsOfType<BotSpawner>().Any(s => s.botId == id)) return;
         if (botSpawnerPrefab.Length == 0 || !host.templates.Has(botSpawnerPrefab))
         {
             host.log.Error($"bot {id}: no bot spawner template named '{botSpawnerPrefab}'");

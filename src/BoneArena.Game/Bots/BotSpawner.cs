@@ -86,13 +86,20 @@ public sealed class BotSpawner : Component
         if (gm == null) return false;
         foreach (var pc in gm.playerControllers)
         {
-            if (!Exists(pc) || pc.isDead || !pc.isBot || pc.ai == null || pc.ai.botID != botId) continue;
+            if (!Exists(pc) || pc.isDead || BotIdOf(pc) != botId) continue;
             theBot = pc;
             dead = false;
             return true;
         }
         return false;
     }
+
+    /// <summary>
+    /// The bot a character stands for, read from its creation data, so a character made this very
+    /// frame (whose brain has not started yet) already counts; −1 for humans.
+    /// </summary>
+    public static int BotIdOf(PlayerController pc) =>
+        pc.isBot && pc.networkView?.instantiationData is [int id, ..] ? id : -1;
 
     static bool Exists(Component? c) => c != null && !c.destroyed && !c.gameObject.destroyRequested;
 }

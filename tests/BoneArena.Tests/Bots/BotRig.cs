@@ -112,6 +112,9 @@ sealed class BotRig
     public PlayerController Bot(Vector2 at, int character = Unarmed, bool settle = true) =>
         Spawn(Record(nextBotId++, bot: true, character: character), at, settle);
 
+    /// <summary>Another character for a bot that already has a record (a respawn, as another peer sees it).</summary>
+    public PlayerController BotAgain(PlayerController bot, Vector2 at) => Spawn(bot.playerInstance!, at, settle: false);
+
     public PlayerController Human(Vector2 at, int id = 1, bool vulnerable = true)
     {
         var pc = Spawn(Record(id, bot: false, character: Armed), at, settle: true);

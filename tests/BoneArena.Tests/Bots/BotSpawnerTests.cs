@@ -46,6 +46,21 @@ public class BotSpawnerTests
         Assert.Empty(bob.host.log.Errors);
     }
 
+    [Fact]
+    public void ABotGetsOneSpawnerPerPeerEvenWhenItsCharacterComesAgainBeforeTheStart()
+    {
+        var rig = new BotRig();
+        rig.Solid(-10f, -1f, 10f, 0f);
+        rig.gm.gameStarted = false;
+        var bot = rig.Bot(new System.Numerics.Vector2(0f, 0f), settle: false);
+        rig.BotAgain(bot, new System.Numerics.Vector2(2f, 0f));
+
+        var spawner = Assert.Single(rig.host.FindObjectsOfType<BotSpawner>());
+        Assert.Equal(bot.ai!.botID, spawner.botId);
+        Assert.Same(bot, spawner.theBot);
+        rig.AssertNoErrors();
+    }
+
     static void Options(Game.Content.GameOptions o)
     {
         o.gameLength = 600;
