@@ -100,7 +100,7 @@ public class WalkingTests
         var bot = rig.Bot(new Vector2(0f, 0f));
         var ai = bot.ai!;
 
-        Assert.InRange(ai.colliderHeight, 1.3f, 1.4f);
+        Assert.InRange(ai.colliderHeight, 1.15f, 1.25f);
         Assert.False(ai.SideHasWall(1));
         Assert.False(ai.SideHasWall(-1));
         Assert.True(ai.SideHasGround(1));

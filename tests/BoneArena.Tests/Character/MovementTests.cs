@@ -37,6 +37,22 @@ public class MovementTests
     }
 
     [Fact]
+    public void ACharacterWalksUnderAPlatformHungAsLowAsTheArenasLowest()
+    {
+        // The arenas' lowest platforms stand 1.75 units above the floor and are half a unit thick.
+        var rig = new CharacterRig();
+        rig.Solid("Low platform", new Vector2(-4f, 1.5f), new Vector2(4f, 0.5f));
+        var pc = rig.SpawnLocal();
+
+        rig.host.input.SetKey(Key.A, true);
+        rig.RunSeconds(2f);
+
+        Assert.True(pc.transform.position.X < -6.5f, $"stopped at x = {pc.transform.position.X}");
+        Assert.True(pc.movementController!.isGrounded);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
     public void OnTheGroundTheDriveIsTheInputAndAJumpNeedsGround()
     {
         var rig = new CharacterRig();

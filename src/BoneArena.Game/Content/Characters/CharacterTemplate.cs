@@ -22,8 +22,10 @@ public static class CharacterTemplate
     public const string LayerName = "Character";
     public const int Layer = 8;
 
-    // Sprites are 32 × 48 pixels with the pivot at the feet: one unit wide, one and a half tall.
-    static readonly Vector2 BodySize = new(0.7f, 1.35f);
+    // Sprites are 32 × 48 pixels with the pivot at the feet: one unit wide, one and a half tall. The
+    // figure drawn in them stands about 1.1 units tall; the body is a little taller, yet short enough
+    // to walk under the arenas' lowest platforms, which leave 1.25 units above the floor.
+    static readonly Vector2 BodySize = new(0.7f, 1.2f);
     static readonly Vector3 HandPoint = new(0.2f, 0.62f, 0f);
     static readonly Vector3 HatPoint = new(0f, 1.2f, 0f);
     const float GravityScale = 3f;

@@ -9,7 +9,7 @@ namespace BoneArena.Tests.Character.Weapons;
 public class BlastTests
 {
     // The test characters' bodies reach from their feet up to this height.
-    const float BodyTop = 1.35f;
+    const float BodyTop = 1.2f;
 
     [Theory]
     [InlineData(0f, 70)]
