@@ -75,6 +75,9 @@ public sealed class EngineHost
 
     public void Quit() => quitRequested = true;
 
+    /// <summary>When set, each frame books the time of its phases here (for benchmarks; off by default).</summary>
+    public FrameProfile? profile { get; set; }
+
     public IReadOnlyList<GameObject> AllObjects => objects;
 
     // ---- host-wide shared objects (what a single-process engine would keep in statics) ----
@@ -101,19 +104,27 @@ public sealed class EngineHost
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
     public void Step(float deltaSeconds)
     {
+        var p = profile;
+        long mark = p?.BeginFrame() ?? 0;
         time.BeginFrame(deltaSeconds);
         input.BeginFrame(time.unscaledDeltaTime);
         // Objects built between frames (a scene load) start before their first fixed step.
         RunStarts();
         RunFixedSteps();
+        p?.Lap(FramePhase.FixedSteps, ref mark);
         // A service may add or remove services while it runs; index over the count taken before.
         for (int i = 0, n = frameServices.Count; i < n && i < frameServices.Count; i++) Guard(frameServices[i], "frame service");
+        p?.Lap(FramePhase.Services, ref mark);
         RunStarts();
         RunHook(updaters, HookSet.Update);
+        p?.Lap(FramePhase.Update, ref mark);
         scheduler.RunDue();
+        p?.Lap(FramePhase.Scheduler, ref mark);
         RunHook(lateUpdaters, HookSet.LateUpdate);
+        p?.Lap(FramePhase.LateUpdate, ref mark);
         EndOfFrame();
         input.EndFrame();
+        p?.Lap(FramePhase.EndOfFrame, ref mark);
     }
 
     void RunFixedSteps()
