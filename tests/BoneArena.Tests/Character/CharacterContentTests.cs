@@ -1,6 +1,10 @@
 using BoneArena.Engine;
+using BoneArena.Engine.Audio;
+using BoneArena.Game.Character;
 using BoneArena.Game.Connection;
 using BoneArena.Game.Content.Characters;
+using BoneArena.Game.Content.Maps;
+using BoneArena.Game.Content.Weapons;
 
 namespace BoneArena.Tests.Character;
 
@@ -24,5 +28,22 @@ public class CharacterContentTests
         });
         Assert.True(characters.Select(c => (c.maxHealth, c.moveSpeed, c.jumpForce)).Distinct().Count() > 15);
         Assert.Empty(host.log.Errors);
+    }
+
+    [Fact]
+    public void ACharacterFlashesWithASoundAsItSpawnsAndArenaPortalsShowEffectsTheMatchPoolHolds()
+    {
+        var rig = new CharacterRig();
+        var pc = rig.Spawn(rig.Record(1), default, settle: false);
+
+        var flash = pc.transform.Children.Select(c => c.gameObject).Single(o => o.name.StartsWith(EffectCatalog.SpawnFlash));
+        Assert.NotNull(flash.GetComponent<AudioSource>()?.clip);
+
+        var def = TiledMapReader.ReadFile(AssetPaths.BesideProgram().Resolve("maps/arena2.tmj"), "arena2");
+        var portals = MapBuilder.Build(rig.host, def, "Map 1", firstViewId: 101).GetComponentsInChildren<Portal>();
+        var pools = CombatPools.Pools().Select(p => p.poolName).ToHashSet();
+        Assert.NotEmpty(portals);
+        Assert.All(portals, p => Assert.True(pools.Contains(p.portalEnterVFX) && pools.Contains(p.portalExitVFX)));
+        rig.AssertNoErrors();
     }
 }

@@ -41,9 +41,22 @@ public static class CharacterContent
             hurtSFX = assets.Clips("hurt"),
             throwGrenadeSFX = assets.Clip("grenade_throw"),
             meleeSFX = assets.Clips("melee_swing"),
+            spawnVFX = EffectCatalog.SpawnFlash,
         });
         LendJumpPadSound(host, assets.Clip("jump_pad"));
+        LendPortalEffects(host);
         return CharacterTemplate.Name;
+    }
+
+    /// <summary>Portals of the arenas built from now on show the pooled enter and exit effects.</summary>
+    static void LendPortalEffects(EngineHost host)
+    {
+        MapContent.Of(host).onPortalBuilt += (obj, _) =>
+        {
+            if (obj.GetComponent<Portal>() is not { } portal) return;
+            portal.portalEnterVFX = EffectCatalog.PortalEnter;
+            portal.portalExitVFX = EffectCatalog.PortalExit;
+        };
     }
 
     /// <summary>Jump pads of the arenas built from now on play the launch sound.</summary>

@@ -14,10 +14,13 @@ public static class EffectCatalog
     public const string ObstacleHit = "ObstacleHit";
     public const string ShieldHit = "ShieldHit";
     public const string Explosion = "Explosion";
+    public const string PortalEnter = "PortalEnter";
+    public const string PortalExit = "PortalExit";
 
-    /// <summary>Not pooled: made once per taken pickup and per grenade.</summary>
+    /// <summary>Not pooled: made once per taken pickup, per grenade and per spawned character.</summary>
     public const string PickupSparkle = "PickupSparkle";
     public const string GrenadeExplosion = "GrenadeExplosion";
+    public const string SpawnFlash = "SpawnFlash";
 
     public static readonly IReadOnlyList<EffectSpec> Pooled = new[]
     {
@@ -26,10 +29,16 @@ public static class EffectCatalog
         new EffectSpec(ObstacleHit, "effects/obstacle_hit", 0.35f, new Color(1f, 0.85f, 0.4f), "obstacle_hit", 0.2f, 10),
         new EffectSpec(ShieldHit, "effects/shield_hit", 0.6f, new Color(0.4f, 0.8f, 1f, 0.85f), "shield_hit", 0.25f, 6),
         new EffectSpec(Explosion, "effects/explosion", 2.5f, new Color(1f, 0.55f, 0.1f, 0.9f), "explosion", 0.45f, 4),
+        // Entry and exit happen in the same frame: one sound for the pair.
+        new EffectSpec(PortalEnter, "effects/portal_enter", 1.2f, new Color(0.75f, 0.45f, 1f, 0.85f), "portal", 0.4f, 2),
+        new EffectSpec(PortalExit, "effects/portal_exit", 1.2f, new Color(0.75f, 0.45f, 1f, 0.85f), "", 0.4f, 2),
     };
 
     public static readonly EffectSpec Sparkle =
         new(PickupSparkle, "effects/pickup", 0.9f, new Color(1f, 1f, 0.6f, 0.9f), "pickup", 0.4f, 0);
+
+    public static readonly EffectSpec Spawn =
+        new(SpawnFlash, "effects/spawn", 1f, new Color(0.85f, 0.95f, 1f, 0.8f), "spawn", 0.5f, 0);
 
     public static readonly EffectSpec GrenadeBlast =
         new(GrenadeExplosion, "effects/explosion", 3f, new Color(1f, 0.5f, 0.1f, 0.9f), "explosion", 0.5f, 0);

@@ -16,6 +16,7 @@ public static class EffectTemplates
         foreach (var spec in EffectCatalog.Pooled) Register(host, assets, spec, pooled: true);
         Register(host, assets, EffectCatalog.Sparkle, pooled: false);
         Register(host, assets, EffectCatalog.GrenadeBlast, pooled: false);
+        Register(host, assets, EffectCatalog.Spawn, pooled: false);
         // The HUD's own popup template replaces this bare one when it registers.
         if (!host.templates.Has(EffectCatalog.DamagePopup))
             host.templates.Register(EffectCatalog.DamagePopup, h =>
