@@ -126,13 +126,21 @@ public sealed class Animator : Component
             if (t.from != null && t.from != current!.name) continue;
             if (t.from == null && t.to == current!.name) continue;
             if (t.hasExitTime && normalizedTime < t.exitTime) continue;
-            if (!t.conditions.All(Holds)) continue;
+            if (!AllHold(t.conditions)) continue;
             var target = controller.Find(t.to);
             if (target == null) continue;
             foreach (var c in t.conditions) triggers.Remove(c.parameter);
             Enter(target, 0f);
             return;
         }
+    }
+
+    // A plain loop: every animator checks its transitions every frame, and a method group would be a new delegate each time.
+    bool AllHold(List<AnimatorCondition> conditions)
+    {
+        foreach (var c in conditions)
+            if (!Holds(c)) return false;
+        return true;
     }
 
     bool Holds(AnimatorCondition c) => c.mode switch

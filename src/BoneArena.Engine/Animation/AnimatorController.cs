@@ -36,5 +36,11 @@ public sealed class AnimatorController
         return t;
     }
 
-    public AnimatorState? Find(string name) => states.FirstOrDefault(s => s.name == name);
+    public AnimatorState? Find(string name)
+    {
+        // Looked up on every transition and play; a loop needs no closure.
+        foreach (var s in states)
+            if (s.name == name) return s;
+        return null;
+    }
 }

@@ -78,7 +78,7 @@ public sealed class EngineHost
     /// <summary>When set, each frame books the time of its phases here (for benchmarks; off by default).</summary>
     public FrameProfile? profile { get; set; }
 
-    public IReadOnlyList<GameObject> AllObjects => objects;
+    public ListView<GameObject> AllObjects => new(objects);
 
     // ---- host-wide shared objects (what a single-process engine would keep in statics) ----
 
@@ -154,7 +154,7 @@ public sealed class EngineHost
             var c = pendingStart[i];
             if (c.started || c.destroyed || !c.isActiveAndEnabled) continue;
             c.started = true;
-            Guard(c.Start, c, nameof(Component.Start));
+            Guard(c, static c => c.Start(), nameof(Component.Start));
         }
         pendingStart.Clear();
     }
@@ -168,9 +168,9 @@ public sealed class EngineHost
             if (!c.started || c.destroyed || !c.isActiveAndEnabled) continue;
             switch (hook)
             {
-                case HookSet.Update: Guard(c.Update, c, nameof(Component.Update)); break;
-                case HookSet.LateUpdate: Guard(c.LateUpdate, c, nameof(Component.LateUpdate)); break;
-                default: Guard(c.FixedUpdate, c, nameof(Component.FixedUpdate)); break;
+                case HookSet.Update: Guard(c, static c => c.Update(), nameof(Component.Update)); break;
+                case HookSet.LateUpdate: Guard(c, static c => c.LateUpdate(), nameof(Component.LateUpdate)); break;
+                default: Guard(c, static c => c.FixedUpdate(), nameof(Component.FixedUpdate)); break;
             }
         }
     }
@@ -306,7 +306,7 @@ public sealed class EngineHost
     void FinishComponent(Component c)
     {
         if (c.destroyed) return;
-        if (c.awakened) Guard(c.OnDestroy, c, nameof(Component.OnDestroy));
+        if (c.awakened) Guard(c, static c => c.OnDestroy(), nameof(Component.OnDestroy));
         c.destroyed = true;
         scheduler.Forget(c);
         anyDestroyed = true;
@@ -402,12 +402,12 @@ public sealed class EngineHost
         if (!c.awakened)
         {
             c.awakened = true;
-            Guard(c.Awake, c, nameof(Component.Awake));
+            Guard(c, static c => c.Awake(), nameof(Component.Awake));
         }
         if (!c.enabledCalled && c.isActiveAndEnabled)
         {
             c.enabledCalled = true;
-            Guard(c.OnEnable, c, nameof(Component.OnEnable));
+            Guard(c, static c => c.OnEnable(), nameof(Component.OnEnable));
             if (!c.started) pendingStart.Add(c);
         }
     }
@@ -415,7 +415,7 @@ public sealed class EngineHost
     void CallDisable(Component c)
     {
         c.enabledCalled = false;
-        Guard(c.OnDisable, c, nameof(Component.OnDisable));
+        Guard(c, static c => c.OnDisable(), nameof(Component.OnDisable));
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -472,9 +472,10 @@ public sealed class EngineHost
     static bool Overrides(Type type, string hook) =>
         type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
-    void Guard(Action hook, Component c, string what)
+    /// <summary>Calls a lifecycle hook, logging instead of throwing; the hooks are static lambdas, so a call allocates no delegate.</summary>
+    void Guard(Component c, Action<Component> hook, string what)
     {
-        try { hook(); }
+        try { hook(c); }
         catch (Exception e) { log.Error($"{c.GetType().Name}.{what} on '{c.gameObject.name}' failed: {e}"); }
     }
 

@@ -33,7 +33,7 @@ public sealed class GameObject
     /// <summary>Set on root objects that survive scene loads.</summary>
     public bool survivesSceneLoad { get; internal set; }
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public bool activeSelf => activeSelf_;
 

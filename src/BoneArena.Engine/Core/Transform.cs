@@ -17,7 +17,7 @@ public sealed class Transform
 
     public GameObject gameObject { get; }
     public Transform? parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
     public int childCount => children.Count;
 
     /// <summary>Bumped whenever this transform or an ancestor moves; physics uses it to notice teleports.</summary>

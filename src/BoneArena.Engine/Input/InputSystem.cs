@@ -55,9 +55,9 @@ public sealed class InputSystem
         return target != 0f ? target : MathF.Sign(Analog(axis));
     }
 
-    public bool GetButton(string buttonName) => AnyControl(buttonName, Held);
-    public bool GetButtonDown(string buttonName) => AnyControl(buttonName, Down);
-    public bool GetButtonUp(string buttonName) => AnyControl(buttonName, Up);
+    public bool GetButton(string buttonName) => AnyControl(buttonName, static (input, c) => input.Held(c));
+    public bool GetButtonDown(string buttonName) => AnyControl(buttonName, static (input, c) => input.Down(c));
+    public bool GetButtonUp(string buttonName) => AnyControl(buttonName, static (input, c) => input.Up(c));
 
     public bool GetKey(Key key) => keys.Held(key);
     public bool GetKeyDown(Key key) => keys.Down(key);
@@ -227,8 +227,15 @@ public sealed class InputSystem
 
     float DigitalTarget(AxisBinding axis)
     {
-        bool neg = axis.negative.Any(Held), pos = axis.positive.Any(Held);
+        bool neg = AnyHeld(axis.negative), pos = AnyHeld(axis.positive);
         return neg == pos ? 0f : pos ? 1f : -1f;
+    }
+
+    bool AnyHeld(List<InputControl> controls)
+    {
+        foreach (var c in controls)
+            if (Held(c)) return true;
+        return false;
     }
 
     float Analog(AxisBinding axis)
@@ -248,9 +255,15 @@ public sealed class InputSystem
         return false;
     }
 
-    bool AnyControl(string buttonName, Func<InputControl, bool> test)
+    // Controls read buttons every frame: the tests are static lambdas, so reading allocates nothing.
+    bool AnyControl(string buttonName, Func<InputSystem, InputControl, bool> test)
     {
-        if (bindings.buttons.TryGetValue(buttonName, out var controls)) return controls.Any(test);
+        if (bindings.buttons.TryGetValue(buttonName, out var controls))
+        {
+            foreach (var c in controls)
+                if (test(this, c)) return true;
+            return false;
+        }
         ReportUnknown($"button '{buttonName}'");
         return false;
     }
