@@ -10,6 +10,7 @@ using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Match;
 
+[Collection(BoneArena.Tests.Support.RealSocketsCollection.Name)]
 public class UdpMatchTests
 {
     /// <summary>

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace BoneArena.Tests.Net;
 
+[Collection(BoneArena.Tests.Support.RealSocketsCollection.Name)]
 public class DedicatedServerTests
 {
     static string ServerAssembly()

@@ -9,6 +9,7 @@ using BoneArena.Net.Wire;
 
 namespace BoneArena.Tests.Net;
 
+[Collection(BoneArena.Tests.Support.RealSocketsCollection.Name)]
 public class UdpTests
 {
     static readonly PropertyTable Matchmaking = new() { ["isInMatchmaking"] = true };
