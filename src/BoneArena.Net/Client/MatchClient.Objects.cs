@@ -15,6 +15,11 @@ public sealed partial class MatchClient
     const int MaxStreamBatchBytes = 1000;
 
     readonly Dictionary<int, NetworkView> views = new();
+    readonly List<NetworkView> serializing = new();
+    readonly List<INetworkObservable> observables = new();
+    readonly ViewStream outgoingStream = ViewStream.ForWriting();
+    readonly WireWriter streamBatch = new(MaxStreamBatchBytes * 2);
+    int streamBatchCount;
     readonly RpcInvoker rpcInvoker;
     double serializeAccumulator;
     int lastViewNumber;
@@ -171,33 +176,37 @@ public sealed partial class MatchClient
     void SerializeOwnedViews()
     {
         double now = serverTime;
-        var batch = new List<(int viewId, object?[] values)>();
-        int batchBytes = 0;
-        foreach (var view in views.Values.ToArray())
+        // A copy of the views, as a stream writer may create or destroy objects; reused, like the stream and the batch.
+        serializing.Clear();
+        serializing.AddRange(views.Values);
+        foreach (var view in serializing)
         {
             if (view.destroyed || !view.gameObject.activeInHierarchy || !view.isMine) continue;
-            var stream = ViewStream.ForWriting();
+            outgoingStream.Restart();
             var info = new MessageInfo(localPlayer, now, view);
-            foreach (var observable in view.Observables())
+            view.CollectObservables(observables);
+            foreach (var observable in observables)
             {
-                try { observable.OnSerializeView(stream, info); }
+                try { observable.OnSerializeView(outgoingStream, info); }
                 catch (Exception e) { host.log.Error($"writing the stream of '{view.gameObject.name}' (view {view.viewID}) failed: {e}"); }
             }
-            if (stream.count == 0) continue;
-            batch.Add((view.viewID, stream.ToArray()));
-            batchBytes += 16 + stream.count * 12;
-            if (batchBytes >= MaxStreamBatchBytes) { SendStreamBatch(now, batch); batchBytes = 0; }
+            if (outgoingStream.count == 0) continue;
+            streamBatch.WriteValue(view.viewID);
+            streamBatch.WriteObjectArray(outgoingStream.count, outgoingStream.encoded);
+            streamBatchCount++;
+            if (streamBatch.length >= MaxStreamBatchBytes) SendStreamBatch(now);
         }
-        SendStreamBatch(now, batch);
+        serializing.Clear();
+        SendStreamBatch(now);
     }
 
-    void SendStreamBatch(double now, List<(int viewId, object?[] values)> batch)
+    void SendStreamBatch(double now)
     {
-        if (batch.Count == 0) return;
-        msg.Begin(OpCode.Serialize).Add(now).Add(batch.Count);
-        foreach (var (viewId, values) in batch) msg.Add(viewId).Add(values);
+        if (streamBatchCount == 0) return;
+        msg.Begin(OpCode.Serialize).Add(now).Add(streamBatchCount).AddEncoded(streamBatch.Span);
         Queue(msg, Delivery.UnreliableSequenced);
-        batch.Clear();
+        streamBatch.Clear();
+        streamBatchCount = 0;
     }
 
     void SerializeEvent(ref WireReader r)
@@ -212,7 +221,8 @@ public sealed partial class MatchClient
             if (!views.TryGetValue(viewId, out var view) || view.destroyed || view.isMine) continue;
             var stream = ViewStream.ForReading(values);
             var info = new MessageInfo(currentRoom?.GetPlayer(sender), sent, view);
-            foreach (var observable in view.Observables())
+            view.CollectObservables(observables);
+            foreach (var observable in observables)
             {
                 try { observable.OnSerializeView(stream, info); }
                 catch (Exception e) { host.log.Error($"reading the stream of '{view.gameObject.name}' (view {view.viewID}) failed: {e.Message}"); }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BoneArena.Net.Wire;
 
 namespace BoneArena.Net.Protocol;
@@ -19,6 +20,19 @@ internal sealed class MessageWriter
         writer.WriteValue(value);
         return this;
     }
+
+    // The message layouts' fixed fields, written without boxing.
+    public MessageWriter Add(bool value) { writer.WriteValue(value); return this; }
+    public MessageWriter Add(byte value) { writer.WriteValue(value); return this; }
+    public MessageWriter Add(int value) { writer.WriteValue(value); return this; }
+    public MessageWriter Add(long value) { writer.WriteValue(value); return this; }
+    public MessageWriter Add(float value) { writer.WriteValue(value); return this; }
+    public MessageWriter Add(double value) { writer.WriteValue(value); return this; }
+    public MessageWriter Add(string? value) { writer.WriteValue(value); return this; }
+    public MessageWriter Add(Vector3 value) { writer.WriteValue(value); return this; }
+
+    /// <summary>Values encoded elsewhere (a batch of streams), appended as they are.</summary>
+    public MessageWriter AddEncoded(ReadOnlySpan<byte> encoded) { writer.WriteEncoded(encoded); return this; }
 
     public ReadOnlySpan<byte> Span => writer.Span;
 

@@ -66,16 +66,18 @@ public sealed class NetworkView : Component
         client.SendRpc(this, methodName, target, parameters ?? []);
     }
 
-    internal IEnumerable<INetworkObservable> Observables()
+    /// <summary>Fills <paramref name="into"/> with the components that stream (a list the caller reuses, so streaming allocates nothing).</summary>
+    internal void CollectObservables(List<INetworkObservable> into)
     {
+        into.Clear();
         if (observed.Count > 0)
         {
             foreach (var c in observed)
-                if (c is INetworkObservable o && !c.destroyed) yield return o;
-            yield break;
+                if (c is INetworkObservable o && !c.destroyed) into.Add(o);
+            return;
         }
         foreach (var c in gameObject.Components)
-            if (c is INetworkObservable o && !c.destroyed) yield return o;
+            if (c is INetworkObservable o && !c.destroyed) into.Add(o);
     }
 
     internal bool isRegistered => registered;

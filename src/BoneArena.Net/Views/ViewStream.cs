@@ -1,3 +1,4 @@
+using System.Numerics;
 using BoneArena.Net.Wire;
 
 namespace BoneArena.Net.Views;
@@ -5,13 +6,16 @@ namespace BoneArena.Net.Views;
 /// <summary>The values of one object's state stream, written in order by the owner and read in the same order by the others.</summary>
 public sealed class ViewStream
 {
-    readonly List<object?> written = new();
+    // Written values are encoded as they come, so the typed sends of a character's state box nothing;
+    // the client reuses one writing stream for every object it drives.
+    readonly WireWriter written = new(128);
+    int writtenCount;
     object?[] values = [];
     int next;
 
     public bool isWriting { get; private set; }
     public bool isReading => !isWriting;
-    public int count => isWriting ? written.Count : values.Length;
+    public int count => isWriting ? writtenCount : values.Length;
 
     internal static ViewStream ForWriting() => new() { isWriting = true };
 
@@ -19,9 +23,22 @@ public sealed class ViewStream
 
     public void SendNext(object? value)
     {
-        if (!isWriting) throw new InvalidOperationException("SendNext on a stream that is being read");
+        CheckWriting();
         if (!WireValues.IsSupported(value)) throw new ArgumentException($"a {value!.GetType().Name} cannot be streamed");
-        written.Add(value);
+        written.WriteValue(value);
+        writtenCount++;
+    }
+
+    public void SendNext(bool value) { CheckWriting(); written.WriteValue(value); writtenCount++; }
+    public void SendNext(int value) { CheckWriting(); written.WriteValue(value); writtenCount++; }
+    public void SendNext(float value) { CheckWriting(); written.WriteValue(value); writtenCount++; }
+    public void SendNext(double value) { CheckWriting(); written.WriteValue(value); writtenCount++; }
+    public void SendNext(Vector2 value) { CheckWriting(); written.WriteValue(value); writtenCount++; }
+    public void SendNext(Vector3 value) { CheckWriting(); written.WriteValue(value); writtenCount++; }
+
+    void CheckWriting()
+    {
+        if (!isWriting) throw new InvalidOperationException("SendNext on a stream that is being read");
     }
 
     public object? ReceiveNext()
@@ -34,5 +51,13 @@ public sealed class ViewStream
     /// <summary>The next value as <typeparamref name="T"/>; a value of another type is an error of the sender.</summary>
     public T ReceiveNext<T>() => ReceiveNext() is T t ? t : throw new InvalidOperationException($"stream value {next - 1} is not a {typeof(T).Name}");
 
-    internal object?[] ToArray() => written.ToArray();
+    /// <summary>Empties a writing stream for the next object.</summary>
+    internal void Restart()
+    {
+        written.Clear();
+        writtenCount = 0;
+    }
+
+    /// <summary>The written values, encoded one after another.</summary>
+    internal ReadOnlySpan<byte> encoded => written.Span;
 }

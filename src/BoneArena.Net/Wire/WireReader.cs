@@ -34,19 +34,25 @@ public ref struct WireReader
     public object? ReadValue() => ReadValue(0);
 
     // Typed reads: the message layouts are fixed, so a value of another type is a malformed message.
-    public byte ReadTaggedByte() => ReadValue() is byte b ? b : throw Unexpected("byte");
-    public int ReadInt() => ReadValue() is int i ? i : throw Unexpected("int");
+    // Scalars are decoded in place after their tag, so reading a message's fields boxes nothing.
+    public byte ReadTaggedByte() { Expect(WireType.Byte, "byte"); return ReadByte(); }
+    public int ReadInt() { Expect(WireType.Int, "int"); return Int(); }
     public string ReadString() => ReadValue() is string s ? s : throw Unexpected("string");
     public string? ReadStringOrNull() => ReadValue() switch { null => null, string s => s, _ => throw Unexpected("string") };
-    public bool ReadBool() => ReadValue() is bool b ? b : throw Unexpected("bool");
-    public double ReadDouble() => ReadValue() is double d ? d : throw Unexpected("double");
-    public Vector3 ReadVector3() => ReadValue() is Vector3 v ? v : throw Unexpected("3D vector");
-    public float ReadFloat() => ReadValue() is float f ? f : throw Unexpected("float");
+    public bool ReadBool() => (WireType)ReadByte() switch { WireType.True => true, WireType.False => false, _ => throw Unexpected("bool") };
+    public double ReadDouble() { Expect(WireType.Double, "double"); return BitConverter.Int64BitsToDouble(Long()); }
+    public Vector3 ReadVector3() { Expect(WireType.Vector3, "3D vector"); return Vec3(); }
+    public float ReadFloat() { Expect(WireType.Float, "float"); return Float(); }
     public PropertyTable ReadTable() => ReadValue() is PropertyTable t ? t : throw Unexpected("table");
     public object?[] ReadObjectArray() => ReadValue() is object?[] a ? a : throw Unexpected("object array");
     public object?[]? ReadObjectArrayOrNull() => ReadValue() switch { null => null, object?[] a => a, _ => throw Unexpected("object array") };
     public string[] ReadStringArray() => ReadValue() is string[] a ? a : throw Unexpected("string array");
     public int[] ReadIntArray() => ReadValue() is int[] a ? a : throw Unexpected("int array");
+
+    void Expect(WireType tag, string what)
+    {
+        if ((WireType)ReadByte() != tag) throw Unexpected(what);
+    }
 
     static WireFormatException Unexpected(string what) => new($"expected a {what}");
 

@@ -33,15 +33,15 @@ public sealed class WireWriter
         switch (value)
         {
             case null: Tag(WireType.Null); break;
-            case bool b: Tag(b ? WireType.True : WireType.False); break;
-            case byte b: Tag(WireType.Byte); WriteByte(b); break;
-            case int i: Tag(WireType.Int); Int(i); break;
-            case long l: Tag(WireType.Long); Long(l); break;
-            case float f: Tag(WireType.Float); Float(f); break;
-            case double d: Tag(WireType.Double); Long(BitConverter.DoubleToInt64Bits(d)); break;
-            case string s: Tag(WireType.String); Str(s); break;
-            case Vector2 v: Tag(WireType.Vector2); Float(v.X); Float(v.Y); break;
-            case Vector3 v: Tag(WireType.Vector3); Vec3(v); break;
+            case bool b: WriteValue(b); break;
+            case byte b: WriteValue(b); break;
+            case int i: WriteValue(i); break;
+            case long l: WriteValue(l); break;
+            case float f: WriteValue(f); break;
+            case double d: WriteValue(d); break;
+            case string s: WriteValue(s); break;
+            case Vector2 v: WriteValue(v); break;
+            case Vector3 v: WriteValue(v); break;
             case int[] a:
                 Tag(WireType.IntArray); Int(a.Length);
                 foreach (var i in a) Int(i);
@@ -65,6 +65,38 @@ public sealed class WireWriter
             default:
                 throw new ArgumentException($"the wire format cannot carry a {value.GetType().Name}");
         }
+    }
+
+    // Typed writes encode exactly as the object form does; messages and streams use them to box nothing.
+    public void WriteValue(bool value) => Tag(value ? WireType.True : WireType.False);
+    public void WriteValue(byte value) { Tag(WireType.Byte); WriteByte(value); }
+    public void WriteValue(int value) { Tag(WireType.Int); Int(value); }
+    public void WriteValue(long value) { Tag(WireType.Long); Long(value); }
+    public void WriteValue(float value) { Tag(WireType.Float); Float(value); }
+    public void WriteValue(double value) { Tag(WireType.Double); Long(BitConverter.DoubleToInt64Bits(value)); }
+    public void WriteValue(string? value)
+    {
+        if (value == null) { Tag(WireType.Null); return; }
+        Tag(WireType.String);
+        Str(value);
+    }
+    public void WriteValue(Vector2 value) { Tag(WireType.Vector2); Float(value.X); Float(value.Y); }
+    public void WriteValue(Vector3 value) { Tag(WireType.Vector3); Vec3(value); }
+
+    /// <summary>An object array of <paramref name="count"/> values already encoded one after another in <paramref name="items"/>.</summary>
+    public void WriteObjectArray(int count, ReadOnlySpan<byte> items)
+    {
+        Tag(WireType.ObjectArray);
+        Int(count);
+        WriteEncoded(items);
+    }
+
+    /// <summary>Bytes that already hold encoded values, copied as they are.</summary>
+    public void WriteEncoded(ReadOnlySpan<byte> encoded)
+    {
+        Grow(encoded.Length);
+        encoded.CopyTo(buffer.AsSpan(length));
+        length += encoded.Length;
     }
 
     void Tag(WireType type) => WriteByte((byte)type);

@@ -24,6 +24,47 @@ public class WireFormatTests
         Assert.True(reader.atEnd);
     }
 
+    [Fact]
+    public void TypedWritesAndReadsMatchTheObjectForm()
+    {
+        var typed = new WireWriter();
+        typed.WriteValue(true);
+        typed.WriteValue((byte)7);
+        typed.WriteValue(-5);
+        typed.WriteValue(9L);
+        typed.WriteValue(1.5f);
+        typed.WriteValue(2.25);
+        typed.WriteValue("骨");
+        typed.WriteValue((string?)null);
+        typed.WriteValue(new Vector2(1, 2));
+        typed.WriteValue(new Vector3(1, 2, 3));
+        var items = new WireWriter();
+        items.WriteValue(4);
+        items.WriteValue(false);
+        typed.WriteObjectArray(2, items.Span);
+        var boxed = new WireWriter();
+        foreach (var v in new object?[] { true, (byte)7, -5, 9L, 1.5f, 2.25, "骨", null, new Vector2(1, 2), new Vector3(1, 2, 3), new object?[] { 4, false } })
+            boxed.WriteValue(v);
+        Assert.Equal(boxed.ToArray(), typed.ToArray());
+
+        var r = new WireReader(typed.Span, WireLimits.FromClient);
+        Assert.True(r.ReadBool());
+        Assert.Equal(7, r.ReadTaggedByte());
+        Assert.Equal(-5, r.ReadInt());
+        Assert.Equal(9L, r.ReadValue());
+        Assert.Equal(1.5f, r.ReadFloat());
+        Assert.Equal(2.25, r.ReadDouble());
+        Assert.Equal("骨", r.ReadString());
+        Assert.Null(r.ReadStringOrNull());
+        Assert.Equal(new Vector2(1, 2), r.ReadValue());
+        Assert.Equal(new Vector3(1, 2, 3), r.ReadVector3());
+        Assert.Equal(new object?[] { 4, false }, r.ReadObjectArray());
+        Assert.True(r.atEnd);
+        // A field of another type than the layout says is a malformed message.
+        Assert.Throws<WireFormatException>(() => new WireReader(Encode(1.5f), WireLimits.FromClient).ReadInt());
+        Assert.Throws<WireFormatException>(() => new WireReader(Encode(1), WireLimits.FromClient).ReadBool());
+    }
+
     static byte[] Encode(object? value)
     {
         var writer = new WireWriter();
