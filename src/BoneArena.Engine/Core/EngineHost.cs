@@ -95,6 +95,18 @@ public sealed class EngineHost
         return made;
     }
 
+    /// <summary>
+    /// Returns the shared object of this type, creating it from the host on first use. With a static
+    /// lambda the lookup allocates nothing, which matters for the shared objects asked for every frame.
+    /// </summary>
+    public T GetOrCreate<T>(Func<EngineHost, T> create) where T : class
+    {
+        if (Get<T>() is { } existing) return existing;
+        var made = create(this);
+        Set(made);
+        return made;
+    }
+
     /// <summary>Adds work run once per frame between the fixed steps and Start (the match service's callbacks).</summary>
     public void AddFrameService(Action service) => frameServices.Add(service);
     public void RemoveFrameService(Action service) => frameServices.Remove(service);
@@ -364,13 +376,20 @@ public sealed class EngineHost
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of type T, for callers that reuse a list every frame.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
         foreach (var obj in objects)
         {
             if (obj.destroyed || (!includeInactive && !obj.activeInHierarchy)) continue;
             foreach (var c in obj.Components)
-                if (c is T t && !c.destroyed) list.Add(t);
+                if (c is T t && !c.destroyed) results.Add(t);
         }
-        return list;
     }
 
     // ---- lifecycle plumbing ----

@@ -15,14 +15,26 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera tagged "MainCamera" (or any enabled camera), like the engine we model.</summary>
     public static Camera? Main(EngineHost host)
     {
+        // Asked every frame (aiming, drawing): the enabled cameras are kept as they enable, not searched for.
+        if (host.Get<EnabledCameras>() is not { } enabled) return null;
         Camera? any = null;
-        foreach (var cam in host.FindObjectsOfType<Camera>())
+        foreach (var cam in enabled.list)
         {
             if (!cam.isActiveAndEnabled) continue;
             if (cam.CompareTag("MainCamera")) return cam;
             any ??= cam;
         }
         return any;
+    }
+
+    public override void OnEnable() => host.GetOrCreate(static _ => new EnabledCameras()).list.Add(this);
+
+    public override void OnDisable() => host.Get<EnabledCameras>()?.list.Remove(this);
+
+    /// <summary>The host's enabled cameras, in the order they were enabled.</summary>
+    sealed class EnabledCameras
+    {
+        public readonly List<Camera> list = new();
     }
 
     float PixelsPerUnit => host.screen.height / (2f * orthographicSize);

@@ -14,6 +14,9 @@ public sealed class EventSystem
     readonly EngineHost host;
     readonly Dictionary<int, PointerState> pointers = new();
     List<GameObject> hovered = new();
+    List<GameObject> hoveredSpare = new();
+    readonly List<UIDrawItem> drawItems = new();
+    readonly List<Canvas> canvases = new();
     Vector2 lastMouse;
 
     sealed class PointerState
@@ -30,7 +33,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The host's event system, created on first use.</summary>
-    public static EventSystem For(EngineHost host) => host.GetOrCreate(() => new EventSystem(host));
+    public static EventSystem For(EngineHost host) => host.GetOrCreate(static h => new EventSystem(h));
 
     /// <summary>Pixels a pressed pointer must move before it counts as a drag.</summary>
     public float pixelDragThreshold = 10f;
@@ -51,18 +54,24 @@ public sealed class EventSystem
     public List<Graphic> RaycastAll(Vector2 screenPoint)
     {
         var hits = new List<Graphic>();
-        var items = UIDrawOrder.Collect(host);
-        for (int i = items.Count - 1; i >= 0; i--)
-        {
-            var item = items[i];
-            if (item.graphic.raycastTarget && item.rect.Contains(screenPoint) && item.clip.Contains(screenPoint))
-                hits.Add(item.graphic);
-        }
+        UIDrawOrder.Collect(host, drawItems, canvases);
+        for (int i = drawItems.Count - 1; i >= 0; i--)
+            if (Hits(drawItems[i], screenPoint)) hits.Add(drawItems[i].graphic);
         return hits;
     }
 
     /// <summary>The object of the topmost raycast target under a screen point, or null.</summary>
-    public GameObject? Raycast(Vector2 screenPoint) => RaycastAll(screenPoint).FirstOrDefault()?.gameObject;
+    public GameObject? Raycast(Vector2 screenPoint)
+    {
+        // Hover asks this every frame, so it reuses the draw-order lists and stops at the first hit.
+        UIDrawOrder.Collect(host, drawItems, canvases);
+        for (int i = drawItems.Count - 1; i >= 0; i--)
+            if (Hits(drawItems[i], screenPoint)) return drawItems[i].graphic.gameObject;
+        return null;
+    }
+
+    static bool Hits(UIDrawItem item, Vector2 screenPoint) =>
+        item.graphic.raycastTarget && item.rect.Contains(screenPoint) && item.clip.Contains(screenPoint);
 
     /// <summary>
     /// Whether the pointer is over a UI raycast target: -1 (or no argument) the mouse, 0 and up the
@@ -185,14 +194,30 @@ public sealed class EventSystem
 
     void UpdateHover(Vector2 pos)
     {
-        var now = new List<GameObject>();
+        // The chain under the mouse goes into the spare list; the two swap, so hovering allocates nothing.
+        var now = hoveredSpare;
+        now.Clear();
         for (var t = Raycast(pos)?.transform; t != null; t = t.parent) now.Add(t.gameObject);
+        if (!SameChain(now, hovered)) SendHoverChanges(now, pos);
+        hoveredSpare = hovered;
+        hovered = now;
+    }
+
+    static bool SameChain(List<GameObject> a, List<GameObject> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    void SendHoverChanges(List<GameObject> now, Vector2 pos)
+    {
         var data = new PointerEventData { pointerId = PointerEventData.MouseLeft, position = pos };
         foreach (var left in hovered)
             if (!now.Contains(left) && !left.destroyed) SendHere<IPointerExitHandler>(left, h => h.OnPointerExit(data));
         foreach (var entered in now)
             if (!hovered.Contains(entered)) SendHere<IPointerEnterHandler>(entered, h => h.OnPointerEnter(data));
-        hovered = now;
     }
 
     /// <summary>The first object from <paramref name="start"/> up its parents with an enabled component of type T.</summary>

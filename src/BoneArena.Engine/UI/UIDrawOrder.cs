@@ -10,14 +10,30 @@ public static class UIDrawOrder
     public static List<UIDrawItem> Collect(EngineHost host)
     {
         var items = new List<UIDrawItem>();
-        var canvases = host.FindObjectsOfType<Canvas>()
-            .Where(c => c.isActiveAndEnabled && c.transform.parent?.gameObject.GetComponentInParent<Canvas>() == null)
-            .Select((c, i) => (c, i))
-            .OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i)
-            .Select(p => p.c)
-            .ToList();
-        foreach (var canvas in canvases) Walk(canvas.gameObject, canvas, canvas.scaleFactor, canvas.screenRect, canvas.screenRect, items);
+        Collect(host, items, new List<Canvas>());
         return items;
+    }
+
+    /// <summary>Fills <paramref name="items"/> with the draw order, using <paramref name="canvases"/> as room; both are cleared first, so a caller can reuse them every frame.</summary>
+    internal static void Collect(EngineHost host, List<UIDrawItem> items, List<Canvas> canvases)
+    {
+        items.Clear();
+        host.FindObjectsOfType(canvases);
+        canvases.RemoveAll(static c => !c.isActiveAndEnabled || c.transform.parent?.gameObject.GetComponentInParent<Canvas>() != null);
+        SortStably(canvases);
+        foreach (var canvas in canvases) Walk(canvas.gameObject, canvas, canvas.scaleFactor, canvas.screenRect, canvas.screenRect, items);
+    }
+
+    // By sorting order, ties in creation order; there are only a few root canvases, so an insertion sort does.
+    static void SortStably(List<Canvas> canvases)
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && canvases[j].sortingOrder > c.sortingOrder; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
     }
 
     static void Walk(GameObject obj, Canvas canvas, float scale, Rect parentRect, Rect clip, List<UIDrawItem> items)

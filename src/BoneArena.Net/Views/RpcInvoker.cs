@@ -16,7 +16,7 @@ internal sealed class RpcInvoker(Log log)
     readonly Dictionary<(Type, string), MethodInfo[]> cache = new();
 
     /// <summary>The host's one invoker, so its method cache serves every view of the peer, online or not.</summary>
-    public static RpcInvoker For(EngineHost host) => host.GetOrCreate(() => new RpcInvoker(host.log));
+    public static RpcInvoker For(EngineHost host) => host.GetOrCreate(static h => new RpcInvoker(h.log));
 
     public void Invoke(NetworkView view, string method, object?[] args, MessageInfo info)
     {
