@@ -19,6 +19,9 @@ public readonly struct ListView<T> : IReadOnlyList<T>
     /// <summary>A copy to loop over while the list may change.</summary>
     public T[] ToArray() => list.ToArray();
 
+    /// <summary>Appends the items to a list the caller reuses (a copy without a new array).</summary>
+    public void CopyTo(List<T> into) => into.AddRange(list);
+
     public List<T>.Enumerator GetEnumerator() => list.GetEnumerator();
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => list.GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => list.GetEnumerator();

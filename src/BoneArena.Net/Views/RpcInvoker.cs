@@ -13,7 +13,18 @@ namespace BoneArena.Net.Views;
 internal sealed class RpcInvoker(Log log)
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    readonly Dictionary<(Type, string), MethodInfo[]> cache = new();
+    readonly Dictionary<(Type, string), RpcMethod[]> cache = new();
+    // Lists of the components a call visits, kept for reuse; a stack, because a call may make another call.
+    readonly Stack<List<Component>> spareTargets = new();
+
+    /// <summary>An [Rpc] method with its parameter types read once (reflection hands out a fresh array on every ask).</summary>
+    sealed class RpcMethod(MethodInfo method)
+    {
+        public readonly MethodInfo method = method;
+        public readonly Type[] parameters = method.GetParameters().Select(p => p.ParameterType).ToArray();
+        public bool wantsInfo => parameters.Length > 0 && parameters[^1] == typeof(MessageInfo);
+        public int argumentCount => wantsInfo ? parameters.Length - 1 : parameters.Length;
+    }
 
     /// <summary>The host's one invoker, so its method cache serves every view of the peer, online or not.</summary>
     public static RpcInvoker For(EngineHost host) => host.GetOrCreate(static h => new RpcInvoker(h.log));
@@ -21,44 +32,57 @@ internal sealed class RpcInvoker(Log log)
     public void Invoke(NetworkView view, string method, object?[] args, MessageInfo info)
     {
         bool found = false;
-        foreach (var component in view.gameObject.Components.ToArray())
+        // A copy of the components, as a call may add or remove some.
+        var targets = spareTargets.Count > 0 ? spareTargets.Pop() : new List<Component>();
+        view.gameObject.Components.CopyTo(targets);
+        try
         {
-            if (component.destroyed) continue;
-            foreach (var m in Methods(component.GetType(), method))
+            foreach (var component in targets)
             {
-                if (!TryBind(m, args, info, out var bound)) continue;
-                found = true;
-                try { m.Invoke(component, bound); }
-                catch (TargetInvocationException e) when (e.InnerException != null)
+                if (component.destroyed) continue;
+                foreach (var m in Methods(component.GetType(), method))
                 {
-                    log.Error($"remote call '{method}' on '{view.gameObject.name}' (view {view.viewID}) failed: {e.InnerException}");
+                    if (!TryBind(m, args, info, out var bound)) continue;
+                    found = true;
+                    try { m.method.Invoke(component, bound); }
+                    catch (TargetInvocationException e) when (e.InnerException != null)
+                    {
+                        log.Error($"remote call '{method}' on '{view.gameObject.name}' (view {view.viewID}) failed: {e.InnerException}");
+                    }
+                    break;
                 }
-                break;
             }
+        }
+        finally
+        {
+            targets.Clear();
+            spareTargets.Push(targets);
         }
         if (!found)
             log.Error($"remote call '{method}' with {args.Length} argument(s) has no [Rpc] method on '{view.gameObject.name}' (view {view.viewID})");
     }
 
-    MethodInfo[] Methods(Type type, string name)
+    RpcMethod[] Methods(Type type, string name)
     {
         if (cache.TryGetValue((type, name), out var found)) return found;
-        var list = new List<MethodInfo>();
+        var list = new List<RpcMethod>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-            list.AddRange(t.GetMethods(Flags | BindingFlags.DeclaredOnly).Where(m => m.Name == name && m.IsDefined(typeof(RpcAttribute), true)));
+            list.AddRange(t.GetMethods(Flags | BindingFlags.DeclaredOnly)
+                .Where(m => m.Name == name && m.IsDefined(typeof(RpcAttribute), true))
+                .Select(m => new RpcMethod(m)));
         return cache[(type, name)] = list.ToArray();
     }
 
-    static bool TryBind(MethodInfo m, object?[] args, MessageInfo info, out object?[] bound)
+    static bool TryBind(RpcMethod m, object?[] args, MessageInfo info, out object?[] bound)
     {
-        var ps = m.GetParameters();
-        bool wantsInfo = ps.Length > 0 && ps[^1].ParameterType == typeof(MessageInfo);
-        int n = wantsInfo ? ps.Length - 1 : ps.Length;
-        bound = new object?[ps.Length];
-        if (n != args.Length) return false;
-        for (int i = 0; i < n; i++)
-            if (!TryConvert(args[i], ps[i].ParameterType, out bound[i])) return false;
-        if (wantsInfo) bound[^1] = info;
+        // The count decides most mismatches before anything is allocated.
+        bound = [];
+        if (m.argumentCount != args.Length) return false;
+        var ps = m.parameters;
+        bound = ps.Length == 0 ? [] : new object?[ps.Length];
+        for (int i = 0; i < args.Length; i++)
+            if (!TryConvert(args[i], ps[i], out bound[i])) return false;
+        if (m.wantsInfo) bound[^1] = info;
         return true;
     }
 
