@@ -47,7 +47,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public override void Save()
     {
-        string temporary = path + ".tmp";
+        // Two windows of the game on one account (a host and a joiner) save at the same moments; each
+        // writes its own temporary file, so neither moves the other's away, and the last save wins.
+        string temporary = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
             Directory.CreateDirectory(directory);

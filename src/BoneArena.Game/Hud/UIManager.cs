@@ -1,4 +1,5 @@
 using BoneArena.Engine;
+using BoneArena.Engine.Input;
 using BoneArena.Game.Match;
 
 namespace BoneArena.Game.Hud;
@@ -29,6 +30,13 @@ public class UIManager : Component
     public bool isMenuShown => menuPanel != null && menuPanel.activeSelf;
 
     public virtual void ShowMenu(bool show) => menuPanel?.SetActive(show);
+
+    /// <summary>Escape opens the pause menu; touch controls have no Escape key to offer.</summary>
+    public override void Update()
+    {
+        var gm = GameManager.Of(host);
+        if (host.input.GetKeyDown(Key.Escape) && gm is { useMobileControls: false }) ShowMenu(true);
+    }
 
     public virtual void SpawnFloatingBar(Character.PlayerController forPlayer) => floatingBarsFor.Add(forPlayer);
 

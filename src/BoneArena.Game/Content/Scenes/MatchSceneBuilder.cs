@@ -59,6 +59,7 @@ public static class MatchSceneBuilder
             s.powerUpPickupPrefab = PickupTemplates.PowerUpPickupName;
         });
         if (gm.useMobileControls) TouchControlsLayout.Build(host, gm.controlsManager, gm);
+        gm.ui.menuPanel = PauseMenuBuilder.Build(host, gm);
 
         var mapsRoot = host.CreateObject("Maps");
         var library = setup?.maps ?? MapLibrary.Of(host);

@@ -1,0 +1,35 @@
+using BoneArena.Engine.Input;
+using BoneArena.Engine.UI;
+using BoneArena.Game.Content.Scenes;
+using BoneArena.Game.Core;
+using BoneArena.Tests.Support;
+
+namespace BoneArena.Tests.Content;
+
+public class PauseMenuTests
+{
+    [Fact]
+    public void EscapeOpensThePauseMenuResumeClosesItAndLeavingReturnsToTheMainMenu()
+    {
+        var bed = new GameTestBed();
+        var solo = bed.Connected("Solo");
+        bed.StartCustomMatch(solo, 2, true);
+        var ui = solo.gm!.ui!;
+        Assert.False(ui.isMenuShown);
+
+        solo.host.input.SetKey(Key.Escape, true);
+        bed.RunFrames(1);
+        solo.host.input.SetKey(Key.Escape, false);
+        Assert.True(ui.isMenuShown);
+
+        Press(solo, PauseMenuBuilder.ResumeButton);
+        Assert.False(ui.isMenuShown);
+
+        ui.ShowMenu(true);
+        Press(solo, PauseMenuBuilder.LeaveButton);
+        bed.RunUntil(() => solo.scene == GameObjectNames.MainMenuScene, 600, "the main menu");
+        bed.AssertNoErrors();
+    }
+
+    static void Press(GamePeer peer, string button) => peer.host.Find(button)!.GetComponent<Button>()!.onClick.Invoke();
+}
