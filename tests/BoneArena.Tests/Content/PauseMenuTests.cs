@@ -31,5 +31,22 @@ public class PauseMenuTests
         bed.AssertNoErrors();
     }
 
+    [Fact]
+    public void WithTouchControlsEscapeDoesNothingAndTheCornerButtonOpensThePauseMenu()
+    {
+        var bed = new GameTestBed();
+        var solo = bed.Connected("Solo", o => o.mobileControls = true);
+        bed.StartCustomMatch(solo, 2, true);
+        var ui = solo.gm!.ui!;
+
+        solo.host.input.SetKey(Key.Escape, true);
+        bed.RunFrames(1);
+        Assert.False(ui.isMenuShown);
+
+        Press(solo, "PauseButton");
+        Assert.True(ui.isMenuShown);
+        bed.AssertNoErrors();
+    }
+
     static void Press(GamePeer peer, string button) => peer.host.Find(button)!.GetComponent<Button>()!.onClick.Invoke();
 }

@@ -20,6 +20,7 @@ public static class TouchControlsLayout
     const float KnobSize = 90f;
     const float ButtonSize = 110f;
     const float Margin = 40f;
+    const float PauseSize = 70f;
 
     public static bool IsOn(EngineHost host, bool forced) => forced || host.prefs.GetInt(PreferenceKey) == 1;
 
@@ -44,6 +45,7 @@ public static class TouchControlsLayout
         AddButton(host, canvas, sprites, "JumpButton", "ui/button_jump", 0, controls.Jump);
         AddButton(host, canvas, sprites, "MeleeButton", "ui/button_melee", 1, () => gm.ourPlayer?.OwnerMeleeAttack());
         AddButton(host, canvas, sprites, "GrenadeButton", "ui/button_grenade", 2, () => gm.ourPlayer?.OwnerThrowGrenade());
+        AddPauseButton(host, canvas, sprites, gm);
         return canvas;
     }
 
@@ -56,6 +58,15 @@ public static class TouchControlsLayout
         Place(rt, new Vector2(1f, 0f), new Vector2(-Margin - ButtonSize / 2f, Margin + ButtonSize / 2f) + offset, ButtonSize);
         if (button.GetComponent<Image>() is { } image && sprites?.Find(sprite) is { } picture) image.sprite = picture;
         button.onClick.AddListener(() => press());
+    }
+
+    // A touch screen has no Escape key: this corner button opens the pause menu instead.
+    static void AddPauseButton(EngineHost host, Canvas canvas, SpriteLibrary? sprites, GameManager gm)
+    {
+        var button = host.CreateButton("PauseButton", canvas.transform, "II");
+        Place(button.gameObject.GetRectTransform(), new Vector2(1f, 1f), new Vector2(-Margin - PauseSize / 2f, -Margin - PauseSize / 2f), PauseSize);
+        if (button.GetComponent<Image>() is { } image && sprites?.Find("ui/button") is { } picture) image.sprite = picture;
+        button.onClick.AddListener(() => gm.ui?.ShowMenu(true));
     }
 
     static void Place(RectTransform rt, Vector2 anchor, Vector2 position, float size)
