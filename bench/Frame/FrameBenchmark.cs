@@ -48,6 +48,17 @@ public static class FrameBenchmark
         return Measure(seconds, warmup, map, seed);
     }
 
+    /// <summary>Bytes one frame of a host with nothing in it allocates: the engine's own overhead.</summary>
+    static double EmptyHostBytesPerFrame()
+    {
+        var host = new EngineHost();
+        for (int i = 0; i < 600; i++) host.Step(FrameTime);
+        const int frames = 3000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) host.Step(FrameTime);
+        return Math.Round((GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames, 1);
+    }
+
     static int Measure(int seconds, int warmup, int map, int seed)
     {
         double time = 0;
@@ -177,6 +188,7 @@ public static class FrameBenchmark
                 max = Micro(sorted[^1]),
             },
             bytesAllocatedPerFrame = allocated / frames,
+            emptyHostBytesPerFrame = EmptyHostBytesPerFrame(),
             collections = new
             {
                 gen0 = GC.CollectionCount(0) - collectionsBefore[0],

@@ -47,8 +47,12 @@ public sealed class SceneManager
 
     internal void ProcessPendingLoad()
     {
-        if (pending == null) return;
-        var name = pending;
+        // The load is its own method: the lambda's captured name would otherwise cost an allocation on every frame's check.
+        if (pending != null) Load(pending);
+    }
+
+    void Load(string name)
+    {
         pending = null;
         host.DestroySceneObjects();
         activeScene = name;
