@@ -1,5 +1,6 @@
 using BoneArena.Engine;
 using BoneArena.Engine.Input;
+using BoneArena.Engine.UI;
 using BoneArena.Game.Match;
 
 namespace BoneArena.Game.Hud;
@@ -31,11 +32,21 @@ public class UIManager : Component
 
     public virtual void ShowMenu(bool show) => menuPanel?.SetActive(show);
 
-    /// <summary>Escape opens the pause menu; touch controls have no Escape key to offer.</summary>
+    /// <summary>The result screen and its line naming the winner, or "Draw!".</summary>
+    public GameObject? gameOverPanel;
+    public Text? winningPlayerText;
+
+    /// <summary>Escape opens the pause menu (touch controls have no Escape key); the result shows once rankings arrive.</summary>
     public override void Update()
     {
         var gm = GameManager.Of(host);
-        if (host.input.GetKeyDown(Key.Escape) && gm is { useMobileControls: false }) ShowMenu(true);
+        if (gm == null) return;
+        if (host.input.GetKeyDown(Key.Escape) && !gm.useMobileControls) ShowMenu(true);
+        if (gm.isGameOver && gm.playerRankings.Length > 0 && gameOverPanel is { activeSelf: false } panel)
+        {
+            panel.SetActive(true);
+            if (winningPlayerText != null) winningPlayerText.text = gm.isDraw ? "Draw!" : gm.playerRankings[0];
+        }
     }
 
     public virtual void SpawnFloatingBar(Character.PlayerController forPlayer) => floatingBarsFor.Add(forPlayer);

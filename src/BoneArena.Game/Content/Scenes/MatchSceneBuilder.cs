@@ -60,6 +60,7 @@ public static class MatchSceneBuilder
         });
         if (gm.useMobileControls) TouchControlsLayout.Build(host, gm.controlsManager, gm);
         gm.ui.menuPanel = PauseMenuBuilder.Build(host, gm);
+        ResultPanelBuilder.Build(host, gm.ui, gm);
 
         var mapsRoot = host.CreateObject("Maps");
         var library = setup?.maps ?? MapLibrary.Of(host);

@@ -6,7 +6,7 @@ using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Content;
 
-public class PauseMenuTests
+public class MatchPanelsTests
 {
     [Fact]
     public void EscapeOpensThePauseMenuResumeClosesItAndLeavingReturnsToTheMainMenu()
@@ -45,6 +45,29 @@ public class PauseMenuTests
 
         Press(solo, "PauseButton");
         Assert.True(ui.isMenuShown);
+        bed.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AtTheEndTheResultNamesTheWinnerOrADrawAndLeadsBackToTheMainMenu(bool soloKills)
+    {
+        var bed = new GameTestBed();
+        var solo = bed.Connected("Solo", o => o.gameLength = 4);
+        bed.StartCustomMatch(solo, 2, true);
+        var gm = solo.gm!;
+        var ui = gm.ui!;
+        bed.RunUntil(() => gm.gameStarted, 60 * 5);
+        Assert.False(ui.gameOverPanel!.activeSelf);
+        if (soloKills) gm.SomeoneDied(gm.bots[0].playerID, gm.players[0].playerID);
+        bed.RunUntil(() => gm.isGameOver, 60 * 6);
+        bed.RunFrames(1);
+
+        Assert.True(ui.gameOverPanel.activeSelf);
+        Assert.Equal(soloKills ? "Solo" : "Draw!", ui.winningPlayerText!.text);
+        Press(solo, ResultPanelBuilder.LeaveButton);
+        bed.RunUntil(() => solo.scene == GameObjectNames.MainMenuScene, 600, "the main menu");
         bed.AssertNoErrors();
     }
 
