@@ -25,6 +25,8 @@ public sealed class EngineHost
     readonly List<Action> frameServices = new();
     readonly Dictionary<Type, object> services = new();
     readonly Dictionary<Type, HookSet> hooksByType = new();
+    readonly ListCopies<Component> componentCopies = new();
+    readonly ListCopies<Transform> childCopies = new();
     int buildDepth;
     bool anyDestroyed;
     float fixedAccumulator;
@@ -268,13 +270,16 @@ public sealed class EngineHost
         if (target == null || target.destroyed) return;
         if (delay > 0f)
         {
-            scheduler.After(delay, () => Destroy(target));
+            DestroyLater(target, delay);
             return;
         }
         if (target.destroyRequested) return;
         target.destroyRequested = true;
         pendingDestroy.Add(target);
     }
+
+    // Its own method: a lambda over the parameter would cost every Destroy call a closure, delayed or not.
+    void DestroyLater(GameObject target, float delay) => scheduler.After(delay, () => Destroy(target));
 
     public void Destroy(Component? target)
     {
@@ -293,15 +298,23 @@ public sealed class EngineHost
 
     void DisableTree(GameObject obj)
     {
-        foreach (var c in obj.Components.ToArray())
+        var components = componentCopies.Of(obj.Components);
+        foreach (var c in components)
             if (c.enabledCalled) CallDisable(c);
-        foreach (var child in obj.transform.Children.ToArray()) DisableTree(child.gameObject);
+        componentCopies.Return(components);
+        var children = childCopies.Of(obj.transform.Children);
+        foreach (var child in children) DisableTree(child.gameObject);
+        childCopies.Return(children);
     }
 
     void DestroyTree(GameObject obj)
     {
-        foreach (var c in obj.Components.ToArray()) FinishComponent(c);
-        foreach (var child in obj.transform.Children.ToArray()) DestroyTree(child.gameObject);
+        var components = componentCopies.Of(obj.Components);
+        foreach (var c in components) FinishComponent(c);
+        componentCopies.Return(components);
+        var children = childCopies.Of(obj.transform.Children);
+        foreach (var child in children) DestroyTree(child.gameObject);
+        childCopies.Return(children);
         obj.destroyed = true;
         obj.destroyRequested = true;
         anyDestroyed = true;
@@ -452,22 +465,30 @@ public sealed class EngineHost
     void ActivateTree(GameObject obj)
     {
         if (!obj.activeSelf) return;
-        foreach (var c in obj.Components.ToArray())
+        var components = componentCopies.Of(obj.Components);
+        foreach (var c in components)
             if (buildDepth == 0 || c.awakened) Wake(c);
-        foreach (var child in obj.transform.Children.ToArray()) ActivateTree(child.gameObject);
+        componentCopies.Return(components);
+        var children = childCopies.Of(obj.transform.Children);
+        foreach (var child in children) ActivateTree(child.gameObject);
+        childCopies.Return(children);
     }
 
     void DeactivateTree(GameObject obj)
     {
-        foreach (var c in obj.Components.ToArray())
+        var components = componentCopies.Of(obj.Components);
+        foreach (var c in components)
         {
             if (!c.enabledCalled) continue;
             CallDisable(c);
             // Routines stop when their object is deactivated; delayed calls carry on.
             scheduler.StopAllCoroutines(c);
         }
-        foreach (var child in obj.transform.Children.ToArray())
+        componentCopies.Return(components);
+        var children = childCopies.Of(obj.transform.Children);
+        foreach (var child in children)
             if (child.gameObject.activeSelf) DeactivateTree(child.gameObject);
+        childCopies.Return(children);
     }
 
     internal void OnParentChanged(GameObject obj)

@@ -11,12 +11,15 @@ internal sealed class ReflectionCache
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
     readonly Dictionary<(Type, string), MethodInfo?> methods = new();
 
-    public MethodInfo? Find(Type type, string name)
+    public MethodInfo? Find(Type type, string name) =>
+        methods.TryGetValue((type, name), out var found) ? found : methods[(type, name)] = Search(type, name);
+
+    // Apart from the cached lookup, so a hit builds no closure over the name.
+    static MethodInfo? Search(Type type, string name)
     {
-        if (methods.TryGetValue((type, name), out var found)) return found;
+        MethodInfo? found = null;
         for (var t = type; t != null && found == null; t = t.BaseType)
             found = t.GetMethods(Flags | BindingFlags.DeclaredOnly).FirstOrDefault(m => m.Name == name && m.GetParameters().Length <= 1);
-        methods[(type, name)] = found;
         return found;
     }
 

@@ -128,8 +128,10 @@ public sealed class Scheduler
             scaled.Enqueue(entry, (entry.due, entry.order));
         }
         else invokes.Remove(entry);
+        // No closure or name string per call: delayed calls run many times a frame in a firefight.
         var owner = entry.owner!;
-        Guard(() => host.reflection.TryCall(owner, entry.method!, null), $"{owner.GetType().Name}.{entry.method}");
+        try { host.reflection.TryCall(owner, entry.method!, null); }
+        catch (Exception e) { host.log.Error($"{owner.GetType().Name}.{entry.method} failed: {e}"); }
     }
 
     void ResumeEveryFrame()

@@ -62,15 +62,18 @@ internal sealed class RpcInvoker(Log log)
             log.Error($"remote call '{method}' with {args.Length} argument(s) has no [Rpc] method on '{view.gameObject.name}' (view {view.viewID})");
     }
 
-    RpcMethod[] Methods(Type type, string name)
+    RpcMethod[] Methods(Type type, string name) =>
+        cache.TryGetValue((type, name), out var found) ? found : cache[(type, name)] = Search(type, name);
+
+    // Apart from the cached lookup, so a hit builds no closure over the name.
+    static RpcMethod[] Search(Type type, string name)
     {
-        if (cache.TryGetValue((type, name), out var found)) return found;
         var list = new List<RpcMethod>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             list.AddRange(t.GetMethods(Flags | BindingFlags.DeclaredOnly)
                 .Where(m => m.Name == name && m.IsDefined(typeof(RpcAttribute), true))
                 .Select(m => new RpcMethod(m)));
-        return cache[(type, name)] = list.ToArray();
+        return list.ToArray();
     }
 
     static bool TryBind(RpcMethod m, object?[] args, MessageInfo info, out object?[] bound)

@@ -165,6 +165,39 @@ public class FrameOrderTests
         Assert.Contains(host.log.Errors, e => e.message.Contains("boom"));
     }
 
+    /// <summary>Switches another tree on or off from its own OnEnable/OnDisable, as a pooled effect's owner might.</summary>
+    sealed class Switcher : Component
+    {
+        public GameObject? other;
+        public List<string> log = new();
+        public override void OnEnable() { log.Add($"{gameObject.name} on"); other?.SetActive(true); }
+        public override void OnDisable() { log.Add($"{gameObject.name} off"); other?.SetActive(false); }
+    }
+
+    [Fact]
+    public void TreesSwitchedFromInsideAnotherTreesHooksAreWalkedCompletely()
+    {
+        var host = new EngineHost();
+        var log = new List<string>();
+        var other = host.CreateObject("B");
+        other.AddComponent<Switcher>(s => s.log = log);
+        other.CreateChild("B1").AddComponent<Switcher>(s => s.log = log);
+        other.CreateChild("B2").AddComponent<Switcher>(s => s.log = log);
+        other.SetActive(false);
+        var root = host.CreateObject("A");
+        root.SetActive(false);
+        root.AddComponent<Switcher>(s => { s.log = log; s.other = other; });
+        root.AddComponent<Switcher>(s => s.log = log);
+        root.CreateChild("A1").AddComponent<Switcher>(s => s.log = log);
+        log.Clear();
+
+        root.SetActive(true);
+        Assert.Equal(new[] { "A on", "B on", "B1 on", "B2 on", "A on", "A1 on" }, log);
+        log.Clear();
+        root.SetActive(false);
+        Assert.Equal(new[] { "A off", "B off", "B1 off", "B2 off", "A off", "A1 off" }, log);
+    }
+
     [Fact]
     public void RandomSourceIsSeededAndKeepsItsRanges()
     {
