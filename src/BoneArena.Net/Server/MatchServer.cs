@@ -31,6 +31,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
     readonly Dictionary<int, ServerConnection> connections = new();
     readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
     readonly MessageWriter msg = new();
+    readonly WireWriter relayBatch = new(1024);
     readonly ChatService chat;
     long roomOrder;
     bool lobbyDirty;
@@ -531,14 +532,17 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         int viewId = r.ReadInt();
         string method = r.ReadString();
         var target = (RpcTarget)r.ReadTaggedByte();
-        var args = r.ReadObjectArrayOrNull();
+        // The arguments are relayed as they came, checked but not decoded.
+        var args = r.ReadEncoded(WireType.ObjectArray, nullable: true);
         double sentTime = r.ReadDouble();
         if (!Enum.IsDefined(target)) throw new WireFormatException($"unknown call target {(byte)target}");
         if (!InRoom(c, OpCode.Rpc, out var room)) return;
         if (!IsSceneView(viewId) && !room.objects.ContainsKey(viewId)) return; // the object is gone; the call has nothing to reach
-        var message = msg.Begin(OpCode.RpcEvent).Add(c.actor).Add(viewId).Add(method).Add(args).Add(sentTime).ToArray();
+        msg.Begin(OpCode.RpcEvent).Add(c.actor).Add(viewId).Add(method).AddEncoded(args).Add(sentTime);
+        bool toSender = target is RpcTarget.AllViaServer or RpcTarget.AllBufferedViaServer;
         if (target is RpcTarget.AllBuffered or RpcTarget.OthersBuffered or RpcTarget.AllBufferedViaServer)
         {
+            var message = msg.ToArray();
             if (c.cachedEvents >= options.maxCachedEventsPerConnection)
                 RefuseOperation(c, OpCode.Rpc, $"too many cached events; '{method}' delivered but not buffered");
             else
@@ -546,9 +550,10 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
                 room.buffer.Add(new BufferedEvent(c.actor, viewId, false, message));
                 c.cachedEvents++;
             }
+            SendToRoom(room, message, except: toSender ? null : c);
+            return;
         }
-        bool toSender = target is RpcTarget.AllViaServer or RpcTarget.AllBufferedViaServer;
-        SendToRoom(room, message, except: toSender ? null : c);
+        SendToRoom(room, msg.Span, except: toSender ? null : c);
     }
 
     void Serialize(ServerConnection c, ref WireReader r)
@@ -557,18 +562,21 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         int count = r.ReadInt();
         if (count < 0 || count > WireLimits.FromClient.maxArrayCount) throw new WireFormatException($"stream batch of {count}");
         if (c.room is not { } room) return;
-        msg.Begin(OpCode.SerializeEvent).Add(c.actor).Add(sentTime);
-        var kept = new List<(int, object?[])>(count);
+        // The kept streams are relayed as they came, checked but not decoded, through one reused batch.
+        relayBatch.Clear();
+        int kept = 0;
         for (int i = 0; i < count; i++)
         {
             int viewId = r.ReadInt();
-            var values = r.ReadObjectArray();
+            var values = r.ReadEncoded(WireType.ObjectArray);
             // Streams of an object the sender does not drive are dropped quietly: after a master switch a few are in flight.
-            if (Drives(c, room, viewId)) kept.Add((viewId, values));
+            if (!Drives(c, room, viewId)) continue;
+            relayBatch.WriteValue(viewId);
+            relayBatch.WriteEncoded(values);
+            kept++;
         }
-        if (kept.Count == 0) return;
-        msg.Add(kept.Count);
-        foreach (var (viewId, values) in kept) msg.Add(viewId).Add(values);
+        if (kept == 0) return;
+        msg.Begin(OpCode.SerializeEvent).Add(c.actor).Add(sentTime).Add(kept).AddEncoded(relayBatch.Span);
         SendToRoom(room, msg.Span, except: c, delivery: Delivery.UnreliableSequenced);
     }
 

@@ -49,6 +49,43 @@ public ref struct WireReader
     public string[] ReadStringArray() => ReadValue() is string[] a ? a : throw Unexpected("string array");
     public int[] ReadIntArray() => ReadValue() is int[] a ? a : throw Unexpected("int array");
 
+    /// <summary>
+    /// Reads past one value, checked as <see cref="ReadValue()"/> checks it, and returns its encoded
+    /// bytes: a relay passes values on without decoding them into objects. Null is refused unless
+    /// <paramref name="nullable"/>; any other tag than <paramref name="expected"/> is malformed.
+    /// </summary>
+    internal ReadOnlySpan<byte> ReadEncoded(WireType expected, bool nullable = false)
+    {
+        Need(1);
+        var tag = (WireType)data[position];
+        if (tag != expected && !(nullable && tag == WireType.Null)) throw Unexpected(expected.ToString());
+        int start = position;
+        Skip(0);
+        return data[start..position];
+    }
+
+    // Numbers, vectors and object arrays are stepped over in place; other values are decoded, which checks them fully.
+    void Skip(int depth)
+    {
+        if (depth > limits.maxDepth) throw new WireFormatException("values nested too deeply");
+        Need(1);
+        switch ((WireType)data[position])
+        {
+            case WireType.Null or WireType.False or WireType.True: position++; break;
+            case WireType.Byte: position++; ReadByte(); break;
+            case WireType.Int or WireType.Float: position++; Int(); break;
+            case WireType.Long or WireType.Double: position++; Long(); break;
+            case WireType.Vector2: position++; Long(); break;
+            case WireType.Vector3: position++; Vec3(); break;
+            case WireType.ObjectArray:
+                position++;
+                int n = Count(1, limits.maxArrayCount);
+                for (int i = 0; i < n; i++) Skip(depth + 1);
+                break;
+            default: ReadValue(depth); break;
+        }
+    }
+
     void Expect(WireType tag, string what)
     {
         if ((WireType)ReadByte() != tag) throw Unexpected(what);

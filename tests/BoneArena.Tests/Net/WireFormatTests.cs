@@ -107,6 +107,29 @@ public class WireFormatTests
         Assert.NotNull(what);
     }
 
+    [Theory, MemberData(nameof(Malformed))]
+    public void RelayingUndecodedValuesRejectsTheSameFaults(string what, byte[] data)
+    {
+        // Inside an object array, as a relayed stream or call carries it.
+        byte[] wrapped = [13, 1, 0, 0, 0, .. data];
+        Assert.Throws<WireFormatException>(() => new WireReader(wrapped, WireLimits.FromClient).ReadEncoded(WireType.ObjectArray));
+        Assert.NotNull(what);
+    }
+
+    [Fact]
+    public void RelayedValuesKeepTheirExactBytes()
+    {
+        var values = new object?[] { 1, 2.5f, new Vector2(1, 2), new object?[] { "骨", null, true }, 7L, new[] { 3 } };
+        var writer = new WireWriter();
+        writer.WriteValue(values);
+        writer.WriteValue(null);
+        writer.WriteValue(5);
+        var reader = new WireReader(writer.Span, WireLimits.FromClient);
+        Assert.Equal(Encode(values), reader.ReadEncoded(WireType.ObjectArray).ToArray());
+        Assert.Equal([0], reader.ReadEncoded(WireType.ObjectArray, nullable: true).ToArray());
+        Assert.Throws<WireFormatException>(() => new WireReader(Encode(5), WireLimits.FromClient).ReadEncoded(WireType.ObjectArray));
+    }
+
     [Fact]
     public void UnsupportedTypesAreRefusedWhenWriting()
     {
