@@ -20,7 +20,7 @@ public sealed class CameraController : Component
     public float yFollowSpeed = 7f;
     // Arenas are built upward from their floor: looking a little above the character shows the
     // platforms it can reach rather than the ground beneath it.
-    public Vector2 followOffset = new(0f, 2f);
+    public Vector2 followOffset = new(0f, 1f);
     public float normalZoom = 6f;
     public float noPlayerZoom = 8f;
     public float zoomChangeFactor = 0.05f;
