@@ -13,7 +13,7 @@ public static class EffectTemplates
 
     public static void Register(EngineHost host, CombatAssets assets)
     {
-        foreach (var spec in EffectCatalog.Pooled) Register(host, assets, spec, pooled: true);
+        foreach (var effect in EffectCatalog.Pooled) Register(host, assets, effect, pooled: true);
         Register(host, assets, EffectCatalog.Sparkle, pooled: false);
         Register(host, assets, EffectCatalog.GrenadeBlast, pooled: false);
         Register(host, assets, EffectCatalog.Spawn, pooled: false);
@@ -27,25 +27,25 @@ public static class EffectTemplates
             });
     }
 
-    static void Register(EngineHost host, CombatAssets assets, EffectSpec spec, bool pooled)
+    static void Register(EngineHost host, CombatAssets assets, EffectSpec effect, bool pooled)
     {
-        var sprite = assets.Sprite(spec.art, spec.size, spec.size);
-        var clip = spec.sound.Length > 0 ? assets.Clip(spec.sound) : null;
-        host.templates.Register(spec.name, h =>
+        var sprite = assets.Sprite(effect.art, effect.size, effect.size);
+        var clip = effect.sound.Length > 0 ? assets.Clip(effect.sound) : null;
+        host.templates.Register(effect.name, h =>
         {
-            var root = h.CreateObject(spec.name);
+            var root = h.CreateObject(effect.name);
             var renderer = root.AddComponent<SpriteRenderer>(r =>
             {
                 r.sprite = sprite;
-                r.color = spec.art.Length > 0 && sprite.texture.Length > 0 ? Color.white : spec.colour;
+                r.color = effect.art.Length > 0 && sprite.texture.Length > 0 ? Color.white : effect.colour;
                 r.sortingOrder = EffectSortingOrder;
             });
-            float played = assets.Animate(root, renderer, spec.art);
+            float played = assets.Animate(root, renderer, effect.art);
             if (clip != null) root.AddComponent<AudioSource>(a => a.clip = clip);
             root.AddComponent<AutoDestroy>(a =>
             {
                 a.disableOnly = pooled;
-                a.delay = Math.Max(spec.lifetime, played);
+                a.delay = Math.Max(effect.lifetime, played);
             });
             return root;
         });

@@ -12,15 +12,15 @@ public static class ProjectileTemplates
 
     public static void Register(EngineHost host, CombatAssets assets)
     {
-        foreach (var spec in ProjectileCatalog.All) Register(host, assets, spec);
+        foreach (var projectile in ProjectileCatalog.All) Register(host, assets, projectile);
     }
 
-    static void Register(EngineHost host, CombatAssets assets, ProjectileSpec spec)
+    static void Register(EngineHost host, CombatAssets assets, ProjectileSpec projectile)
     {
-        var sprite = assets.Sprite(spec.art, 0.3f, 0.1f);
-        host.templates.Register(spec.name, h =>
+        var sprite = assets.Sprite(projectile.art, 0.3f, 0.1f);
+        host.templates.Register(projectile.name, h =>
         {
-            var root = h.CreateObject(spec.name);
+            var root = h.CreateObject(projectile.name);
             var picture = root.CreateChild("Sprite", Vector3.Zero);
             var renderer = picture.AddComponent<SpriteRenderer>(r =>
             {
@@ -28,14 +28,14 @@ public static class ProjectileTemplates
                 r.color = sprite.texture.Length > 0 ? Color.white : new Color(1f, 0.9f, 0.3f);
                 r.sortingOrder = ProjectileSortingOrder;
             });
-            if (spec.animation.Length > 0) assets.Animate(picture, renderer, spec.animation);
+            if (projectile.animation.Length > 0) assets.Animate(picture, renderer, projectile.animation);
             root.AddComponent<Projectile>(p =>
             {
-                p.hitRadius = spec.hitRadius;
-                p.explosionRadius = spec.explosionRadius;
-                p.alwaysFaceMoveDirection = spec.alwaysFaceMoveDirection;
-                p.keepVelocityAboveZero = spec.keepVelocityAboveZero;
-                p.destroyDelay = spec.destroyDelay;
+                p.hitRadius = projectile.hitRadius;
+                p.explosionRadius = projectile.explosionRadius;
+                p.alwaysFaceMoveDirection = projectile.alwaysFaceMoveDirection;
+                p.keepVelocityAboveZero = projectile.keepVelocityAboveZero;
+                p.destroyDelay = projectile.destroyDelay;
                 p.spriteObj = picture;
                 p.bodyHitVFX = EffectCatalog.BodyHit;
                 p.obstacleHitVFX = EffectCatalog.ObstacleHit;

@@ -19,25 +19,25 @@ public static class WeaponTemplates
     public static Dictionary<string, Weapon> Register(EngineHost host, CombatAssets assets, Transform templateRoot)
     {
         var made = new Dictionary<string, Weapon>(StringComparer.Ordinal);
-        foreach (var spec in WeaponCatalog.All)
+        foreach (var weapon in WeaponCatalog.All)
         {
-            Register(host, assets, spec);
-            var prototype = host.Instantiate(spec.name, Vector3.Zero, 0f, templateRoot);
-            made[spec.name] = prototype.GetComponent<Weapon>()!;
+            Register(host, assets, weapon);
+            var prototype = host.Instantiate(weapon.name, Vector3.Zero, 0f, templateRoot);
+            made[weapon.name] = prototype.GetComponent<Weapon>()!;
         }
         return made;
     }
 
-    static void Register(EngineHost host, CombatAssets assets, WeaponSpec spec)
+    static void Register(EngineHost host, CombatAssets assets, WeaponSpec weapon)
     {
-        var sprite = assets.Sprite($"weapons/{spec.art}", 0.6f, 0.2f);
-        var icon = assets.Sprite($"icons/weapon_{spec.art}", 0.8f, 0.4f);
-        var muzzle = assets.Point($"weapons/{spec.art}", "muzzle") ?? new Vector2(sprite.worldWidth * 0.5f, 0.05f);
-        var shootClips = assets.Clips($"shoot_{spec.art}");
+        var sprite = assets.Sprite($"weapons/{weapon.art}", 0.6f, 0.2f);
+        var icon = assets.Sprite($"icons/weapon_{weapon.art}", 0.8f, 0.4f);
+        var muzzle = assets.Point($"weapons/{weapon.art}", "muzzle") ?? new Vector2(sprite.worldWidth * 0.5f, 0.05f);
+        var shootClips = assets.Clips($"shoot_{weapon.art}");
         var dryClips = assets.Clips("dry_fire");
-        host.templates.Register(spec.name, h =>
+        host.templates.Register(weapon.name, h =>
         {
-            var root = h.CreateObject(spec.name);
+            var root = h.CreateObject(weapon.name);
             var picture = root.AddComponent<SpriteRenderer>(r =>
             {
                 r.sprite = sprite;
@@ -60,24 +60,24 @@ public static class WeaponTemplates
             });
             root.AddComponent<Weapon>(w =>
             {
-                w.templateName = spec.name;
-                w.damage = spec.damage;
-                w.ammo = spec.ammo;
-                w.rateOfFire = spec.rateOfFire;
-                w.numberOfProjectilesPerShot = spec.projectilesPerShot;
-                w.projectileSpeed = spec.projectileSpeed;
-                w.projectileAcceleration = spec.projectileAcceleration;
-                w.spread = spec.spread;
-                w.sightRange = spec.sightRange;
-                w.kickbackAmount = spec.kickbackAmount;
-                w.projectileLifetime = spec.projectileLifetime;
+                w.templateName = weapon.name;
+                w.damage = weapon.damage;
+                w.ammo = weapon.ammo;
+                w.rateOfFire = weapon.rateOfFire;
+                w.numberOfProjectilesPerShot = weapon.projectilesPerShot;
+                w.projectileSpeed = weapon.projectileSpeed;
+                w.projectileAcceleration = weapon.projectileAcceleration;
+                w.spread = weapon.spread;
+                w.sightRange = weapon.sightRange;
+                w.kickbackAmount = weapon.kickbackAmount;
+                w.projectileLifetime = weapon.projectileLifetime;
                 w.shoot = shootClips;
                 w.dry = dryClips;
                 w.hudIcon = icon;
                 w.muzzleFlash = flash;
                 w.shootPoint = shootPoint.transform;
                 w.spriteRenderer = picture;
-                w.projectile = spec.projectile;
+                w.projectile = weapon.projectile;
             });
             return root;
         });
