@@ -12,6 +12,9 @@ namespace BoneArena.Desktop.Drawing;
 /// </summary>
 public sealed class SceneDrawer(EngineHost host, TextureCache textures)
 {
+    // Reused every frame, so drawing a scene allocates nothing of its own.
+    readonly List<SpriteRenderer> renderers = new();
+    readonly List<ParticleEffect> effects = new();
     readonly List<(SpriteRenderer renderer, int index)> visible = new();
 
     public void Draw(SpriteBatch batch, Engine.Rendering.Camera? camera)
@@ -27,7 +30,8 @@ public sealed class SceneDrawer(EngineHost host, TextureCache textures)
 
     void DrawParticles(SpriteBatch batch, Engine.Rendering.Camera camera, float pixelsPerUnit)
     {
-        foreach (var effect in host.FindObjectsOfType<ParticleEffect>())
+        host.FindObjectsOfType(effects);
+        foreach (var effect in effects)
         {
             if (!effect.isPlaying || !effect.isActiveAndEnabled) continue;
             foreach (var (position, size, color) in effect.GetDots())
@@ -43,7 +47,8 @@ public sealed class SceneDrawer(EngineHost host, TextureCache textures)
     void CollectVisible()
     {
         visible.Clear();
-        foreach (var renderer in host.FindObjectsOfType<SpriteRenderer>())
+        host.FindObjectsOfType(renderers);
+        foreach (var renderer in renderers)
             if (renderer.isActiveAndEnabled && renderer.sprite != null && renderer.color.a > 0f) visible.Add((renderer, visible.Count));
         // Ties keep creation order, so overlapping sprites of one sorting order never flicker.
         visible.Sort(static (a, b) => a.renderer.sortingOrder != b.renderer.sortingOrder

@@ -17,6 +17,7 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
     readonly RasterizerState scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     readonly HashSet<Text> caretTexts = new();
+    readonly List<InputField> fields = new();
     SpriteBatch? open;
     Rectangle openScissor;
 
@@ -43,7 +44,8 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
     void CollectCarets()
     {
         caretTexts.Clear();
-        foreach (var field in host.FindObjectsOfType<InputField>())
+        host.FindObjectsOfType(fields);
+        foreach (var field in fields)
             if (field.caretVisible && field.textComponent != null) caretTexts.Add(field.textComponent);
     }
 
