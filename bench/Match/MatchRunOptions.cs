@@ -10,10 +10,12 @@ public sealed class MatchRunOptions
     public int seconds = 60;
     public int seed = 1;
     public bool standIns;
-    public bool scriptedDeaths = true;
+    /// <summary>Scripted deaths stand in for combat; on by default only for stand-in characters, which cannot fight.</summary>
+    public bool? scriptedDeathsChoice;
+    public bool scriptedDeaths => scriptedDeathsChoice ?? standIns;
 
     public const string Usage =
-        "  match [--map N] [--bots N] [--seconds S] [--seed N] [--stand-ins] [--no-scripted-deaths]\n        a whole match against bots, no window, as fast as it runs";
+        "  match [--map N] [--bots N] [--seconds S] [--seed N] [--stand-ins] [--scripted-deaths | --no-scripted-deaths]\n        a whole match against bots, no window, as fast as it runs";
 
     public static MatchRunOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -29,7 +31,8 @@ public sealed class MatchRunOptions
                 case "--seconds": o.seconds = Int(args[i], next, 2, 86400, ref error); i++; break;
                 case "--seed": o.seed = Int(args[i], next, int.MinValue, int.MaxValue, ref error); i++; break;
                 case "--stand-ins": o.standIns = true; break;
-                case "--no-scripted-deaths": o.scriptedDeaths = false; break;
+                case "--scripted-deaths": o.scriptedDeathsChoice = true; break;
+                case "--no-scripted-deaths": o.scriptedDeathsChoice = false; break;
                 default: error = $"unknown option '{args[i]}'"; break;
             }
         }
