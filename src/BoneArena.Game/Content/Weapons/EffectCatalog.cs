@@ -22,24 +22,24 @@ public static class EffectCatalog
     public const string GrenadeExplosion = "GrenadeExplosion";
     public const string SpawnFlash = "SpawnFlash";
 
-    public static readonly IReadOnlyList<EffectSpec> Pooled = new[]
+    public static readonly IReadOnlyList<EffectDefinition> Pooled = new[]
     {
-        new EffectSpec(LandDust, "effects/land_dust", 0.6f, new Color(0.8f, 0.75f, 0.65f, 0.8f), "", 0.35f, 6),
-        new EffectSpec(BodyHit, "effects/body_hit", 0.5f, new Color(0.85f, 0.1f, 0.1f), "body_hit", 0.25f, 10),
-        new EffectSpec(ObstacleHit, "effects/obstacle_hit", 0.35f, new Color(1f, 0.85f, 0.4f), "obstacle_hit", 0.2f, 10),
-        new EffectSpec(ShieldHit, "effects/shield_hit", 0.6f, new Color(0.4f, 0.8f, 1f, 0.85f), "shield_hit", 0.25f, 6),
-        new EffectSpec(Explosion, "effects/explosion", 2.5f, new Color(1f, 0.55f, 0.1f, 0.9f), "explosion", 0.45f, 4),
+        new EffectDefinition(LandDust, "effects/land_dust", 0.6f, new Color(0.8f, 0.75f, 0.65f, 0.8f), "", 0.35f, 6),
+        new EffectDefinition(BodyHit, "effects/body_hit", 0.5f, new Color(0.85f, 0.1f, 0.1f), "body_hit", 0.25f, 10),
+        new EffectDefinition(ObstacleHit, "effects/obstacle_hit", 0.35f, new Color(1f, 0.85f, 0.4f), "obstacle_hit", 0.2f, 10),
+        new EffectDefinition(ShieldHit, "effects/shield_hit", 0.6f, new Color(0.4f, 0.8f, 1f, 0.85f), "shield_hit", 0.25f, 6),
+        new EffectDefinition(Explosion, "effects/explosion", 2.5f, new Color(1f, 0.55f, 0.1f, 0.9f), "explosion", 0.45f, 4),
         // Entry and exit happen in the same frame: one sound for the pair.
-        new EffectSpec(PortalEnter, "effects/portal_enter", 1.2f, new Color(0.75f, 0.45f, 1f, 0.85f), "portal", 0.4f, 2),
-        new EffectSpec(PortalExit, "effects/portal_exit", 1.2f, new Color(0.75f, 0.45f, 1f, 0.85f), "", 0.4f, 2),
+        new EffectDefinition(PortalEnter, "effects/portal_enter", 1.2f, new Color(0.75f, 0.45f, 1f, 0.85f), "portal", 0.4f, 2),
+        new EffectDefinition(PortalExit, "effects/portal_exit", 1.2f, new Color(0.75f, 0.45f, 1f, 0.85f), "", 0.4f, 2),
     };
 
-    public static readonly EffectSpec Sparkle =
+    public static readonly EffectDefinition Sparkle =
         new(PickupSparkle, "effects/pickup", 0.9f, new Color(1f, 1f, 0.6f, 0.9f), "pickup", 0.4f, 0);
 
-    public static readonly EffectSpec Spawn =
+    public static readonly EffectDefinition Spawn =
         new(SpawnFlash, "effects/spawn", 1f, new Color(0.85f, 0.95f, 1f, 0.8f), "spawn", 0.5f, 0);
 
-    public static readonly EffectSpec GrenadeBlast =
+    public static readonly EffectDefinition GrenadeBlast =
         new(GrenadeExplosion, "effects/explosion", 3f, new Color(1f, 0.5f, 0.1f, 0.9f), "explosion", 0.5f, 0);
 }

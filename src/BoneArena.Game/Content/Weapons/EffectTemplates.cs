@@ -27,7 +27,7 @@ public static class EffectTemplates
             });
     }
 
-    static void Register(EngineHost host, CombatAssets assets, EffectSpec effect, bool pooled)
+    static void Register(EngineHost host, CombatAssets assets, EffectDefinition effect, bool pooled)
     {
         var sprite = assets.Sprite(effect.art, effect.size, effect.size);
         var clip = effect.sound.Length > 0 ? assets.Clip(effect.sound) : null;

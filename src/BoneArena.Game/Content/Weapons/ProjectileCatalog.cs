@@ -10,15 +10,15 @@ public static class ProjectileCatalog
     public const string SniperRound = "SniperRound";
     public const string Rocket = "Rocket";
 
-    public static readonly IReadOnlyList<ProjectileSpec> All = new[]
+    public static readonly IReadOnlyList<ProjectileDefinition> All = new[]
     {
-        new ProjectileSpec(Bullet, "projectiles/pistol"),
-        new ProjectileSpec(LaserBolt, "projectiles/laser", hitRadius: 0.08f),
+        new ProjectileDefinition(Bullet, "projectiles/pistol"),
+        new ProjectileDefinition(LaserBolt, "projectiles/laser", hitRadius: 0.08f),
         // Pellets slow down but never fly backwards.
-        new ProjectileSpec(Pellet, "projectiles/shotgun", keepVelocityAboveZero: true, startingQuantity: 30),
-        new ProjectileSpec(SmgRound, "projectiles/smg", startingQuantity: 30),
-        new ProjectileSpec(SniperRound, "projectiles/sniper", destroyDelay: 0.05f),
-        new ProjectileSpec(Rocket, "projectiles/launcher/0", hitRadius: 0.15f, explosionRadius: 2.5f,
+        new ProjectileDefinition(Pellet, "projectiles/shotgun", keepVelocityAboveZero: true, startingQuantity: 30),
+        new ProjectileDefinition(SmgRound, "projectiles/smg", startingQuantity: 30),
+        new ProjectileDefinition(SniperRound, "projectiles/sniper", destroyDelay: 0.05f),
+        new ProjectileDefinition(Rocket, "projectiles/launcher/0", hitRadius: 0.15f, explosionRadius: 2.5f,
             alwaysFaceMoveDirection: true, startingQuantity: 6, animation: "projectiles/launcher"),
     };
 }

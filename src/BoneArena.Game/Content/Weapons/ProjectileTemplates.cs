@@ -15,7 +15,7 @@ public static class ProjectileTemplates
         foreach (var projectile in ProjectileCatalog.All) Register(host, assets, projectile);
     }
 
-    static void Register(EngineHost host, CombatAssets assets, ProjectileSpec projectile)
+    static void Register(EngineHost host, CombatAssets assets, ProjectileDefinition projectile)
     {
         var sprite = assets.Sprite(projectile.art, 0.3f, 0.1f);
         host.templates.Register(projectile.name, h =>

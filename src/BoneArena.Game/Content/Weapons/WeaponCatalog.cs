@@ -15,20 +15,20 @@ public static class WeaponCatalog
     public const string Sniper = "Sniper";
     public const string RocketLauncher = "RocketLauncher";
 
-    public static readonly IReadOnlyList<WeaponSpec> All = new[]
+    public static readonly IReadOnlyList<WeaponDefinition> All = new[]
     {
-        new WeaponSpec(Pistol, "pistol", damage: 14, ammo: 48, rateOfFire: 3.5f, ProjectileCatalog.Bullet,
+        new WeaponDefinition(Pistol, "pistol", damage: 14, ammo: 48, rateOfFire: 3.5f, ProjectileCatalog.Bullet,
             projectileLifetime: 0.9f),
-        new WeaponSpec(Rifle, "laser", damage: 20, ammo: 40, rateOfFire: 4f, ProjectileCatalog.LaserBolt,
+        new WeaponDefinition(Rifle, "laser", damage: 20, ammo: 40, rateOfFire: 4f, ProjectileCatalog.LaserBolt,
             projectileSpeed: 14f, projectileAcceleration: 70f, sightRange: 5f, projectileLifetime: 1.2f),
-        new WeaponSpec(Shotgun, "shotgun", damage: 11, ammo: 16, rateOfFire: 1.25f, ProjectileCatalog.Pellet,
+        new WeaponDefinition(Shotgun, "shotgun", damage: 11, ammo: 16, rateOfFire: 1.25f, ProjectileCatalog.Pellet,
             projectilesPerShot: 5, projectileSpeed: 30f, projectileAcceleration: -30f, spread: 10f, sightRange: 2.5f,
             kickbackAmount: 6f, projectileLifetime: 0.5f),
-        new WeaponSpec(Smg, "smg", damage: 7, ammo: 120, rateOfFire: 11f, ProjectileCatalog.SmgRound,
+        new WeaponDefinition(Smg, "smg", damage: 7, ammo: 120, rateOfFire: 11f, ProjectileCatalog.SmgRound,
             projectileSpeed: 32f, projectileLifetime: 0.7f, kickbackAmount: 1f),
-        new WeaponSpec(Sniper, "sniper", damage: 65, ammo: 10, rateOfFire: 0.8f, ProjectileCatalog.SniperRound,
+        new WeaponDefinition(Sniper, "sniper", damage: 65, ammo: 10, rateOfFire: 0.8f, ProjectileCatalog.SniperRound,
             projectileSpeed: 70f, sightRange: 9f, kickbackAmount: 5f),
-        new WeaponSpec(RocketLauncher, "launcher", damage: 70, ammo: 6, rateOfFire: 0.6f, ProjectileCatalog.Rocket,
+        new WeaponDefinition(RocketLauncher, "launcher", damage: 70, ammo: 6, rateOfFire: 0.6f, ProjectileCatalog.Rocket,
             projectileSpeed: 8f, projectileAcceleration: 24f, sightRange: 6f, kickbackAmount: 7f, projectileLifetime: 3f),
     };
 
@@ -39,6 +39,6 @@ public static class WeaponCatalog
         ["Launcher"] = RocketLauncher,
     };
 
-    public static WeaponSpec? Find(string name) =>
+    public static WeaponDefinition? Find(string name) =>
         All.FirstOrDefault(w => w.name == (Aliases.TryGetValue(name, out var real) ? real : name));
 }

@@ -28,7 +28,7 @@ public static class WeaponTemplates
         return made;
     }
 
-    static void Register(EngineHost host, CombatAssets assets, WeaponSpec weapon)
+    static void Register(EngineHost host, CombatAssets assets, WeaponDefinition weapon)
     {
         var sprite = assets.Sprite($"weapons/{weapon.art}", 0.6f, 0.2f);
         var icon = assets.Sprite($"icons/weapon_{weapon.art}", 0.8f, 0.4f);

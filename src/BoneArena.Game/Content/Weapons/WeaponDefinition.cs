@@ -1,7 +1,7 @@
 namespace BoneArena.Game.Content.Weapons;
 
 /// <summary>The numbers and looks of one weapon of the game's content.</summary>
-public sealed record WeaponSpec(
+public sealed record WeaponDefinition(
     string name,
     string art,
     int damage,

@@ -1,7 +1,7 @@
 namespace BoneArena.Game.Content.Weapons;
 
 /// <summary>The look and hit rules of one projectile template (and of the pool of the same name).</summary>
-public sealed record ProjectileSpec(
+public sealed record ProjectileDefinition(
     string name,
     string art,
     float hitRadius = 0f,
