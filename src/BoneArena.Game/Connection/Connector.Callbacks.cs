@@ -68,6 +68,7 @@ public sealed partial class Connector
 
     void IMatchCallbacks.OnPlayerEnteredRoom(Player newPlayer)
     {
+        MakePlaceForHumans();
         UpdatePlayerCount();
         onPlayerJoin?.Invoke(newPlayer);
     }

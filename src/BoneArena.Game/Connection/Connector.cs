@@ -104,7 +104,8 @@ public sealed partial class Connector : Component, IMatchCallbacks
     {
         if (!inRoom || isLoadingGameScene) return;
         if (totalPlayerCount >= room!.maxPlayers && (!isInCustomGame || startCustomGameNow)) loadNow = true;
-        if (loadNow && client!.isMasterClient)
+        // The match reads its bots from the room, so it loads only once the room holds the roster decided here.
+        if (loadNow && client!.isMasterClient && BotsDelivered())
         {
             room.isOpen = false;
             client.LoadLevel(gameSceneName);
@@ -176,7 +177,7 @@ public sealed partial class Connector : Component, IMatchCallbacks
 
     public void CreateABot()
     {
-        if (!inRoom) return;
+        if (!inRoom || room!.playerCount + curBots.Length >= room.maxPlayers) return;
         var bot = new Bot
         {
             name = (botPrefixes.Length > 0 ? botPrefixes[host.random.Range(0, botPrefixes.Length)] : "") + bnp,
@@ -185,15 +186,38 @@ public sealed partial class Connector : Component, IMatchCallbacks
         };
         curBots = curBots.Append(bot).ToArray();
         bnp++;
-        room!.SetCustomProperties(new PropertyTable
+        PublishBots();
+        if (!isInCustomGame) Invoke(nameof(CreateABot), host.random.Range(minBotCreationTime, maxBotCreationTime));
+    }
+
+    /// <summary>
+    /// Writes the bot roster to the room. A roster that fills the room closes it first: the service
+    /// only counts humans, and every join it lets in before the close reaches this peer before the
+    /// roster's echo, in time to take a bot's place.
+    /// </summary>
+    void PublishBots()
+    {
+        if (room!.playerCount + curBots.Length >= room.maxPlayers) room.isOpen = false;
+        room.SetCustomProperties(new PropertyTable
         {
             [PropertyKeys.botNames] = curBots.Select(b => b.name).ToArray(),
             [PropertyKeys.botScores] = curBots.Select(b => b.scores).ToArray(),
             [PropertyKeys.botCharacters] = curBots.Select(b => b.characterUsing).ToArray(),
             [PropertyKeys.botHats] = curBots.Select(b => b.hat).ToArray(),
         });
-        if (!isInCustomGame) Invoke(nameof(CreateABot), host.random.Range(minBotCreationTime, maxBotCreationTime));
     }
+
+    /// <summary>The master drops its newest bots when humans it had not heard of leave them no place.</summary>
+    void MakePlaceForHumans()
+    {
+        if (client is not { isMasterClient: true } || room == null) return;
+        int places = Math.Max(0, room.maxPlayers - room.playerCount);
+        if (curBots.Length <= places) return;
+        curBots = curBots[..places];
+        PublishBots();
+    }
+
+    bool BotsDelivered() => room!.customProperties.GetStrings(PropertyKeys.botNames).Length == curBots.Length;
 
     public Bot[] GetBotList()
     {

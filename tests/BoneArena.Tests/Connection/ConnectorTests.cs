@@ -66,6 +66,63 @@ public class ConnectorTests
     }
 
     [Fact]
+    public void AJoinerTheHostHadNotHeardOfWhenStartingTakesABotsPlace()
+    {
+        var bed = new GameTestBed();
+        var host = bed.Connected("Host");
+        var guest = bed.Connected("Guest");
+        host.connector!.CreateCustomGame(0, 3, true);
+        bed.RunUntil(() => host.client.inRoom);
+
+        // The guest's join reaches the service just before the host's start, which counted one human:
+        // the host hears of the guest together with the echo of a roster of two bots.
+        guest.connector!.JoinCustomGame(new RoomInfo("Host", true, 1, 3, new()));
+        StepAlone(guest, 3);
+        Assert.Equal(1, host.connector.totalPlayerCount);
+        host.connector.StartCustomGame();
+        StepAlone(host, 3);
+
+        bed.RunUntilInMatch(host, guest);
+        var roster = host.gm!.GetPlayerList().Select(r => r.playerName).ToArray();
+        Assert.Equal(3, roster.Length);
+        Assert.Equal(new[] { "Host", "Guest" }, roster[..2]);
+        Assert.Equal(roster, guest.gm!.GetPlayerList().Select(r => r.playerName));
+        Assert.Single((string[])host.client.currentRoom!.customProperties["botNames"]!);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void ARoomFilledWithBotsTurnsAwayAJoinArrivingBeforeTheMatchLoads()
+    {
+        var bed = new GameTestBed();
+        var host = bed.Connected("Host");
+        var guest = bed.Connected("Guest");
+        host.connector!.CreateCustomGame(0, 3, true);
+        bed.RunUntil(() => host.client.inRoom);
+
+        // The guest asks to join after the service took the bots but before the host loads the match.
+        host.connector.StartCustomGame();
+        StepAlone(host, 3);
+        bed.server.Service();
+        guest.connector!.JoinCustomGame(new RoomInfo("Host", true, 1, 3, new()));
+        StepAlone(guest, 3);
+        StepAlone(host, 3);
+
+        bed.RunUntilInMatch(host);
+        bed.RunFrames(30);
+        Assert.Equal(3, host.gm!.GetPlayerList().Length);
+        Assert.Equal(1, host.client.currentRoom!.playerCount);
+        Assert.True(guest.client.inLobby, "the guest is back in the lobby");
+        bed.AssertNoErrors();
+    }
+
+    /// <summary>Frames of one peer only: what it sends waits at the service, which runs later.</summary>
+    static void StepAlone(GamePeer peer, int frames)
+    {
+        for (int i = 0; i < frames; i++) peer.host.Step(GameTestBed.FrameTime);
+    }
+
+    [Fact]
     public void QuickMatchmakingOpensARoomAndItsBotChainFillsIt()
     {
         var bed = new GameTestBed();
