@@ -226,17 +226,11 @@ public sealed partial class PlayerController
         if (!FromMaster(info, "GrabWeapon")) return;
         var map = gm?.getActiveMap;
         if (map == null) return;
-        var template = WeaponFor(map, id, getFromSpawnPoint);
+        var template = MapItems.ResolveWeapon(map, id, getFromSpawnPoint);
         if (template == null) return;
         DisarmItem();
         Equip(template);
-        lastWeaponId = getFromSpawnPoint == -1 ? id : Array.IndexOf(map.spawnableWeapons, template);
-    }
-
-    static Weapon? WeaponFor(GameMap map, int id, int spawnPoint)
-    {
-        if (spawnPoint == -1) return id >= 0 && id < map.spawnableWeapons.Length ? map.spawnableWeapons[id] : null;
-        return spawnPoint >= 0 && spawnPoint < map.weaponSpawnPoints.Length ? map.weaponSpawnPoints[spawnPoint].onlySpawnThisHere : null;
+        lastWeaponId = getFromSpawnPoint == -1 ? id : MapItems.WeaponIndex(map, template);
     }
 
     [Rpc]
@@ -245,9 +239,7 @@ public sealed partial class PlayerController
         if (!FromMaster(info, "ReceivePowerUp")) return;
         var map = gm?.getActiveMap;
         if (map == null) return;
-        PowerUp? p = getFromSpawnPoint == -1
-            ? id >= 0 && id < map.spawnablePowerUps.Length ? map.spawnablePowerUps[id] : null
-            : getFromSpawnPoint >= 0 && getFromSpawnPoint < map.powerUpSpawnPoints.Length ? map.powerUpSpawnPoints[getFromSpawnPoint].onlySpawnThisHere : null;
+        var p = MapItems.ResolvePowerUp(map, id, getFromSpawnPoint);
         if (p == null) return;
         ApplyPowerUp(p);
         // The driver's copy is the one the others keep; their own sends would be refused anyway.
