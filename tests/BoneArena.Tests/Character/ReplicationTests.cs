@@ -2,6 +2,7 @@ using System.Numerics;
 using BoneArena.Engine.Input;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
+using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Core;
 using BoneArena.Tests.Support;
 
@@ -101,6 +102,29 @@ public class ReplicationTests
             Assert.Same(p.gm.GetPlayerInstance(aliceId), (p == d.bob ? target : targetOnAlice).lastDamageDealer);
         }
         d.bed.RunUntil(() => d.bob.gm!.ourPlayer is { isDead: false }, 60 * 5, "Bob respawns");
+        d.bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AGrenadeExplodesOnEveryPeer()
+    {
+        var d = StartDuel();
+        var thrower = d.Own(d.alice);
+        thrower.curGrenadeCount = Math.Max(thrower.curGrenadeCount, 1);
+        thrower.OwnerThrowGrenade();
+
+        // The owner's explosion destroys the grenade on the network; the call that shows the blast
+        // must still reach the other peer before that destroy does.
+        var seen = new HashSet<GamePeer>();
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            d.bed.RunFrames(1);
+            foreach (var p in d.bed.peers)
+                if (p.host.Find(EffectCatalog.GrenadeExplosion) != null) seen.Add(p);
+        }
+        Assert.Contains(d.alice, seen);
+        Assert.Contains(d.bob, seen);
+        foreach (var p in d.bed.peers) Assert.Empty(p.host.FindGameObjectsWithTag(GrenadeController.GrenadeTag));
         d.bed.AssertNoErrors();
     }
 }
