@@ -24,6 +24,12 @@ public sealed class myCharacter : Component
     /// <summary>Outcome of the level that just ended.</summary>
     public bool iswin = true;
 
+    /// <summary>The level-end check is armed; the result screen disarms it.</summary>
+    public bool waitend;
+
+    /// <summary>Coins; the result screen pays the match's reward into them.</summary>
+    public int money;
+
     /// <summary>The local player's controller.</summary>
     public PlayerController? pc;
 
