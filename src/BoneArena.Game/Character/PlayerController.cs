@@ -247,7 +247,13 @@ public sealed partial class PlayerController : Component
         Face();
         float angle = AimAngle();
         TouchAim(angle, dt);
-        if (shooting) AimWeapon(angle);
+        // A shooting character faces its aim whatever the move stick says, so its body does not
+        // flip between the stick's side and the aim's side from one shot to the next.
+        if (shooting)
+        {
+            FaceAim();
+            AimWeapon(angle);
+        }
     }
 
     void UpdateInvulnerability(float dt)
