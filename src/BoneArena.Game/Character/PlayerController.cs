@@ -248,11 +248,12 @@ public sealed partial class PlayerController : Component
         float angle = AimAngle();
         TouchAim(angle, dt);
         // A shooting character faces its aim whatever the move stick says, so its body does not
-        // flip between the stick's side and the aim's side from one shot to the next.
+        // flip between the stick's side and the aim's side from one shot to the next; the angle is
+        // taken again because turning moves the hand.
         if (shooting)
         {
             FaceAim();
-            AimWeapon(angle);
+            AimWeapon(AimAngle());
         }
     }
 
