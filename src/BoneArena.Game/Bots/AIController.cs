@@ -197,7 +197,7 @@ public sealed partial class AIController : Component
         {
             if (chosenEmote >= 0)
             {
-                player?.networkView?.RPC("Emote", RpcTarget.All, chosenEmote);
+                player?.networkView?.RPC(nameof(PlayerController.Emote), RpcTarget.All, chosenEmote);
                 chosenEmote = -1;
             }
             yield return new WaitForSecondsRealtime(host.random.Range(1f, 6f));

@@ -19,14 +19,14 @@ public sealed partial class PlayerController
     // ---- damage ----
 
     /// <summary>Decided once, on the attacker's peer: every peer applies the same hit from the buffered call.</summary>
-    public void ApplyDamage(int fromPlayer, int value, bool gun) => SendRpc("Hurt", RpcTarget.AllBuffered, fromPlayer, value, gun);
+    public void ApplyDamage(int fromPlayer, int value, bool gun) => SendRpc(nameof(Hurt), RpcTarget.AllBuffered, fromPlayer, value, gun);
 
     [Rpc]
     public void Hurt(int fromPlayer, int value, bool gun, MessageInfo info)
     {
         if (gm == null) return;
         var attacker = gm.GetPlayerInstance(fromPlayer);
-        if (!FromAttacker(info, attacker, "Hurt") || gm.isGameOver || invulnerable) return;
+        if (!FromAttacker(info, attacker, nameof(Hurt)) || gm.isGameOver || invulnerable) return;
         int damage = gun ? GunDamage(value, attacker) : value;
         (shield, health) = DamageRules.ApplyShieldFirst(shield, health, damage);
         if (gm.damagePopups)
@@ -79,13 +79,13 @@ public sealed partial class PlayerController
         if (gm is not { deadZone: true } || doneDeadZone) return;
         if (transform.position.Y >= gm.deadZoneOffset) return;
         doneDeadZone = true;
-        SendRpc("TriggerDeadZone", RpcTarget.All, movementController?.position ?? new Vector2(transform.position.X, transform.position.Y));
+        SendRpc(nameof(TriggerDeadZone), RpcTarget.All, movementController?.position ?? new Vector2(transform.position.X, transform.position.Y));
     }
 
     [Rpc]
     public void TriggerDeadZone(Vector2 position, MessageInfo info)
     {
-        if (!FromDriver(info, "TriggerDeadZone")) return;
+        if (!FromDriver(info, nameof(TriggerDeadZone))) return;
         if (movementController != null) movementController.position = position;
         networkPos = position;
         DeadZoned();
@@ -103,7 +103,7 @@ public sealed partial class PlayerController
     [Rpc]
     public void UpdateOthers(int curHealth, int curShield, MessageInfo info)
     {
-        if (!FromDriver(info, "UpdateOthers")) return;
+        if (!FromDriver(info, nameof(UpdateOthers))) return;
         health = curHealth;
         shield = curShield;
     }
@@ -133,7 +133,7 @@ public sealed partial class PlayerController
         if (!over) DisarmItem();
         if (isMine)
         {
-            SendRpc("UpdateOthers", RpcTarget.All, health, shield);
+            SendRpc(nameof(UpdateOthers), RpcTarget.All, health, shield);
             if (isPlayerOurs && !over && gm != null) gm.dead = true;
         }
         Die();

@@ -28,7 +28,7 @@ public sealed class JumpPad : Component
         var mc = pc.movementController;
         if (mc != null) mc.velocity = new Vector2(mc.velocity.X, force);
         var view = GetComponent<NetworkView>();
-        if (view != null) view.RPC("Jumped", RpcTarget.All);
+        if (view != null) view.RPC(nameof(Jumped), RpcTarget.All);
         else Jumped();
     }
 

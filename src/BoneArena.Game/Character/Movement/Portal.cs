@@ -38,7 +38,7 @@ public sealed class Portal : Component
         var pc = other.GetComponentInParent<PlayerController>();
         if (pc is not { isMine: true, playerInstance: { } record } || arriving.Contains(record.playerID)) return;
         var view = GetComponent<NetworkView>();
-        if (view != null) view.RPC("TriggerPortal", RpcTarget.All, record.playerID);
+        if (view != null) view.RPC(nameof(TriggerPortal), RpcTarget.All, record.playerID);
         else TriggerPortal(record.playerID, default);
     }
 

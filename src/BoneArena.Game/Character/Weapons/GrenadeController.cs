@@ -63,22 +63,22 @@ public sealed class GrenadeController : Component
         if (!isMine || exploded) return;
         var ours = GameManager.Of(host)?.ourPlayer;
         if (ours != null && collision.collider.transform.root == ours.transform.root) return;
-        Send("CollisionSound");
+        Send(nameof(CollisionSound));
     }
 
     [Rpc]
     void CollisionSound(MessageInfo info)
     {
-        if (!FromDriver(info, "CollisionSound")) return;
+        if (!FromDriver(info, nameof(CollisionSound))) return;
         if (aus != null && impactSound != null) aus.PlayOneShot(impactSound);
     }
 
-    void SetOff() => Send("Explode");
+    void SetOff() => Send(nameof(Explode));
 
     [Rpc]
     void Explode(MessageInfo info)
     {
-        if (exploded || !FromDriver(info, "Explode")) return;
+        if (exploded || !FromDriver(info, nameof(Explode))) return;
         exploded = true;
         if (!string.IsNullOrEmpty(explosionEffect) && host.templates.Has(explosionEffect))
             host.Instantiate(explosionEffect, transform.position);
@@ -106,7 +106,7 @@ public sealed class GrenadeController : Component
     void Send(string method)
     {
         if (view != null) view.RPC(method, RpcTarget.All);
-        else if (method == "Explode") Explode(default);
+        else if (method == nameof(Explode)) Explode(default);
         else CollisionSound(default);
     }
 }

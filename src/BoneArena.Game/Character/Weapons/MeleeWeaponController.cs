@@ -53,7 +53,7 @@ public sealed class MeleeWeaponController : Component
             var target = collider.GetComponent<PlayerController>();
             if (target == null || IsAttacker(target, attacker) || target.invulnerable) continue;
             int attackerId = attacker?.playerInstance?.playerID ?? 0;
-            target.GetComponent<NetworkView>()?.RPC("Hurt", RpcTarget.All, attackerId, damage, false);
+            target.GetComponent<NetworkView>()?.RPC(nameof(PlayerController.Hurt), RpcTarget.All, attackerId, damage, false);
             pooler?.Spawn(BodyHitPool, target.transform.position);
         }
     }
