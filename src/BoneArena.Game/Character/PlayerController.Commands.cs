@@ -3,6 +3,7 @@ using BoneArena.Engine;
 using BoneArena.Engine.Audio;
 using BoneArena.Engine.Input;
 using BoneArena.Engine.Rendering;
+using BoneArena.Game.Core;
 using BoneArena.Game.Match;
 using BoneArena.Net;
 using BoneArena.Net.Client;
@@ -12,7 +13,6 @@ namespace BoneArena.Game.Character;
 
 public sealed partial class PlayerController
 {
-    public const string GrenadeTag = "Grenade";
     const int GrenadeSkill = 7;
 
     // ---- input step (the local human only) ----
@@ -148,7 +148,7 @@ public sealed partial class PlayerController
         SendRpc(nameof(ThrowGrenade), RpcTarget.All);
         int bonus = ch?.myskills[GrenadeSkill] ?? 0;
         if (bonus == 0) return;
-        foreach (var obj in host.FindGameObjectsWithTag(GrenadeTag))
+        foreach (var obj in host.FindGameObjectsWithTag(Tags.Grenade))
             if (obj.GetComponent<GrenadeController>() is { } grenade) grenade.damage += bonus;
     }
 

@@ -6,6 +6,7 @@ using BoneArena.Game.Match;
 using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Character;
 
@@ -16,7 +17,6 @@ namespace BoneArena.Game.Character;
 /// </summary>
 public sealed class GrenadeController : Component
 {
-    public const string GrenadeTag = "Grenade";
 
     public int damage;
     public float radius;
@@ -63,7 +63,7 @@ public sealed class GrenadeController : Component
         if (!isMine || exploded) return;
         var ours = GameManager.Of(host)?.ourPlayer;
         if (ours != null && collision.collider.transform.root == ours.transform.root) return;
-        Send(nameof(CollisionSound));
+        SendRpc(nameof(CollisionSound));
     }
 
     [Rpc]
@@ -73,7 +73,7 @@ public sealed class GrenadeController : Component
         if (aus != null && impactSound != null) aus.PlayOneShot(impactSound);
     }
 
-    void SetOff() => Send(nameof(Explode));
+    void SetOff() => SendRpc(nameof(Explode));
 
     [Rpc]
     void Explode(MessageInfo info)
@@ -103,7 +103,7 @@ public sealed class GrenadeController : Component
         return targetView != null && view != null && targetView.ownerActorNr == view.ownerActorNr;
     }
 
-    void Send(string method)
+    void SendRpc(string method)
     {
         if (view != null) view.RPC(method, RpcTarget.All);
         else if (method == nameof(Explode)) Explode(default);
