@@ -231,7 +231,7 @@ public class ControllerCommandTests
         int grenades = pc.curGrenadeCount;
         pc.curWeapon!.curAmmo = 0;
 
-        pc.networkView!.RPC("ReceivePowerUp", BoneArena.Net.RpcTarget.AllViaServer, 0, -1);
+        pc.networkView!.RPC(nameof(PlayerController.ReceivePowerUp), BoneArena.Net.RpcTarget.AllViaServer, 0, -1);
 
         Assert.Equal((expectHealth, expectShield), (pc.health, pc.shield));
         Assert.Equal(grenades + 1, pc.curGrenadeCount);
