@@ -14,7 +14,9 @@ public class MatchFlowTests
     sealed class FixedLevel : Component, IRunLevel
     {
         public int level;
+        public bool inRun = true;
         public int nowlevel => level;
+        public bool inRunRoom => inRun;
     }
 
     static PropertyTable RoomOf(GamePeer p) => p.client.currentRoom!.customProperties;
