@@ -37,7 +37,7 @@ public static class GameBootstrap
         }
 
         DataCarrier.Of(host);
-        ItemLibrary.Ensure(host);
+        ItemLibrary.Ensure(host, assets);
         CombatContent.Of(host, assets);
         string playerTemplate = RegisterCharacters(host, options);
         var setup = new GameSetup(options, maps, client, session, playerTemplate);
