@@ -1,5 +1,6 @@
 using System.Collections;
 using BoneArena.Engine;
+using BoneArena.Game.Hud;
 using BoneArena.Net.Client;
 using BoneArena.Net.Wire;
 
@@ -24,9 +25,6 @@ public sealed partial class Connector : Component, IMatchCallbacks
 
     /// <summary>Number of characters a bot can use (the character list of the selection screen).</summary>
     public int characterSelector;
-
-    /// <summary>Number of hats a bot can wear (the hat catalogue); 0 gives every bot "no hat".</summary>
-    public int hatCount;
 
     public bool tryingToJoinCustom { get; set; }
     public bool inCustom;
@@ -182,7 +180,7 @@ public sealed partial class Connector : Component, IMatchCallbacks
         {
             name = (botPrefixes.Length > 0 ? botPrefixes[host.random.Range(0, botPrefixes.Length)] : "") + bnp,
             characterUsing = host.random.Range(0, characterSelector),
-            hat = host.random.Range(-1, hatCount),
+            hat = host.random.Range(-1, ItemDatabase.Of(host)?.hats.Length ?? 0),
         };
         curBots = curBots.Append(bot).ToArray();
         bnp++;

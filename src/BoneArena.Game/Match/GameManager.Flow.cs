@@ -180,7 +180,7 @@ public sealed partial class GameManager
     public void DoEmote(int emote)
     {
         if (ourPlayer == null || ourPlayer.destroyed || !IsAlive(ourPlayer)) return;
-        ourPlayer.GetComponent<NetworkView>()?.RPC("Emote", RpcTarget.All, emote);
+        ourPlayer.GetComponent<NetworkView>()?.RPC(nameof(Character.PlayerController.Emote), RpcTarget.All, emote);
     }
 
     static bool IsAlive(Character.PlayerController character) => !character.isDead;
