@@ -34,6 +34,9 @@ public sealed class ServerOptions
     /// <summary>Chat application id the chat service accepts; null or empty switches chat off.</summary>
     public string? chatAppId = MatchSettings.DefaultChatAppId;
 
+    /// <summary>Where the rooms of the service are: null for a server that is the whole service; a cluster's directory for a node.</summary>
+    public IRoomDirectory? roomDirectory;
+
     /// <summary>Messages kept per chat channel for history.</summary>
     public int chatHistoryLength = 100;
 
