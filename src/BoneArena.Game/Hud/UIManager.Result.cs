@@ -44,7 +44,7 @@ public sealed partial class UIManager
         if (winningPlayerText != null) winningPlayerText.text = g.isDraw ? DrawText : g.playerRankings[0];
         var sorted = g.SortPlayersByScore();
         var ours = Array.Find(sorted, r => r.isMine);
-        bool inRun = ch != null && RunLevels.IsRunLevel(host);
+        bool inRun = ch != null && RunLevels.Current(host) != RunLevels.NotInRun;
         // A networked room judges by the rankings: the run's rule (no second character left standing)
         // would call the winner of a crowded room a loser.
         bool won = inRun ? ch!.iswin : !g.isDraw && ours != null && ours.playerName == g.playerRankings[0];
