@@ -95,6 +95,12 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
             // Whole pixels keep glyphs crisp under point sampling.
             var position = new Vector2(MathF.Round(run.x), MathF.Round(host.screen.height - run.top));
             var color = run.color.ToXna();
+            if (text.shadowColor.a > 0f)
+            {
+                float d = MathF.Max(1f, MathF.Round(text.shadowDistance * text.rectTransform.scaleFactor));
+                var shadow = text.shadowColor.WithAlpha(text.shadowColor.a * run.color.a).ToXna();
+                font.DrawText(batch, run.text, position + new Vector2(d, d), shadow);
+            }
             font.DrawText(batch, run.text, position, color);
             // Bold as a one-pixel double strike: the bundled faces have no bold cut for every script.
             if (run.bold) font.DrawText(batch, run.text, position + new Vector2(MathF.Max(1f, MathF.Round(run.fontSize / 24f)), 0f), color);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Physics;
+using BoneArena.Game.Core;
 using BoneArena.Game.Match;
 using BoneArena.Game.Run;
 using BoneArena.Net;
@@ -24,7 +25,7 @@ public sealed partial class PlayerController
         // The run's gun skills are the local player's own: its peer alone knows them, so it sends
         // the raised damage as plain damage and every peer lowers the same health.
         if (gun && RaisedByGunSkills(fromPlayer, value) is { } raised) { value = raised; gun = false; }
-        SendRpc("Hurt", RpcTarget.AllBuffered, fromPlayer, value, gun);
+        SendRpc(nameof(Hurt), RpcTarget.AllBuffered, fromPlayer, value, gun);
     }
 
     [Rpc]
@@ -32,7 +33,7 @@ public sealed partial class PlayerController
     {
         if (gm == null) return;
         var attacker = gm.GetPlayerInstance(fromPlayer);
-        if (!FromAttacker(info, attacker, "Hurt") || gm.isGameOver || invulnerable) return;
+        if (!FromAttacker(info, attacker, nameof(Hurt)) || gm.isGameOver || invulnerable) return;
         int damage = gun ? WeaponDamage(value) : value;
         (shield, health) = DamageRules.ApplyShieldFirst(shield, health, damage);
         if (gm.damagePopups)
@@ -86,13 +87,13 @@ public sealed partial class PlayerController
         if (gm is not { deadZone: true } || doneDeadZone) return;
         if (transform.position.Y >= gm.deadZoneOffset) return;
         doneDeadZone = true;
-        SendRpc("TriggerDeadZone", RpcTarget.All, movementController?.position ?? new Vector2(transform.position.X, transform.position.Y));
+        SendRpc(nameof(TriggerDeadZone), RpcTarget.All, movementController?.position ?? new Vector2(transform.position.X, transform.position.Y));
     }
 
     [Rpc]
     public void TriggerDeadZone(Vector2 position, MessageInfo info)
     {
-        if (!FromDriver(info, "TriggerDeadZone")) return;
+        if (!FromDriver(info, nameof(TriggerDeadZone))) return;
         if (movementController != null) movementController.position = position;
         networkPos = position;
         DeadZoned();
@@ -110,7 +111,7 @@ public sealed partial class PlayerController
     [Rpc]
     public void UpdateOthers(int curHealth, int curShield, MessageInfo info)
     {
-        if (!FromDriver(info, "UpdateOthers")) return;
+        if (!FromDriver(info, nameof(UpdateOthers))) return;
         health = curHealth;
         shield = curShield;
     }
@@ -140,7 +141,7 @@ public sealed partial class PlayerController
         if (!over) DisarmItem();
         if (isMine)
         {
-            SendRpc("UpdateOthers", RpcTarget.All, health, shield);
+            SendRpc(nameof(UpdateOthers), RpcTarget.All, health, shield);
             if (isPlayerOurs && !over && gm != null) gm.dead = true;
         }
         Die();

@@ -125,7 +125,7 @@ public class ReplicationTests
         }
         Assert.Contains(d.alice, seen);
         Assert.Contains(d.bob, seen);
-        foreach (var p in d.bed.peers) Assert.Empty(p.host.FindGameObjectsWithTag(GrenadeController.GrenadeTag));
+        foreach (var p in d.bed.peers) Assert.Empty(p.host.FindGameObjectsWithTag(Tags.Grenade));
         d.bed.AssertNoErrors();
     }
 
