@@ -97,6 +97,12 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
             var color = run.color.ToXna();
             // The font library throws on half an emoji; any text that reaches the screen draws.
             var shown = TextElements.Mend(run.text);
+            if (text.shadowColor.a > 0f)
+            {
+                float d = MathF.Max(1f, MathF.Round(text.shadowDistance * text.rectTransform.scaleFactor));
+                var shadow = text.shadowColor.WithAlpha(text.shadowColor.a * run.color.a).ToXna();
+                font.DrawText(batch, shown, position + new Vector2(d, d), shadow);
+            }
             font.DrawText(batch, shown, position, color);
             // Bold as a one-pixel double strike: the bundled faces have no bold cut for every script.
             if (run.bold) font.DrawText(batch, shown, position + new Vector2(MathF.Max(1f, MathF.Round(run.fontSize / 24f)), 0f), color);
