@@ -1,3 +1,4 @@
+using BoneArena.Engine.UI;
 using BoneArena.Net.Protocol;
 using BoneArena.Net.Protocol.Messages;
 using BoneArena.Net.Transport;
@@ -80,7 +81,7 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
     void Publish(ServerConnection c, string channelName, string text)
     {
         if (!c.channels.Contains(channelName) || !channels.TryGetValue(channelName, out var channel)) return;
-        if (text.Length > MaxMessageLength) text = text[..MaxMessageLength];
+        text = TextElements.Cut(text, MaxMessageLength);
         channel.Add(c.userId, text);
         var message = new ChatMessagesMessage(channelName, [c.userId], [text]).Write(msg).Span;
         foreach (var s in channel.subscribers) send(s, message, Delivery.ReliableOrdered);
