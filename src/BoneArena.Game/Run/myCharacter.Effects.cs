@@ -1,5 +1,4 @@
 using BoneArena.Game.Character;
-using BoneArena.Game.Core;
 using BoneArena.Game.Match;
 
 namespace BoneArena.Game.Run;
@@ -11,7 +10,6 @@ namespace BoneArena.Game.Run;
 /// </summary>
 public sealed partial class myCharacter
 {
-    public const float RebuffDelay = 0.5f;
     /// <summary>The melee damage and move speed the skill formulas start from.</summary>
     public const int BaseMeleeDamage = 40;
     public const int BaseMoveSpeed = 50;
@@ -19,8 +17,11 @@ public sealed partial class myCharacter
     const int HealthSkill = 0, ShieldSkill = 1, LevelHealthSkill = 2, MeleeSkill = 4, MoveSpeedSkill = 8;
     const int LastAppliedSkill = 15;
 
-    /// <summary>Re-applies hat, talents and buffs to the local player's current character; false when there is none yet.</summary>
-    public bool Rebuff()
+    /// <summary>Re-applies hat, talents and buffs to the local player's current character.</summary>
+    public void Rebuff() => TryRebuff();
+
+    /// <summary>The re-application; false while there is no match or no character yet, so a pending one stays pending.</summary>
+    bool TryRebuff()
     {
         if (!FindLocalPlayer()) return false;
         RunHatHolder.On(pc!).Show(myhat);
@@ -39,7 +40,7 @@ public sealed partial class myCharacter
                     p.maxShield += m;
                     break;
                 case LevelHealthSkill:
-                    p.health += m * CurrentLevelNumber();
+                    p.health += m * nowlevel;
                     maxhp = p.health;
                     break;
                 case MeleeSkill:
@@ -89,16 +90,6 @@ public sealed partial class myCharacter
         if (FindLocalPlayer()) RunHatHolder.On(pc!).Show(myhat);
     }
 
-    /// <summary>The pending re-application: 0.5 s after it was asked for, and then every frame until a character is there.</summary>
-    void LateRebuffStep(float dt)
-    {
-        if (!needlaterebuff) return;
-        temptime += dt;
-        if (temptime <= RebuffDelay || !Rebuff()) return;
-        needlaterebuff = false;
-        temptime = 0f;
-    }
-
     /// <summary>
     /// The match manager and the local player's character with its weapons. The design takes the
     /// first controller of the match; the local human is looked for by record instead, so a bot
@@ -123,6 +114,4 @@ public sealed partial class myCharacter
         mwp = local.GetComponentInChildren<MeleeWeaponController>();
         return true;
     }
-
-    int CurrentLevelNumber() => GetComponent<IRunLevel>()?.nowlevel ?? 0;
 }

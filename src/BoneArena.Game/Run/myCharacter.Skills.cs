@@ -11,7 +11,7 @@ public sealed partial class myCharacter
     public const int TalentResetCost = 20;
 
     /// <summary>The skill code each point of talent 0..3 grants: health, shield, damage, move speed.</summary>
-    public static readonly IReadOnlyList<int> TalentSkillCodes = Array.AsReadOnly(new[] { 10, 11, 15, 18 });
+    public static readonly IReadOnlyList<int> TalentSkills = Array.AsReadOnly(new[] { 10, 11, 15, 18 });
 
     public void UseSkill(int s) => AddMagnitude(s, +1);
 
@@ -31,8 +31,8 @@ public sealed partial class myCharacter
     {
         myskills = new int[SkillCount];
         if (myhat >= 0 && myhat < hats.Count) UseSkill(hats[myhat].affectType);
-        for (int i = 0; i < TalentSkillCodes.Count; i++)
-            for (int n = 0; n < usedpoint[i]; n++) UseSkill(TalentSkillCodes[i]);
+        for (int i = 0; i < TalentCount; i++)
+            for (int n = 0; n < usedpoint[i]; n++) UseSkill(TalentSkills[i]);
     }
 
     public void LevelUp()
@@ -48,10 +48,10 @@ public sealed partial class myCharacter
     /// <summary>Spends a talent point on talent <paramref name="x"/>; the character changes at the next re-application.</summary>
     public void AddPoint(int x)
     {
-        if (point <= 0 || x < 0 || x >= TalentSkillCodes.Count) return;
+        if (point <= 0 || x < 0 || x >= TalentCount) return;
         point -= 1;
         usedpoint[x] += 1;
-        UseSkill(TalentSkillCodes[x]);
+        UseSkill(TalentSkills[x]);
     }
 
     /// <summary>For 20 coins takes every talent point back; the points return as one per level above 1.</summary>
@@ -59,15 +59,15 @@ public sealed partial class myCharacter
     {
         if (money < TalentResetCost) return;
         money -= TalentResetCost;
-        for (int i = 0; i < TalentSkillCodes.Count; i++)
+        for (int i = 0; i < TalentCount; i++)
         {
             while (usedpoint[i] > 0)
             {
                 usedpoint[i] -= 1;
-                DeUseSkill(TalentSkillCodes[i]);
+                DeUseSkill(TalentSkills[i]);
             }
         }
-        usedpoint = new int[TalentSkillCodes.Count];
+        usedpoint = new int[TalentCount];
         point = Level - 1;
     }
 }

@@ -26,7 +26,7 @@ public sealed partial class myCharacter
         return ((100 - myskills[CooldownSkill]) * skills[k].affectType) / 100f;
     }
 
-    void SkillTimersStep()
+    partial void RunSkillTimers()
     {
         if (myskills[RegenerationSkill] != 0) RegenerationStep();
         if (myskills[ReloadSkill] != 0) ReloadStep();
@@ -66,7 +66,7 @@ public sealed partial class myCharacter
         pc.health = InvulnerableHealth;
         maxhp = InvulnerableHealth;
         InvulnerabilityTint.Paint(pc, Color.blue);
-        wudilevel = CurrentLevelNumber();
+        wudilevel = nowlevel;
         wudiCharacter = pc;
     }
 
@@ -76,7 +76,7 @@ public sealed partial class myCharacter
         wudiing = false;
         // A level that ended during the invulnerability leaves a fresh character: the health saved
         // from the old one must not overwrite it.
-        if (ReferenceEquals(pc, wudiCharacter) && wudilevel == CurrentLevelNumber())
+        if (ReferenceEquals(pc, wudiCharacter) && wudilevel == nowlevel)
         {
             pc!.health = temphp;
             maxhp = temphp;
