@@ -2,6 +2,7 @@ using BoneArena.Engine;
 using BoneArena.Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using FontStashSharp;
 using EngineRect = BoneArena.Engine.UI.Rect;
 
 namespace BoneArena.Desktop.Drawing;
@@ -95,6 +96,7 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
             // Whole pixels keep glyphs crisp under point sampling.
             var position = new Vector2(MathF.Round(run.x), MathF.Round(host.screen.height - run.top));
             var color = run.color.ToXna();
+            if (text.outline) DrawOutline(batch, font, run, position);
             font.DrawText(batch, run.text, position, color);
             // Bold as a one-pixel double strike: the bundled faces have no bold cut for every script.
             if (run.bold) font.DrawText(batch, run.text, position + new Vector2(MathF.Max(1f, MathF.Round(run.fontSize / 24f)), 0f), color);
@@ -103,6 +105,18 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
             endSize = run.fontSize;
         }
         if (caretTexts.Contains(text)) DrawCaret(batch, text, endX, endTop, endSize);
+    }
+
+    static readonly Vector2[] OutlineOffsets =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    static void DrawOutline(SpriteBatch batch, SpriteFontBase font, TextDrawRun run, Vector2 position)
+    {
+        var halo = Text.OutlineFor(run.color).ToXna();
+        float width = MathF.Max(1f, MathF.Round(run.fontSize / 16f));
+        foreach (var offset in OutlineOffsets) font.DrawText(batch, run.text, position + offset * width, halo);
     }
 
     void DrawCaret(SpriteBatch batch, Text text, float endX, float top, float size)

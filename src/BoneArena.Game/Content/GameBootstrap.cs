@@ -1,6 +1,7 @@
 using BoneArena.Engine;
 using BoneArena.Game.Connection;
 using BoneArena.Game.Content.Characters;
+using BoneArena.Game.Content.Hub;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Scenes;
 using BoneArena.Game.Content.Weapons;
@@ -39,6 +40,7 @@ public static class GameBootstrap
         DataCarrier.Of(host);
         ItemLibrary.Ensure(host);
         CombatContent.Of(host, assets);
+        HubZones.Register(host);
         string playerTemplate = RegisterCharacters(host, options);
         var setup = new GameSetup(options, maps, client, session, playerTemplate);
         host.Set(setup);

@@ -14,7 +14,7 @@ public sealed partial class myCharacter
     public const int BaseMeleeDamage = 40;
     public const int BaseMoveSpeed = 50;
 
-    const int HealthSkill = 0, ShieldSkill = 1, LevelHealthSkill = 2, MeleeSkill = 4, MoveSpeedSkill = 8;
+    public const int HealthSkill = 0, ShieldSkill = 1, LevelHealthSkill = 2, MeleeSkill = 4, GunDamageSkill = 5, MoveSpeedSkill = 8;
     const int LastAppliedSkill = 15;
 
     /// <summary>Re-applies hat, talents and buffs to the local player's current character.</summary>
