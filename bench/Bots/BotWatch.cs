@@ -1,3 +1,4 @@
+using BoneArena.Game.Core;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Match;
@@ -87,7 +88,7 @@ public sealed class BotWatch
         if (map == null) return list;
         foreach (var block in map.GetComponentsInChildren<MapBlock>())
         {
-            if (!block.CompareTag(MapBuilder.WorldTag) || block.size.Y > WallHeight) continue;
+            if (!block.CompareTag(Tags.World) || block.size.Y > WallHeight) continue;
             var c = block.transform.position;
             list.Add((block.name, c.X - block.size.X / 2f, c.X + block.size.X / 2f, c.Y + block.size.Y / 2f));
         }

@@ -1,3 +1,4 @@
+using BoneArena.Game.Core;
 using System.Globalization;
 using System.Numerics;
 using BoneArena.Engine;
@@ -139,7 +140,7 @@ public static class ReachRunner
 
     static List<Platform> Platforms(GameMap map) =>
         map.GetComponentsInChildren<MapBlock>()
-            .Where(b => b.CompareTag(MapBuilder.WorldTag) && b.size.Y <= 4f)
+            .Where(b => b.CompareTag(Tags.World) && b.size.Y <= 4f)
             .Select(b =>
             {
                 var c = b.transform.position;

@@ -12,11 +12,12 @@ namespace BoneArena.Server;
 public static class Program
 {
     const string Usage = """
-        usage: BoneArena.Server [--port N] [--bind ADDRESS] [--game-version V] [--chat-app-id ID]
+        usage: BoneArena.Server [--port N] [--bind ADDRESS] [--game-version V] [--chat-app-id ID] [--max-per-address N]
           --port N            UDP port (default 27015; 0 lets the system choose)
           --bind ADDRESS      address to listen on (default 0.0.0.0, all)
           --game-version V    clients with another version are refused (default 0.1)
           --chat-app-id ID    chat application id the clients must use (default bonearena-chat; "" turns chat off)
+          --max-per-address N connections one address may hold at once (default 32)
         """;
 
     public static int Main(string[] args)
@@ -72,6 +73,7 @@ public static class Program
                 case "--bind" when value != null && IPAddress.TryParse(value, out bind!): i++; break;
                 case "--game-version" when value != null: options.gameVersion = value; i++; break;
                 case "--chat-app-id" when value != null: options.chatAppId = value; i++; break;
+                case "--max-per-address" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out options.maxConnectionsPerAddress) && options.maxConnectionsPerAddress > 0: i++; break;
                 case "--help" or "-h": error = "BoneArena dedicated server"; return false;
                 default: error = $"unknown or incomplete option '{args[i]}'"; return false;
             }

@@ -20,7 +20,10 @@ public sealed class GameObject
 
     public EngineHost host { get; }
     public string name { get; set; }
-    public string tag { get; set; } = "Untagged";
+    /// <summary>The tag of an object nobody tagged.</summary>
+    public const string Untagged = "Untagged";
+
+    public string tag { get; set; } = Untagged;
     public int layer { get; set; }
     public Transform transform { get; }
 

@@ -9,9 +9,9 @@ namespace BoneArena.Engine;
 public sealed class Transform
 {
     readonly List<Transform> children = new();
-    Vector3 _localPosition;
-    float _localRotation;
-    Vector3 _localScale = Vector3.One;
+    Vector3 ownPosition;
+    float ownRotation;
+    Vector3 ownScale = Vector3.One;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -25,38 +25,38 @@ public sealed class Transform
 
     public Vector3 localPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        get => ownPosition;
+        set { ownPosition = value; Touch(); }
     }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
     public float localRotation
     {
-        get => _localRotation;
-        set { _localRotation = value; Touch(); }
+        get => ownRotation;
+        set { ownRotation = value; Touch(); }
     }
 
     public Vector3 localScale
     {
-        get => _localScale;
-        set { _localScale = value; Touch(); }
+        get => ownScale;
+        set { ownScale = value; Touch(); }
     }
 
     public Vector3 position
     {
-        get => parent == null ? _localPosition : parent.TransformPoint(_localPosition);
+        get => parent == null ? ownPosition : parent.TransformPoint(ownPosition);
         set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation about z in degrees.</summary>
     public float rotation
     {
-        get => parent == null ? _localRotation : parent.rotation + _localRotation;
+        get => parent == null ? ownRotation : parent.rotation + ownRotation;
         set => localRotation = parent == null ? value : value - parent.rotation;
     }
 
     /// <summary>World scale as the product of the scales up the hierarchy.</summary>
-    public Vector3 lossyScale => parent == null ? _localScale : parent.lossyScale * _localScale;
+    public Vector3 lossyScale => parent == null ? ownScale : parent.lossyScale * ownScale;
 
     /// <summary>Unit vector of the local x axis in world space (rotation only).</summary>
     public Vector2 right

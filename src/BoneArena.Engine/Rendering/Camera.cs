@@ -12,6 +12,9 @@ public sealed class Camera : Component
     public float orthographicSize = 5f;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>The tag that marks the camera <see cref="Main"/> prefers.</summary>
+    public const string MainCameraTag = "MainCamera";
+
     /// <summary>The first enabled camera tagged "MainCamera" (or any enabled camera), like the engine we model.</summary>
     public static Camera? Main(EngineHost host)
     {
@@ -21,7 +24,7 @@ public sealed class Camera : Component
         foreach (var cam in enabled.list)
         {
             if (!cam.isActiveAndEnabled) continue;
-            if (cam.CompareTag("MainCamera")) return cam;
+            if (cam.CompareTag(MainCameraTag)) return cam;
             any ??= cam;
         }
         return any;

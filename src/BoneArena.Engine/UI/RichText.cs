@@ -7,11 +7,14 @@ namespace BoneArena.Engine.UI;
 /// Splits text with markup into styled runs. Known tags: <c>&lt;color=#RRGGBB&gt;</c>,
 /// <c>&lt;color=#RRGGBBAA&gt;</c>, <c>&lt;color=name&gt;</c>, <c>&lt;b&gt;</c> and <c>&lt;i&gt;</c>, each closed
 /// by its end tag. A tag that is unknown, malformed or left without its partner is shown as typed, so
-/// a player who writes "&lt;3" in the chat sees exactly that.
+/// a player who writes "&lt;3" in the chat sees exactly that. Everything between <c>&lt;noparse&gt;</c> and
+/// <c>&lt;/noparse&gt;</c> is shown as typed; <see cref="Escape"/> uses it to put text from players
+/// (names, chat lines) into markup without letting it recolour or break what surrounds it.
 /// </summary>
 public static class RichText
 {
     const string ColorTag = "color", BoldTag = "b", ItalicTag = "i";
+    const string NoParseOpen = "<noparse>", NoParseClose = "</noparse>";
 
     static readonly FrozenDictionary<string, Color> Named = new Dictionary<string, Color>
     {
@@ -35,6 +38,18 @@ public static class RichText
         return BuildRuns(tokens, baseColor);
     }
 
+    /// <summary>
+    /// Markup that shows <paramref name="text"/> exactly as it stands, whatever tags it holds. Text
+    /// without a '&lt;' needs no escaping and comes back unchanged.
+    /// </summary>
+    public static string Escape(string text)
+    {
+        if (!text.Contains('<')) return text;
+        // A closing noparse inside the text ends the literal part, stands literally on its own (it is
+        // no tag outside one), and a new literal part carries on.
+        return NoParseOpen + text.Replace(NoParseClose, NoParseClose + NoParseClose + NoParseOpen, StringComparison.Ordinal) + NoParseClose;
+    }
+
     /// <summary>The text as it reads on screen, without the markup that is applied.</summary>
     public static string StripTags(string text) => string.Concat(Parse(text, Color.white).Select(r => r.text));
 
@@ -51,6 +66,13 @@ public static class RichText
         int literalStart = 0, i = 0;
         while (i < text.Length)
         {
+            if (text[i] == '<' && TryReadLiteral(text, i, out string literal, out int literalEnd))
+            {
+                if (i > literalStart) tokens.Add(new Token(Kind.Literal, text[literalStart..i]));
+                if (literal.Length > 0) tokens.Add(new Token(Kind.Literal, literal));
+                i = literalStart = literalEnd;
+                continue;
+            }
             if (text[i] == '<' && TryReadTag(text, i, out var tag, out int end))
             {
                 if (i > literalStart) tokens.Add(new Token(Kind.Literal, text[literalStart..i]));
@@ -62,6 +84,20 @@ public static class RichText
         }
         if (literalStart < text.Length) tokens.Add(new Token(Kind.Literal, text[literalStart..]));
         return tokens;
+    }
+
+    /// <summary>A noparse section at <paramref name="start"/> with its closing tag; one left open is no section.</summary>
+    static bool TryReadLiteral(string text, int start, out string literal, out int end)
+    {
+        literal = "";
+        end = start;
+        if (string.CompareOrdinal(text, start, NoParseOpen, 0, NoParseOpen.Length) != 0) return false;
+        int bodyStart = start + NoParseOpen.Length;
+        int close = text.IndexOf(NoParseClose, bodyStart, StringComparison.Ordinal);
+        if (close < 0) return false;
+        literal = text[bodyStart..close];
+        end = close + NoParseClose.Length;
+        return true;
     }
 
     static bool TryReadTag(string text, int start, out Token tag, out int end)

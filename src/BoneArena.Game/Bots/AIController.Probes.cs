@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Engine.Physics;
 using BoneArena.Game.Character;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Bots;
 
@@ -123,7 +124,7 @@ public sealed partial class AIController
         var p = position2;
         host.physics.RaycastAll(p + colliderHeightChecker, Down, Unlimited, probeScratch);
         foreach (var hit in probeScratch)
-            if (hit.collider.CompareTag(Pickup.PlayerTag) && hit.collider.GetComponent<PlayerController>() is { } owner && owner == pc)
+            if (hit.collider.CompareTag(Tags.Player) && hit.collider.GetComponent<PlayerController>() is { } owner && owner == pc)
                 colliderHeight = hit.point.Y - p.Y;
     }
 

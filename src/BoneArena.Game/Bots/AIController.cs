@@ -5,6 +5,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Match;
 using BoneArena.Net;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Bots;
 
@@ -30,8 +31,8 @@ public sealed partial class AIController : Component
     public float maxFloorAngle = 40f;
     public float wallCheckerDistance;
     public Vector2 colliderHeightChecker = new(0f, 1f);
-    public string worldTag = "Untagged";
-    public string pickupsTag = "Pickup";
+    public string worldTag = GameObject.Untagged;
+    public string pickupsTag = Tags.Pickup;
     /// <summary>Template from which the bot's spawner is created.</summary>
     public string botSpawnerPrefab = "";
     /// <summary>Measured once on the template by <see cref="GetPlayerColliderHeight"/>.</summary>
@@ -197,7 +198,7 @@ public sealed partial class AIController : Component
         {
             if (chosenEmote >= 0)
             {
-                player?.networkView?.RPC("Emote", RpcTarget.All, chosenEmote);
+                player?.networkView?.RPC(nameof(PlayerController.Emote), RpcTarget.All, chosenEmote);
                 chosenEmote = -1;
             }
             yield return new WaitForSecondsRealtime(host.random.Range(1f, 6f));

@@ -3,6 +3,7 @@ using BoneArena.Engine;
 using BoneArena.Engine.Audio;
 using BoneArena.Engine.Input;
 using BoneArena.Engine.Rendering;
+using BoneArena.Game.Core;
 using BoneArena.Game.Match;
 using BoneArena.Net;
 using BoneArena.Net.Client;
@@ -12,7 +13,6 @@ namespace BoneArena.Game.Character;
 
 public sealed partial class PlayerController
 {
-    public const string GrenadeTag = "Grenade";
     const int GrenadeSkill = 7;
 
     // ---- input step (the local human only) ----
@@ -53,9 +53,9 @@ public sealed partial class PlayerController
     void SendEmoteKeys()
     {
         var input = host.input;
-        if (input.GetKeyDown(Key.Alpha1)) SendRpc("Emote", RpcTarget.All, 0);
-        if (input.GetKeyDown(Key.Alpha2)) SendRpc("Emote", RpcTarget.All, 1);
-        if (input.GetKeyDown(Key.Alpha3)) SendRpc("Emote", RpcTarget.All, 2);
+        if (input.GetKeyDown(Key.Alpha1)) SendRpc(nameof(Emote), RpcTarget.All, 0);
+        if (input.GetKeyDown(Key.Alpha2)) SendRpc(nameof(Emote), RpcTarget.All, 1);
+        if (input.GetKeyDown(Key.Alpha3)) SendRpc(nameof(Emote), RpcTarget.All, 2);
     }
 
     void ReadAimPoint(bool touch)
@@ -129,14 +129,14 @@ public sealed partial class PlayerController
 
     public void OwnerShootCommand()
     {
-        SendRpc("Shoot", RpcTarget.All, mousePos, movementController?.position ?? Vector2.Zero,
+        SendRpc(nameof(Shoot), RpcTarget.All, mousePos, movementController?.position ?? Vector2.Zero,
             movementController?.velocity ?? Vector2.Zero);
     }
 
     public void OwnerMeleeAttack()
     {
         if (curMeleeAttackRate < 1f) return;
-        SendRpc("MeleeAttack", RpcTarget.All);
+        SendRpc(nameof(MeleeAttack), RpcTarget.All);
         curMeleeAttackRate = 0f;
     }
 
@@ -145,10 +145,10 @@ public sealed partial class PlayerController
         if (curGrenadeCount <= 0) return;
         curGrenadeCount--;
         // A call to everyone runs here before it returns, so the new grenade already exists below.
-        SendRpc("ThrowGrenade", RpcTarget.All);
+        SendRpc(nameof(ThrowGrenade), RpcTarget.All);
         int bonus = ch?.myskills[GrenadeSkill] ?? 0;
         if (bonus == 0) return;
-        foreach (var obj in host.FindGameObjectsWithTag(GrenadeTag))
+        foreach (var obj in host.FindGameObjectsWithTag(Tags.Grenade))
             if (obj.GetComponent<GrenadeController>() is { } grenade) grenade.damage += bonus;
     }
 
@@ -183,7 +183,7 @@ public sealed partial class PlayerController
     [Rpc]
     public void Shoot(Vector3 aimPoint, Vector2 position, Vector2 velocity, MessageInfo info)
     {
-        if (!FromDriver(info, "Shoot")) return;
+        if (!FromDriver(info, nameof(Shoot))) return;
         mousePos = nMousePos = aimPoint;
         if (movementController != null)
         {
@@ -200,13 +200,13 @@ public sealed partial class PlayerController
     [Rpc]
     public void MeleeAttack(MessageInfo info)
     {
-        if (FromDriver(info, "MeleeAttack")) meleeWeapon?.Attack(isMine, this);
+        if (FromDriver(info, nameof(MeleeAttack))) meleeWeapon?.Attack(isMine, this);
     }
 
     [Rpc]
     public void ThrowGrenade(MessageInfo info)
     {
-        if (!FromDriver(info, "ThrowGrenade")) return;
+        if (!FromDriver(info, nameof(ThrowGrenade))) return;
         PlayClip(throwGrenadeSFX);
         if (!isMine || grenadePrefab.Length == 0 || grenadePoint == null || playerInstance == null) return;
         var from = weaponHandler?.position ?? transform.position;
@@ -217,13 +217,13 @@ public sealed partial class PlayerController
     [Rpc]
     public void Emote(int emote, MessageInfo info)
     {
-        if (FromDriver(info, "Emote") && curEmote != null && curEmote.isReady) curEmote.Show(emote);
+        if (FromDriver(info, nameof(Emote)) && curEmote != null && curEmote.isReady) curEmote.Show(emote);
     }
 
     [Rpc]
     public void GrabWeapon(int id, int getFromSpawnPoint, MessageInfo info)
     {
-        if (!FromMaster(info, "GrabWeapon")) return;
+        if (!FromMaster(info, nameof(GrabWeapon))) return;
         var map = gm?.getActiveMap;
         if (map == null) return;
         var template = MapItems.ResolveWeapon(map, id, getFromSpawnPoint);
@@ -236,14 +236,14 @@ public sealed partial class PlayerController
     [Rpc]
     public void ReceivePowerUp(int id, int getFromSpawnPoint, MessageInfo info)
     {
-        if (!FromMaster(info, "ReceivePowerUp")) return;
+        if (!FromMaster(info, nameof(ReceivePowerUp))) return;
         var map = gm?.getActiveMap;
         if (map == null) return;
         var p = MapItems.ResolvePowerUp(map, id, getFromSpawnPoint);
         if (p == null) return;
         ApplyPowerUp(p);
         // The driver's copy is the one the others keep; their own sends would be refused anyway.
-        if (isMine) SendRpc("UpdateOthers", RpcTarget.Others, health, shield);
+        if (isMine) SendRpc(nameof(UpdateOthers), RpcTarget.Others, health, shield);
     }
 
     void ApplyPowerUp(PowerUp p)

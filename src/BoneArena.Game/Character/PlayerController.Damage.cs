@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Physics;
+using BoneArena.Game.Core;
 using BoneArena.Game.Match;
 using BoneArena.Game.Run;
 using BoneArena.Net;
@@ -19,15 +20,21 @@ public sealed partial class PlayerController
     // ---- damage ----
 
     /// <summary>Decided once, on the attacker's peer: every peer applies the same hit from the buffered call.</summary>
-    public void ApplyDamage(int fromPlayer, int value, bool gun) => SendRpc("Hurt", RpcTarget.AllBuffered, fromPlayer, value, gun);
+    public void ApplyDamage(int fromPlayer, int value, bool gun)
+    {
+        // The run's gun skills are the local player's own: its peer alone knows them, so it sends
+        // the raised damage as plain damage and every peer lowers the same health.
+        if (gun && RaisedByGunSkills(fromPlayer, value) is { } raised) { value = raised; gun = false; }
+        SendRpc(nameof(Hurt), RpcTarget.AllBuffered, fromPlayer, value, gun);
+    }
 
     [Rpc]
     public void Hurt(int fromPlayer, int value, bool gun, MessageInfo info)
     {
         if (gm == null) return;
         var attacker = gm.GetPlayerInstance(fromPlayer);
-        if (!FromAttacker(info, attacker, "Hurt") || gm.isGameOver || invulnerable) return;
-        int damage = gun ? GunDamage(value, attacker) : value;
+        if (!FromAttacker(info, attacker, nameof(Hurt)) || gm.isGameOver || invulnerable) return;
+        int damage = gun ? WeaponDamage(value) : value;
         (shield, health) = DamageRules.ApplyShieldFirst(shield, health, damage);
         if (gm.damagePopups)
         {
@@ -40,19 +47,20 @@ public sealed partial class PlayerController
     }
 
     /// <summary>
-    /// The damage of the weapon a gun hit names. The local player's gun skills raise it against
-    /// bots only when the local player fired, so every peer computes the same damage for the hit.
+    /// The damage of a gun hit by the local player on a bot as the run's gun skills raise it (skill
+    /// 5 adds its percentage, skill 13 doubles it while the player is airborne); null when no skill
+    /// raises it or the shot is not the local player's.
     /// </summary>
-    int GunDamage(int weaponId, PlayerInstance? attacker)
+    int? RaisedByGunSkills(int fromPlayer, int weaponId)
     {
+        if (!isBot || ch == null || gm?.GetPlayerInstance(fromPlayer) is not { isMine: true, isBot: false }) return null;
         int weaponDamage = WeaponDamage(weaponId);
         int value = weaponDamage;
-        if (!isBot || ai is not { isActiveAndEnabled: true } || attacker is not { isMine: true, isBot: false }) return value;
-        int bonus = ch?.myskills[GunBonusSkill] ?? 0;
+        int bonus = ch.myskills[GunBonusSkill];
         if (bonus >= 1) value += weaponDamage * bonus / 100;
-        if (ch?.pc is { } own && !own.isDead && !(own.movementController?.isGrounded ?? true) && (ch.myskills[AirborneDoubleSkill] > 0))
+        if (ch.pc is { } own && !own.isDead && !(own.movementController?.isGrounded ?? true) && ch.myskills[AirborneDoubleSkill] > 0)
             value *= 2;
-        return value;
+        return value == weaponDamage ? null : value;
     }
 
     /// <summary>0 or more: the active map's spawnable weapon; negative: that character's starting weapon.</summary>
@@ -79,13 +87,13 @@ public sealed partial class PlayerController
         if (gm is not { deadZone: true } || doneDeadZone) return;
         if (transform.position.Y >= gm.deadZoneOffset) return;
         doneDeadZone = true;
-        SendRpc("TriggerDeadZone", RpcTarget.All, movementController?.position ?? new Vector2(transform.position.X, transform.position.Y));
+        SendRpc(nameof(TriggerDeadZone), RpcTarget.All, movementController?.position ?? new Vector2(transform.position.X, transform.position.Y));
     }
 
     [Rpc]
     public void TriggerDeadZone(Vector2 position, MessageInfo info)
     {
-        if (!FromDriver(info, "TriggerDeadZone")) return;
+        if (!FromDriver(info, nameof(TriggerDeadZone))) return;
         if (movementController != null) movementController.position = position;
         networkPos = position;
         DeadZoned();
@@ -103,7 +111,7 @@ public sealed partial class PlayerController
     [Rpc]
     public void UpdateOthers(int curHealth, int curShield, MessageInfo info)
     {
-        if (!FromDriver(info, "UpdateOthers")) return;
+        if (!FromDriver(info, nameof(UpdateOthers))) return;
         health = curHealth;
         shield = curShield;
     }
@@ -133,7 +141,7 @@ public sealed partial class PlayerController
         if (!over) DisarmItem();
         if (isMine)
         {
-            SendRpc("UpdateOthers", RpcTarget.All, health, shield);
+            SendRpc(nameof(UpdateOthers), RpcTarget.All, health, shield);
             if (isPlayerOurs && !over && gm != null) gm.dead = true;
         }
         Die();
@@ -174,8 +182,25 @@ public sealed partial class PlayerController
         if (!killer.isPlayerOurs && !(master && killer.isBot)) return;
         killer.curMultikill++;
         killer.curMultikillDelay = gm!.multikillDuration;
-        int row = DamageRules.MultikillRow(killer.curMultikill, gm!.multiKillMessages.Length);
-        if (row >= 0) gm.AddScore(dealer, false, false, gm.multiKillMessages[row].bonusScore);
+        if (DamageRules.MultikillRow(killer.curMultikill, gm.multiKillMessages.Length) < 0) return;
+        // Only the master client publishes scores: another peer's chain goes to it as a call.
+        if (master) killer.AddMultikillBonus(killer.curMultikill);
+        else killer.SendRpc(nameof(MultikillBonus), RpcTarget.Others, killer.curMultikill);
+    }
+
+    /// <summary>The bonus of a kill chain of <paramref name="chain"/>, counted by the killer's peer; the master client adds it.</summary>
+    [Rpc]
+    public void MultikillBonus(int chain, MessageInfo info)
+    {
+        if (!FromDriver(info, nameof(MultikillBonus)) || !MatchNet.IsMasterClient(host)) return;
+        AddMultikillBonus(chain);
+    }
+
+    void AddMultikillBonus(int chain)
+    {
+        if (gm == null || gm.isGameOver || playerInstance == null) return;
+        int row = DamageRules.MultikillRow(chain, gm.multiKillMessages.Length);
+        if (row >= 0) gm.AddScore(playerInstance, false, false, gm.multiKillMessages[row].bonusScore);
     }
 
     public void NetDestroy() => MatchNet.Destroy(host, gameObject);

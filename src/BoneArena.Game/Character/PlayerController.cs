@@ -247,7 +247,14 @@ public sealed partial class PlayerController : Component
         Face();
         float angle = AimAngle();
         TouchAim(angle, dt);
-        if (shooting) AimWeapon(angle);
+        // A shooting character faces its aim whatever the move stick says, so its body does not
+        // flip between the stick's side and the aim's side from one shot to the next; the angle is
+        // taken again because turning moves the hand.
+        if (shooting)
+        {
+            FaceAim();
+            AimWeapon(AimAngle());
+        }
     }
 
     void UpdateInvulnerability(float dt)

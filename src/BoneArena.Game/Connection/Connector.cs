@@ -1,5 +1,6 @@
 using System.Collections;
 using BoneArena.Engine;
+using BoneArena.Game.Hud;
 using BoneArena.Net.Client;
 using BoneArena.Net.Wire;
 
@@ -24,9 +25,6 @@ public sealed partial class Connector : Component, IMatchCallbacks
 
     /// <summary>Number of characters a bot can use (the character list of the selection screen).</summary>
     public int characterSelector;
-
-    /// <summary>Number of hats a bot can wear (the hat catalogue); 0 gives every bot "no hat".</summary>
-    public int hatCount;
 
     public bool tryingToJoinCustom { get; set; }
     public bool inCustom;
@@ -104,8 +102,9 @@ public sealed partial class Connector : Component, IMatchCallbacks
     {
         if (!inRoom || isLoadingGameScene) return;
         if (totalPlayerCount >= room!.maxPlayers && (!isInCustomGame || startCustomGameNow)) loadNow = true;
-        // The match reads its bots from the room, so it loads only once the room holds the roster decided here.
-        if (loadNow && client!.isMasterClient && BotsDelivered())
+        // The match reads its participants from the room and the players' properties, so it loads
+        // only once the room holds the roster decided here and every player's own choices arrived.
+        if (loadNow && client!.isMasterClient && BotsDelivered() && PlayersDelivered())
         {
             room.isOpen = false;
             client.LoadLevel(gameSceneName);
@@ -182,7 +181,7 @@ public sealed partial class Connector : Component, IMatchCallbacks
         {
             name = (botPrefixes.Length > 0 ? botPrefixes[host.random.Range(0, botPrefixes.Length)] : "") + bnp,
             characterUsing = host.random.Range(0, characterSelector),
-            hat = host.random.Range(-1, hatCount),
+            hat = host.random.Range(-1, ItemDatabase.Of(host)?.hats.Length ?? 0),
         };
         curBots = curBots.Append(bot).ToArray();
         bnp++;
@@ -216,6 +215,15 @@ public sealed partial class Connector : Component, IMatchCallbacks
         curBots = curBots[..places];
         PublishBots();
     }
+
+    /// <summary>
+    /// Every player's character and hats have come back from the service. A room that is complete
+    /// the moment it is joined would otherwise load before the joiner's own write returns, and the
+    /// match would build that player from defaults. Each player's write reaches the service before
+    /// the master can see it, so the load that follows reaches every peer after that write.
+    /// </summary>
+    bool PlayersDelivered() =>
+        room!.players.Values.All(p => p.customProperties.Has(PropertyKeys.character) && p.customProperties.Has(PropertyKeys.cosmetics));
 
     bool BotsDelivered() => room!.customProperties.GetStrings(PropertyKeys.botNames).Length == curBots.Length;
 

@@ -6,6 +6,8 @@ namespace BoneArena.Game.Connection;
 /// Every key of the room and player property tables, in one place, so that each reader and writer
 /// spells a key the same way. Keys are case-sensitive.
 /// </summary>
+// A key's constant is named as the key itself, so the tables and the code read alike.
+#pragma warning disable IDE1006
 public static class PropertyKeys
 {
     // ---- room properties ----

@@ -1,6 +1,7 @@
 using BoneArena.Engine;
 using BoneArena.Game.Connection;
 using BoneArena.Game.Content.Characters;
+using BoneArena.Game.Content.Cosmetics;
 using BoneArena.Game.Content.Hub;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Scenes;
@@ -38,8 +39,9 @@ public static class GameBootstrap
         }
 
         DataCarrier.Of(host);
-        ItemLibrary.Ensure(host);
+        ItemLibrary.Ensure(host, assets);
         CombatContent.Of(host, assets);
+        HatCatalog.Register(host);
         HubZones.Register(host);
         string playerTemplate = RegisterCharacters(host, options);
         var setup = new GameSetup(options, maps, client, session, playerTemplate);

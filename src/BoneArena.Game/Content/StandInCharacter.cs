@@ -1,6 +1,7 @@
 using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Content;
 
@@ -15,7 +16,7 @@ public static class StandInCharacter
     public static void Register(EngineHost host) => host.templates.Register(Name, h =>
     {
         var root = h.CreateObject(Name);
-        root.tag = "Player";
+        root.tag = Tags.Player;
         root.AddComponent<NetworkView>();
         root.AddComponent<SpriteRenderer>(r => { r.sprite = Sprite.Solid(0.7f, 1.35f, Name); r.color = new Color(0.93f, 0.9f, 0.8f); });
         return root;

@@ -67,9 +67,10 @@ public sealed partial class MatchClient
         int viewId = AllocateViewId();
         if (viewId == 0) { host.log.Error("Instantiate: every view id of this player is in use"); return null; }
         int actor = localPlayer.actorNumber;
-        var created = Create(templateName, position, rotation, viewId, actor, roomObject ? 0 : actor, data);
+        // Announced before it is built here, so a call or destroy sent from its Awake or OnEnable
+        // reaches the server after the object exists there.
         Queue(msg.Begin(OpCode.Instantiate).Add(viewId).Add(templateName).Add(position).Add(rotation).Add(data).Add(roomObject).Add(serverTime));
-        return created;
+        return Create(templateName, position, rotation, viewId, actor, roomObject ? 0 : actor, data);
     }
 
     int AllocateViewId()
@@ -146,9 +147,11 @@ public sealed partial class MatchClient
     {
         if (!WireValues.IsSupported(args)) { host.log.Error($"remote call '{method}': an argument is of a type the wire cannot carry"); return; }
         var info = new MessageInfo(localPlayer, serverTime, view);
+        // The call goes out before its local run: whatever the handler sends in turn (a destroy of
+        // this very object, a further call) must reach the server after it, or the server would
+        // drop the call for an object it no longer has.
+        if (inRoom) Queue(msg.Begin(OpCode.Rpc).Add(view.viewID).Add(method).Add((byte)target).Add(args).Add(info.sentServerTime));
         if (target is RpcTarget.All or RpcTarget.AllBuffered) rpcInvoker.Invoke(view, method, args, info);
-        if (!inRoom) return;
-        Queue(msg.Begin(OpCode.Rpc).Add(view.viewID).Add(method).Add((byte)target).Add(args).Add(info.sentServerTime));
     }
 
     void RpcEvent(ref WireReader r)

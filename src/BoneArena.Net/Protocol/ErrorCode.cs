@@ -10,4 +10,5 @@ public static class ErrorCode
     public const int NoRandomMatchFound = 5;
     public const int InvalidOperation = 6;
     public const int ServerFull = 7;
+    public const int DirectoryUnavailable = 8;
 }

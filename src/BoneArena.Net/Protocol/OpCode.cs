@@ -56,6 +56,7 @@ internal enum OpCode : byte
     SerializeEvent = 120,  // sender, viewId, sentTime, values
     SceneLoad = 121,       // scene
     Pong = 122,            // clientTime, serverTime
+    RoomElsewhere = 123,   // operation, room name, node address: the room is (or goes) on another node of the cluster
 
     // server → client, chat service
     ChatWelcome = 140,

@@ -14,7 +14,7 @@ namespace BoneArena.Net.Server;
 /// only the master client closes connections, and a malformed message disconnects its sender
 /// alone. Call <see cref="Service"/> from one thread, as often as messages should move.
 /// </summary>
-public sealed class MatchServer : IServerTransportHandler, IDisposable
+public sealed partial class MatchServer : IServerTransportHandler, IDisposable
 {
     /// <summary>View ids per actor: actor n allocates n·1000+1 … n·1000+999; ids below 1000 belong to scene objects.</summary>
     public const int ViewsPerActor = 1000;
@@ -33,8 +33,10 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
     readonly MessageWriter msg = new();
     readonly WireWriter relayBatch = new(1024);
     readonly ChatService chat;
-    long roomOrder;
-    bool lobbyDirty;
+    readonly WarningDigest warnings;
+    readonly List<ServerConnection> slow = new();
+    readonly IRoomDirectory directory;
+    long sentListVersion;
     double lastLobbyUpdate = double.NegativeInfinity;
 
     public MatchServer(IServerTransport transport, ServerOptions? options = null)
@@ -48,6 +50,10 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         }
         else clock = this.options.clock;
         chat = new ChatService(this.options, Send, Refuse);
+        warnings = new WarningDigest(this.options.log);
+        transport.Configure(new IntakeLimits(this.options.maxMessagesPerSecond, this.options.messageBurst,
+            this.options.maxPendingBytes, this.options.maxConnectionsPerAddress));
+        directory = this.options.roomDirectory ?? new LocalRoomDirectory();
     }
 
     public Log log => options.log;
@@ -66,9 +72,24 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
     {
         transport.Poll(this);
         double now = serverTime;
+        ResumeAnswered();
+        directory.Service(now);
         ExpireEmptyRooms(now);
         CloseSilentConnections(now);
-        if (lobbyDirty && now - lastLobbyUpdate >= options.lobbyUpdateInterval) SendRoomListToLobby(now);
+        if (directory.listVersion != sentListVersion && now - lastLobbyUpdate >= options.lobbyUpdateInterval) SendRoomListToLobby(now);
+        CloseSlowConnections();
+        warnings.Flush(now);
+    }
+
+    /// <summary>Connections that fell behind on what they are sent; closing them frees what waits for them.</summary>
+    void CloseSlowConnections()
+    {
+        foreach (var c in slow)
+        {
+            log.Warning($"disconnecting {c.Describe()}: too slow, more than {options.maxBacklogBytes} bytes waiting to be sent");
+            Close(c, DisconnectCause.ServerRefused, "too slow");
+        }
+        slow.Clear();
     }
 
     public void Dispose() => transport.Dispose();
@@ -86,7 +107,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
 
     void IServerTransportHandler.OnConnected(int connection, string address)
     {
-        connections[connection] = new ServerConnection(connection, address, new RateLimiter(options.maxMessagesPerSecond, options.messageBurst))
+        connections[connection] = new ServerConnection(connection, address)
         {
             connectedAt = serverTime,
         };
@@ -107,11 +128,6 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         if (!connections.TryGetValue(connection, out var c)) return;
         messagesIn++;
         bytesIn += data.Length;
-        if (!c.limiter.TryTake(serverTime))
-        {
-            WarnRate(c);
-            return;
-        }
         try
         {
             var reader = new WireReader(data, WireLimits.FromClient);
@@ -130,13 +146,22 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         }
     }
 
-    void WarnRate(ServerConnection c)
+    void IServerTransportHandler.OnDropped(int connection, int messages)
     {
+        if (!connections.TryGetValue(connection, out var c)) return;
         double now = serverTime;
-        if (now - c.lastRateWarning < 1) return;
-        c.lastRateWarning = now;
-        log.Warning($"refused messages from {c.Describe()}: more than {options.maxMessagesPerSecond}/s");
+        warnings.Warn(c.Describe(), "messages", "dropped", now, count: messages, message: () =>
+            $"refused messages from {c.Describe()}: more than {options.maxMessagesPerSecond}/s or {options.maxPendingBytes} bytes waiting");
+        // A second without drops ends a flood; one that lasts is not a burst but a sender to be rid of.
+        if (now - c.lastDrop > 1) c.floodSince = now;
+        c.lastDrop = now;
+        if (now - c.floodSince < options.floodSeconds) return;
+        log.Warning($"disconnecting {c.Describe()}: over its message limits for {options.floodSeconds} s");
+        Close(c, DisconnectCause.ServerRefused, "too many messages");
     }
+
+    void IServerTransportHandler.OnConnectionRefused(string address, string reason) =>
+        warnings.Warn(address, "connections", "refused", serverTime, () => $"refused a connection from {address}: {reason}");
 
     /// <summary>Disconnects a connection that broke the protocol; no one else is touched.</summary>
     void Refuse(ServerConnection c, string reason)
@@ -157,10 +182,14 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
 
     void Send(ServerConnection c, ReadOnlySpan<byte> data, Delivery delivery = Delivery.ReliableOrdered)
     {
-        if (c.closed) return;
+        if (c.closed || c.tooSlow) return;
         messagesOut++;
         bytesOut += data.Length;
         transport.Send(c.id, data, delivery);
+        if (transport.Backlog(c.id) <= options.maxBacklogBytes) return;
+        // Closed after this service call, not here: the sender may be walking the room's players.
+        c.tooSlow = true;
+        slow.Add(c);
     }
 
     void SendToRoom(ServerRoom room, ReadOnlySpan<byte> data, ServerConnection? except = null, Delivery delivery = Delivery.ReliableOrdered)
@@ -266,7 +295,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
 
     void SendRoomListToLobby(double now)
     {
-        lobbyDirty = false;
+        sentListVersion = directory.listVersion;
         lastLobbyUpdate = now;
         byte[]? list = null;
         foreach (var c in connections.Values)
@@ -275,10 +304,10 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
 
     byte[] BuildRoomList()
     {
-        var visible = rooms.Values.Where(r => r.isVisible && r.players.Count > 0).OrderBy(r => r.order).ToList();
+        var visible = directory.visibleRooms;
         msg.Begin(OpCode.RoomList).Add(visible.Count);
         foreach (var room in visible)
-            msg.Add(room.name).Add(room.isOpen).Add(room.players.Count).Add(room.maxPlayers).Add(room.ListedProperties());
+            msg.Add(room.name).Add(room.isOpen).Add(room.playerCount).Add(room.maxPlayers).Add(room.listedProperties);
         return msg.ToArray();
     }
 
@@ -294,11 +323,30 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         var lobbyKeys = r.ReadStringArray();
         var playerProperties = r.ReadTable();
         if (c.room != null) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
-        if (string.IsNullOrEmpty(name)) name = NewRoomName();
-        if (name.Length > 128) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, "Room name too long."); return; }
-        if (rooms.ContainsKey(name)) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.GameIdAlreadyExists, "A game with the specified id already exists."); return; }
+        if (string.IsNullOrEmpty(name)) name = null;
+        else if (name.Length > 128) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, "Room name too long."); return; }
+        else if (rooms.ContainsKey(name)) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.GameIdAlreadyExists, NameTaken); return; }
         if (rooms.Count >= options.maxRooms) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.ServerFull, "The server holds too many rooms."); return; }
-        var room = new ServerRoom(name, roomOrder++)
+        WhenAnswered(c, OpCode.CreateRoom, directory.PlaceRoom(name), place =>
+        {
+            if (place.where == RoomWhere.Here) CreatePlacedRoom(c, place, maxPlayers, ttl, visible, open, cleanup, properties, lobbyKeys, playerProperties);
+            else if (place.where == RoomWhere.Elsewhere) SendElsewhere(c, OpCode.CreateRoom, place);
+            else Fail(c, OpCode.CreateRoomFailed, ErrorCode.GameIdAlreadyExists, NameTaken);
+        });
+    }
+
+    const string NameTaken = "A game with the specified id already exists.";
+
+    void CreatePlacedRoom(ServerConnection c, RoomLocation place, int maxPlayers, int ttl, bool visible, bool open, bool cleanup,
+        PropertyTable properties, string[] lobbyKeys, PropertyTable playerProperties)
+    {
+        string name = place.name;
+        if (c.room != null || rooms.ContainsKey(name))
+        {
+            Fail(c, OpCode.CreateRoomFailed, ErrorCode.GameIdAlreadyExists, NameTaken);
+            return;
+        }
+        var room = new ServerRoom(name, place.order)
         {
             maxPlayers = Math.Clamp(maxPlayers, 0, 255),
             emptyRoomTtlMs = Math.Clamp(ttl, 0, MaxEmptyRoomTtlMs),
@@ -313,20 +361,24 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         Enter(c, room, playerProperties, created: true);
     }
 
-    string NewRoomName()
-    {
-        string name;
-        do name = $"room-{Guid.NewGuid():N}"[..13]; while (rooms.ContainsKey(name));
-        return name;
-    }
-
     void Fail(ServerConnection c, OpCode failure, int code, string message) =>
         Send(c, msg.Begin(failure).Add(code).Add(message).Span);
 
     void JoinRoom(ServerConnection c, string name, PropertyTable playerProperties)
     {
         if (c.room != null) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
-        if (!rooms.TryGetValue(name, out var room)) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.GameDoesNotExist, "Game does not exist."); return; }
+        if (rooms.TryGetValue(name, out var room)) { JoinHere(c, room, playerProperties); return; }
+        WhenAnswered(c, OpCode.JoinRoom, directory.LocateRoom(name), where =>
+        {
+            if (where.where == RoomWhere.Elsewhere) SendElsewhere(c, OpCode.JoinRoom, where);
+            else if (where.where == RoomWhere.Here && rooms.TryGetValue(name, out var here)) JoinHere(c, here, playerProperties);
+            else Fail(c, OpCode.JoinRoomFailed, ErrorCode.GameDoesNotExist, "Game does not exist.");
+        });
+    }
+
+    void JoinHere(ServerConnection c, ServerRoom room, PropertyTable playerProperties)
+    {
+        if (c.room != null) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
         if (!room.isOpen) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.GameClosed, "Game closed."); return; }
         if (room.isFull) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.GameFull, "Game full."); return; }
         Enter(c, room, playerProperties, created: false);
@@ -335,12 +387,15 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
     void JoinRandom(ServerConnection c, PropertyTable expected, int maxPlayers, PropertyTable playerProperties)
     {
         if (c.room != null) { Fail(c, OpCode.JoinRandomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
-        var room = rooms.Values
-            .Where(r => r.isOpen && r.isVisible && !r.isFull && r.players.Count > 0 && (maxPlayers <= 0 || r.maxPlayers == maxPlayers) && r.Matches(expected))
-            .OrderBy(r => r.order)
-            .FirstOrDefault();
-        if (room == null) { Fail(c, OpCode.JoinRandomFailed, ErrorCode.NoRandomMatchFound, "No match found."); return; }
-        Enter(c, room, playerProperties, created: false);
+        WhenAnswered(c, OpCode.JoinRandomRoom, directory.FindRandomRoom(expected, maxPlayers), found =>
+        {
+            if (found.where == RoomWhere.Elsewhere) SendElsewhere(c, OpCode.JoinRandomRoom, found);
+            // The directory's view may be a moment old: the room itself decides.
+            else if (found.where == RoomWhere.Here && c.room == null && rooms.TryGetValue(found.name, out var room)
+                && room.Listing().Accepts(expected, maxPlayers))
+                Enter(c, room, playerProperties, created: false);
+            else Fail(c, OpCode.JoinRandomFailed, ErrorCode.NoRandomMatchFound, "No match found.");
+        });
     }
 
     void Enter(ServerConnection c, ServerRoom room, PropertyTable playerProperties, bool created)
@@ -362,7 +417,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         foreach (var e in room.buffer) Send(c, e.message);
         SendToRoom(room, msg.Begin(OpCode.PlayerEntered).Add(c.actor).Add(c.nickName).Add(c.properties).Span, except: c);
         log.Info($"{c.Describe()} joined room '{Printable(room.name)}' as actor {c.actor}");
-        lobbyDirty = true;
+        ListingChanged(room);
     }
 
     void LeaveCurrentRoom(ServerConnection c, bool sendLeft)
@@ -384,7 +439,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         if (room.players.Count == 0) room.emptySince = serverTime;
         if (sendLeft) Send(c, msg.Begin(OpCode.Left).Span);
         log.Info($"{c.Describe()} left room '{Printable(room.name)}'");
-        lobbyDirty = true;
+        ListingChanged(room);
         ExpireEmptyRooms(serverTime);
     }
 
@@ -409,9 +464,9 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         foreach (var room in expired)
         {
             rooms.Remove(room.name);
+            directory.RoomRemoved(room.name);
             log.Info($"room '{Printable(room.name)}' closed");
         }
-        lobbyDirty = true;
     }
 
     // ---- properties and flags ----
@@ -441,7 +496,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         if (!ApplyChanges(room.properties, changes)) RefuseOperation(c, OpCode.SetRoomProperties, "too many room properties");
         // Every player hears of the write, the writer included, as one event with all its keys.
         SendToRoom(room, msg.Begin(OpCode.RoomPropertiesChanged).Add(changes).Span);
-        if (changes.Keys.Any(k => room.lobbyKeys.Contains(k))) lobbyDirty = true;
+        if (changes.Keys.Any(k => room.lobbyKeys.Contains(k))) ListingChanged(room);
     }
 
     void SetPlayerProperties(ServerConnection c, int actor, PropertyTable changes)
@@ -464,7 +519,7 @@ public sealed class MatchServer : IServerTransportHandler, IDisposable
         room.isOpen = open;
         room.isVisible = visible;
         SendToRoom(room, msg.Begin(OpCode.RoomFlagsChanged).Add(open).Add(visible).Span);
-        lobbyDirty = true;
+        ListingChanged(room);
     }
 
     void CloseConnection(ServerConnection c, int actor)

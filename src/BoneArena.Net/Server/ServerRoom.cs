@@ -33,12 +33,8 @@ internal sealed class ServerRoom(string name, long order)
         return listed;
     }
 
-    public bool Matches(PropertyTable expected)
-    {
-        foreach (var (key, value) in expected)
-            if (!properties.TryGetValue(key, out var have) || !WireValues.Equals(have, value)) return false;
-        return true;
-    }
+    /// <summary>What the room directory keeps of this room.</summary>
+    public RoomListing Listing() => new(name, isOpen, isVisible, players.Count, maxPlayers, ListedProperties(), order);
 
     /// <summary>Drops cached events, keeping the owners' counts right.</summary>
     public void RemoveBuffered(Predicate<BufferedEvent> match)

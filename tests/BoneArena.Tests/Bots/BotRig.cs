@@ -10,6 +10,7 @@ using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Hud;
 using BoneArena.Game.Match;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Tests.Bots;
 
@@ -94,7 +95,7 @@ sealed class BotRig
     public GameObject Solid(float left, float bottom, float right, float top)
     {
         var o = host.CreateObject("Solid");
-        o.tag = MapBuilder.WorldTag;
+        o.tag = Tags.World;
         o.transform.position = new Vector3((left + right) / 2f, (bottom + top) / 2f, 0f);
         o.AddComponent<BoxCollider2D>(c => c.size = new Vector2(right - left, top - bottom));
         return o;

@@ -5,6 +5,7 @@ using BoneArena.Game.Bots;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Characters;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Tests.Bots;
 
@@ -191,7 +192,7 @@ public class BrainTests
     static WeaponPickup WeaponPickupAt(BotRig rig, Vector2 at)
     {
         var obj = rig.host.CreateObject("Pickup");
-        obj.tag = Pickup.PickupTag;
+        obj.tag = Tags.Pickup;
         obj.transform.position = new Vector3(at, 0f);
         obj.AddComponent<NetworkView>(v => v.instantiationData = new object?[] { 0, -1, 0 });
         obj.AddComponent<CircleCollider2D>(c => { c.radius = 0.4f; c.isTrigger = true; });

@@ -148,6 +148,36 @@ public class ControllerCommandTests
     }
 
     [Fact]
+    public void AShootingCharacterFacesItsAimAgainstTheMoveStick()
+    {
+        var rig = new CharacterRig();
+        rig.gm.useMobileControls = true;
+        // The move stick held to the right, as a thumb keeps it while the other thumb fires left.
+        rig.controls.moveStick = rig.controls.gameObject.AddComponent<Joystick>(j => { j.snapsBack = false; j.inputPos = new Vector2(j.restriction, 0f); });
+        var pc = rig.SpawnLocal();
+        var handler = pc.weaponHandler!;
+        rig.Run(2);
+        Assert.Equal(1f, pc.transform.localScale.X);
+
+        var screen = Camera.Main(rig.host)!.WorldToScreenPoint(handler.position + new Vector3(-4f, 1f, 0f));
+        rig.host.input.SetMousePosition(new Vector2(screen.X, screen.Y));
+        rig.host.input.SetMouseButton(0, true);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            rig.Run(1);
+            Assert.True(pc.shooting);
+            Assert.Equal(-1f, pc.transform.localScale.X);
+        }
+        var d = pc.mousePos - handler.position;
+        Assert.Equal(MathF.Atan2(d.Y, d.X) * 180f / MathF.PI + 180f, handler.rotation, 1);
+
+        rig.host.input.SetMouseButton(0, false);
+        rig.Run(2);
+        Assert.Equal(1f, pc.transform.localScale.X);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
     public void TheGamepadsRightStickAimsUntilTheMouseMoves()
     {
         var rig = new CharacterRig();
@@ -201,7 +231,7 @@ public class ControllerCommandTests
         int grenades = pc.curGrenadeCount;
         pc.curWeapon!.curAmmo = 0;
 
-        pc.networkView!.RPC("ReceivePowerUp", BoneArena.Net.RpcTarget.AllViaServer, 0, -1);
+        pc.networkView!.RPC(nameof(PlayerController.ReceivePowerUp), BoneArena.Net.RpcTarget.AllViaServer, 0, -1);
 
         Assert.Equal((expectHealth, expectShield), (pc.health, pc.shield));
         Assert.Equal(grenades + 1, pc.curGrenadeCount);

@@ -4,6 +4,7 @@ using BoneArena.Engine.Input;
 using BoneArena.Engine.Physics;
 using BoneArena.Game.Character;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Tests.Character;
 
@@ -81,7 +82,7 @@ public class MovementTests
     static JumpPad Pad(CharacterRig rig, Vector2 at, float force)
     {
         var obj = rig.host.CreateObject("Pad");
-        obj.tag = MovementController.JumpPadTag;
+        obj.tag = Tags.JumpPad;
         obj.transform.position = new Vector3(at, 0f);
         obj.AddComponent<BoxCollider2D>(c => { c.size = new Vector2(1.5f, 0.4f); c.isTrigger = true; });
         obj.AddComponent<NetworkView>();
@@ -121,9 +122,9 @@ public class MovementTests
     }
 
     [Theory]
-    [InlineData(false, "Untagged", true)]
-    [InlineData(true, "Untagged", false)]
-    [InlineData(false, MovementController.PortalTag, false)]
+    [InlineData(false, GameObject.Untagged, true)]
+    [InlineData(true, GameObject.Untagged, false)]
+    [InlineData(false, Tags.Portal, false)]
     public void OnlySolidsOtherThanPortalsCountAsGround(bool trigger, string tag, bool grounded)
     {
         var rig = new CharacterRig();
@@ -143,7 +144,7 @@ public class MovementTests
     static Portal PortalAt(CharacterRig rig, string name, Vector2 at)
     {
         var obj = rig.host.CreateObject(name);
-        obj.tag = MovementController.PortalTag;
+        obj.tag = Tags.Portal;
         obj.transform.position = new Vector3(at, 0f);
         obj.AddComponent<BoxCollider2D>(c => { c.size = new Vector2(1f, 2f); c.offset = new Vector2(0f, 1f); c.isTrigger = true; });
         obj.AddComponent<NetworkView>();

@@ -2,6 +2,8 @@ using System.Numerics;
 using BoneArena.Engine.Input;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
+using BoneArena.Game.Connection;
+using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Core;
 using BoneArena.Tests.Support;
 
@@ -102,5 +104,87 @@ public class ReplicationTests
         }
         d.bed.RunUntil(() => d.bob.gm!.ourPlayer is { isDead: false }, 60 * 5, "Bob respawns");
         d.bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AGrenadeExplodesOnEveryPeer()
+    {
+        var d = StartDuel();
+        var thrower = d.Own(d.alice);
+        thrower.curGrenadeCount = Math.Max(thrower.curGrenadeCount, 1);
+        thrower.OwnerThrowGrenade();
+
+        // The owner's explosion destroys the grenade on the network; the call that shows the blast
+        // must still reach the other peer before that destroy does.
+        var seen = new HashSet<GamePeer>();
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            d.bed.RunFrames(1);
+            foreach (var p in d.bed.peers)
+                if (p.host.Find(EffectCatalog.GrenadeExplosion) != null) seen.Add(p);
+        }
+        Assert.Contains(d.alice, seen);
+        Assert.Contains(d.bob, seen);
+        foreach (var p in d.bed.peers) Assert.Empty(p.host.FindGameObjectsWithTag(Tags.Grenade));
+        d.bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void GunSkillsOfEitherShooterLeaveEveryCopyOfTheBotWithTheSameHealth()
+    {
+        var d = StartDuel();
+        EndInvulnerabilityEverywhere(d);
+        var botId = d.alice.gm!.playerControllers.First(pc => pc.isBot && !pc.isDead).playerInstance!.playerID;
+        PlayerController Bot(GamePeer on) => on.gm!.playerControllers.Single(pc => pc.playerInstance?.playerID == botId && !pc.isDead);
+
+        // Each shooter's own skills raise its own hits: skill 5 by half on the master, by a quarter on the other.
+        d.alice.gm.ourPlayer!.ch!.myskills[5] = 50;
+        d.bob.gm!.ourPlayer!.ch!.myskills[5] = 25;
+        const int firstStartingWeapon = -1;
+        int weapon = Bot(d.alice).characters[0].data.startingWeapon!.damage;
+        int before = Bot(d.alice).health;
+        foreach (var shooter in new[] { d.alice, d.bob })
+            Bot(shooter).ApplyDamage(shooter.client.localPlayer.actorNumber, firstStartingWeapon, true);
+        d.bed.RunFrames(10);
+
+        int expected = before - (weapon + weapon * 50 / 100) - (weapon + weapon * 25 / 100);
+        Assert.Equal(expected, Bot(d.alice).health);
+        Assert.Equal(expected, Bot(d.bob).health);
+        d.bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AMultikillOnAPeerThatIsNotTheMasterScoresOnEveryPeer()
+    {
+        var d = StartDuel();
+        Assert.False(d.bob.client.isMasterClient);
+        EndInvulnerabilityEverywhere(d);
+        var killer = d.Own(d.bob);
+        var victims = d.bob.gm!.playerControllers.Where(pc => pc.isBot && !pc.isDead).Take(2).ToList();
+        Assert.Equal(2, victims.Count);
+        foreach (var victim in victims)
+        {
+            victim.ApplyDamage(killer.playerInstance!.playerID, 1000, false);
+            d.bed.RunFrames(5);
+        }
+
+        int bonus = d.bob.gm.multiKillMessages[1].bonusScore;
+        Assert.True(bonus > 0);
+        int bobId = d.bob.client.localPlayer.actorNumber;
+        d.bed.RunUntil(() => d.bed.peers.All(p => p.gm!.GetPlayerInstance(bobId) is { kills: 2 } r && r.otherScore == bonus), 120,
+            "the kills and the double-kill bonus on every peer");
+        d.bed.RunFrames(30);
+        foreach (var p in d.bed.peers)
+        {
+            Assert.Equal(bonus, p.gm!.GetPlayerInstance(bobId)!.otherScore);
+            Assert.Equal(bonus, d.bob.client.localPlayer.customProperties.GetInt(PropertyKeys.otherScore));
+        }
+        d.bed.AssertNoErrors();
+    }
+
+    static void EndInvulnerabilityEverywhere(Duel d)
+    {
+        foreach (var p in d.bed.peers)
+            foreach (var pc in p.gm!.playerControllers) pc.curInvulnerability = p.gm.invulnerabilityDuration;
     }
 }

@@ -3,6 +3,7 @@ using BoneArena.Engine.Physics;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Tests.Match;
 
@@ -22,7 +23,7 @@ public class MapBuilderTests
         Assert.True(map.overridesDeadZone && map.deadZone);
         Assert.Equal(-7.5f, map.deadZoneOffset);
         var solids = map.transform.Find("Solids")!.Children.Select(c => c.gameObject).ToList();
-        Assert.All(solids, s => Assert.True(s.GetComponent<BoxCollider2D>() is { isTrigger: false } && s.tag == MapBuilder.WorldTag));
+        Assert.All(solids, s => Assert.True(s.GetComponent<BoxCollider2D>() is { isTrigger: false } && s.tag == Tags.World));
 
         var pads = map.GetComponentsInChildren<JumpPad>();
         Assert.Equal(def.jumpPads.Select(p => p.force), pads.Select(p => p.force));

@@ -18,7 +18,7 @@ public class DedicatedServerTests
     }
 
     [Fact]
-    public void TwoClientsPlayOnTheDedicatedServerProcessWhichStopsCleanly()
+    public async Task TwoClientsPlayOnTheDedicatedServerProcessWhichStopsCleanly()
     {
         var start = new ProcessStartInfo("dotnet", [ServerAssembly(), "--port", "0", "--bind", "127.0.0.1"])
         {
@@ -40,8 +40,9 @@ public class DedicatedServerTests
         process.BeginErrorReadLine();
         try
         {
-            Assert.True(portFound.Task.Wait(TimeSpan.FromSeconds(20)), "the server did not report its port");
-            using (var bed = new UdpTestBed(externalPort: portFound.Task.Result))
+            var reported = await Task.WhenAny(portFound.Task, Task.Delay(TimeSpan.FromSeconds(20)));
+            Assert.True(reported == portFound.Task, "the server did not report its port");
+            using (var bed = new UdpTestBed(externalPort: await portFound.Task))
             {
                 UdpTests.PlayTheHappyPath(bed);
                 bed.AssertNoErrors();

@@ -80,7 +80,7 @@ sealed class NetTestBed
     public void AssertNoErrors(params string[] expectedRefusals)
     {
         Assert.Empty(server.log.Errors);
-        Assert.Empty(server.log.Entries.Where(e => e.message.StartsWith("refused") && !expectedRefusals.Any(e.message.Contains)));
+        Assert.DoesNotContain(server.log.Entries, e => e.message.StartsWith("refused") && !expectedRefusals.Any(e.message.Contains));
         foreach (var p in peers) Assert.Empty(p.host.log.Errors);
     }
 }

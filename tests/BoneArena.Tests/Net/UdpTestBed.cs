@@ -79,7 +79,7 @@ sealed class UdpTestBed : IDisposable
         if (server != null)
         {
             Assert.Empty(server.log.Errors);
-            Assert.Empty(server.log.Entries.Where(e => e.message.StartsWith("refused") && !expectedRefusals.Any(e.message.Contains)));
+            Assert.DoesNotContain(server.log.Entries, e => e.message.StartsWith("refused") && !expectedRefusals.Any(e.message.Contains));
         }
         foreach (var p in peers) Assert.Empty(p.host.log.Errors);
     }

@@ -10,7 +10,7 @@ public static class ContactSheet
 {
     const int Margin = 8, Gap = 6;
 
-    public static Canvas Draw(IEnumerable<SpriteEntry> sprites, int Width = 2400, bool grouped = true, IReadOnlyList<Canvas>? dressed = null, Canvas? scene = null)
+    public static Canvas Draw(IEnumerable<SpriteEntry> sprites, int width = 2400, bool grouped = true, IReadOnlyList<Canvas>? dressed = null, Canvas? scene = null)
     {
         var groups = sprites.GroupBy(s => grouped ? s.name.Split('/')[0] : "").OrderBy(g => GroupOrder(g.Key)).ThenBy(g => g.Key, StringComparer.Ordinal).ToList();
         var placements = new List<(Canvas img, int x, int y)>();
@@ -32,7 +32,7 @@ public static class ContactSheet
             foreach (var img in dressed)
             {
                 var big = img.Scaled(2);
-                if (x + big.width > Width - Margin) { x = Margin; y += big.height + Gap; }
+                if (x + big.width > width - Margin) { x = Margin; y += big.height + Gap; }
                 placements.Add((big, x, y));
                 x += big.width + Gap;
             }
@@ -46,14 +46,14 @@ public static class ContactSheet
             foreach (var s in g)
             {
                 var img = s.image.width <= 96 && s.image.height <= 96 ? s.image.Scaled(2) : s.image;
-                if (x + img.width > Width - Margin) { x = Margin; y += row + Gap; row = 0; }
+                if (x + img.width > width - Margin) { x = Margin; y += row + Gap; row = 0; }
                 placements.Add((img, x, y));
                 x += img.width + Gap;
                 row = Math.Max(row, img.height);
             }
             y += row + Gap * 2;
         }
-        var sheet = new Canvas(Width, y + Margin);
+        var sheet = new Canvas(width, y + Margin);
         var a = Rgba.Hex("#5d5a6e");
         var b = Rgba.Hex("#67647a");
         for (int j = 0; j < sheet.height; j++)

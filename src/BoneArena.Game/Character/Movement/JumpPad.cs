@@ -4,6 +4,7 @@ using BoneArena.Engine.Audio;
 using BoneArena.Engine.Physics;
 using BoneArena.Net;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Character;
 
@@ -13,7 +14,6 @@ namespace BoneArena.Game.Character;
 /// </summary>
 public sealed class JumpPad : Component
 {
-    public const string PlayerTag = "Player";
 
     public float force = 18f;
     public AudioClip? launch;
@@ -21,20 +21,20 @@ public sealed class JumpPad : Component
 
     public override void OnTriggerStay2D(Collider2D other)
     {
-        if (!other.CompareTag(PlayerTag)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         var pc = other.GetComponentInParent<PlayerController>();
         if (pc == null || !pc.isMine || pc.isOnJumpPad) return;
         pc.isOnJumpPad = true;
         var mc = pc.movementController;
         if (mc != null) mc.velocity = new Vector2(mc.velocity.X, force);
         var view = GetComponent<NetworkView>();
-        if (view != null) view.RPC("Jumped", RpcTarget.All);
+        if (view != null) view.RPC(nameof(Jumped), RpcTarget.All);
         else Jumped();
     }
 
     public override void OnTriggerExit2D(Collider2D other)
     {
-        if (!other.CompareTag(PlayerTag)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         var pc = other.GetComponentInParent<PlayerController>();
         if (pc != null && pc.isMine) pc.isOnJumpPad = false;
     }

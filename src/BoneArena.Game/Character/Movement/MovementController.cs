@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Physics;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Character;
 
@@ -10,8 +11,6 @@ namespace BoneArena.Game.Character;
 /// </summary>
 public sealed class MovementController : Component
 {
-    public const string JumpPadTag = "JumpPad";
-    public const string PortalTag = "Portal";
 
     // Heavy and weightless, so collisions and gravity never fight the position the owner streams.
     const float RemoteMass = 1000f;
@@ -89,8 +88,8 @@ public sealed class MovementController : Component
         host.physics.OverlapCircleAll(own + groundCheckerOffset, groundCheckerRadius, probeHits);
         foreach (var hit in probeHits)
         {
-            if (hit.CompareTag(JumpPadTag)) allowJump = false;
-            if (!hit.transform.IsChildOf(transform) && !hit.isTrigger && !hit.CompareTag(PortalTag)) isGrounded = true;
+            if (hit.CompareTag(Tags.JumpPad)) allowJump = false;
+            if (!hit.transform.IsChildOf(transform) && !hit.isTrigger && !hit.CompareTag(Tags.Portal)) isGrounded = true;
         }
     }
 

@@ -5,6 +5,7 @@ using BoneArena.Game.Match;
 using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Character;
 
@@ -34,17 +35,17 @@ public sealed class Portal : Component
 
     public override void OnTriggerEnter2D(Collider2D other)
     {
-        if (exit.Length == 0 || !other.CompareTag(JumpPad.PlayerTag)) return;
+        if (exit.Length == 0 || !other.CompareTag(Tags.Player)) return;
         var pc = other.GetComponentInParent<PlayerController>();
         if (pc is not { isMine: true, playerInstance: { } record } || arriving.Contains(record.playerID)) return;
         var view = GetComponent<NetworkView>();
-        if (view != null) view.RPC("TriggerPortal", RpcTarget.All, record.playerID);
+        if (view != null) view.RPC(nameof(TriggerPortal), RpcTarget.All, record.playerID);
         else TriggerPortal(record.playerID, default);
     }
 
     public override void OnTriggerExit2D(Collider2D other)
     {
-        if (!other.CompareTag(JumpPad.PlayerTag)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (other.GetComponentInParent<PlayerController>()?.playerInstance is { } record) arriving.Remove(record.playerID);
     }
 

@@ -4,6 +4,7 @@ using BoneArena.Engine.Rendering;
 using BoneArena.Game.Match;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Character;
 
@@ -13,8 +14,6 @@ namespace BoneArena.Game.Character;
 /// </summary>
 public abstract class Pickup : Component
 {
-    public const string PickupTag = "Pickup";
-    public const string PlayerTag = "Player";
 
     public SpriteRenderer? itemGraphic;
     public GameManager? gm;
@@ -62,7 +61,7 @@ public abstract class Pickup : Component
 
     public override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!allowPickup || !other.CompareTag(PlayerTag)) return;
+        if (!allowPickup || !other.CompareTag(Tags.Player)) return;
         var taker = other.GetComponent<PlayerController>();
         if (taker == null) return;
         allowPickup = false;

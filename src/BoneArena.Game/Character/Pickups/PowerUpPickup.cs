@@ -22,15 +22,15 @@ public sealed class PowerUpPickup : Pickup
 
     protected override void Grant(PlayerController taker)
     {
-        taker.GetComponent<NetworkView>()?.RPC("ReceivePowerUp", RpcTarget.AllViaServer, itemIndex, spawnPointIndex);
-        if (view != null) view.RPC("Picked", RpcTarget.AllViaServer);
+        taker.GetComponent<NetworkView>()?.RPC(nameof(PlayerController.ReceivePowerUp), RpcTarget.AllViaServer, itemIndex, spawnPointIndex);
+        if (view != null) view.RPC(nameof(Picked), RpcTarget.AllViaServer);
         else Picked(default);
     }
 
     [Rpc]
     void Picked(MessageInfo info)
     {
-        if (!SentByMaster(info, "Picked")) return;
+        if (!SentByMaster(info, nameof(Picked))) return;
         gm?.itemSpawner?.MarkWhenToSpawnNextPowerUp(slotIndex);
         if (MatchNet.IsMasterClient(host)) MatchNet.Destroy(host, gameObject);
     }

@@ -24,8 +24,8 @@ public sealed class WeaponPickup : Pickup
 
     protected override void Grant(PlayerController taker)
     {
-        taker.GetComponent<NetworkView>()?.RPC("GrabWeapon", RpcTarget.AllViaServer, itemIndex, spawnPointIndex);
-        if (view != null) view.RPC("Picked", RpcTarget.All);
+        taker.GetComponent<NetworkView>()?.RPC(nameof(PlayerController.GrabWeapon), RpcTarget.AllViaServer, itemIndex, spawnPointIndex);
+        if (view != null) view.RPC(nameof(Picked), RpcTarget.All);
         else Picked(default);
         MatchNet.Destroy(host, gameObject);
     }
@@ -33,7 +33,7 @@ public sealed class WeaponPickup : Pickup
     [Rpc]
     void Picked(MessageInfo info)
     {
-        if (!SentByMaster(info, "Picked")) return;
+        if (!SentByMaster(info, nameof(Picked))) return;
         gm?.itemSpawner?.WeaponPickedUp(slotIndex);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Game.Match;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Character;
 
@@ -20,7 +21,7 @@ public static class BlastDamage
         var flatCentre = new Vector2(centre.X, centre.Y);
         foreach (var collider in CombatPhysics.OverlapCircle(host, flatCentre, radius))
         {
-            if (!collider.CompareTag(Projectile.PlayerTag)) continue;
+            if (!collider.CompareTag(Tags.Player)) continue;
             var target = collider.GetComponent<PlayerController>();
             if (target == null) continue;
             if (isSelf(target) && !hurtSelf) continue;

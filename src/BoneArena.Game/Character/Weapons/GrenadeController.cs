@@ -6,6 +6,7 @@ using BoneArena.Game.Match;
 using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Character;
 
@@ -16,7 +17,6 @@ namespace BoneArena.Game.Character;
 /// </summary>
 public sealed class GrenadeController : Component
 {
-    public const string GrenadeTag = "Grenade";
 
     public int damage;
     public float radius;
@@ -63,22 +63,22 @@ public sealed class GrenadeController : Component
         if (!isMine || exploded) return;
         var ours = GameManager.Of(host)?.ourPlayer;
         if (ours != null && collision.collider.transform.root == ours.transform.root) return;
-        Send("CollisionSound");
+        SendRpc(nameof(CollisionSound));
     }
 
     [Rpc]
     void CollisionSound(MessageInfo info)
     {
-        if (!FromDriver(info, "CollisionSound")) return;
+        if (!FromDriver(info, nameof(CollisionSound))) return;
         if (aus != null && impactSound != null) aus.PlayOneShot(impactSound);
     }
 
-    void SetOff() => Send("Explode");
+    void SetOff() => SendRpc(nameof(Explode));
 
     [Rpc]
     void Explode(MessageInfo info)
     {
-        if (exploded || !FromDriver(info, "Explode")) return;
+        if (exploded || !FromDriver(info, nameof(Explode))) return;
         exploded = true;
         if (!string.IsNullOrEmpty(explosionEffect) && host.templates.Has(explosionEffect))
             host.Instantiate(explosionEffect, transform.position);
@@ -103,10 +103,10 @@ public sealed class GrenadeController : Component
         return targetView != null && view != null && targetView.ownerActorNr == view.ownerActorNr;
     }
 
-    void Send(string method)
+    void SendRpc(string method)
     {
         if (view != null) view.RPC(method, RpcTarget.All);
-        else if (method == "Explode") Explode(default);
+        else if (method == nameof(Explode)) Explode(default);
         else CollisionSound(default);
     }
 }

@@ -5,6 +5,7 @@ using BoneArena.Engine.Audio;
 using BoneArena.Game.Match;
 using BoneArena.Net;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Character;
 
@@ -49,11 +50,11 @@ public sealed class MeleeWeaponController : Component
         // A target with several colliders in the box is hit once per collider.
         foreach (var collider in CombatPhysics.OverlapBox(host, centre, attackRange))
         {
-            if (!collider.CompareTag(Projectile.PlayerTag)) continue;
+            if (!collider.CompareTag(Tags.Player)) continue;
             var target = collider.GetComponent<PlayerController>();
             if (target == null || IsAttacker(target, attacker) || target.invulnerable) continue;
             int attackerId = attacker?.playerInstance?.playerID ?? 0;
-            target.GetComponent<NetworkView>()?.RPC("Hurt", RpcTarget.All, attackerId, damage, false);
+            target.GetComponent<NetworkView>()?.RPC(nameof(PlayerController.Hurt), RpcTarget.All, attackerId, damage, false);
             pooler?.Spawn(BodyHitPool, target.transform.position);
         }
     }

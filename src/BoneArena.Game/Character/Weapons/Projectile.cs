@@ -3,6 +3,7 @@ using BoneArena.Engine;
 using BoneArena.Engine.Physics;
 using BoneArena.Game.Character.Effects;
 using BoneArena.Game.Match;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Character;
 
@@ -13,9 +14,6 @@ namespace BoneArena.Game.Character;
 /// </summary>
 public sealed class Projectile : Component
 {
-    public const string PlayerTag = "Player";
-    public const string PickupTag = "Pickup";
-    public const string PortalTag = "Portal";
 
     // Blast damage at the centre of an exploding projectile.
     public const int ExplosionDamage = 70;
@@ -137,7 +135,7 @@ public sealed class Projectile : Component
         }
         if (hit == null || destroyNow) return;
         var collider = hit.Value.collider;
-        if (collider.CompareTag(PickupTag) || collider.CompareTag(PortalTag)) return;
+        if (collider.CompareTag(Tags.Pickup) || collider.CompareTag(Tags.Portal)) return;
         if (explosionRadius > 0f) Explode(hit.Value.point);
         else HitBodyOrObstacle(collider, hit.Value.point);
     }
@@ -153,7 +151,7 @@ public sealed class Projectile : Component
 
     void HitBodyOrObstacle(Collider2D collider, Vector2 point)
     {
-        var target = collider.CompareTag(PlayerTag) ? ControllerOf(collider) : null;
+        var target = collider.CompareTag(Tags.Player) ? ControllerOf(collider) : null;
         if (target == null)
         {
             SpawnOrientedEffect(obstacleHitVFX, new Vector3(point, 0f));
@@ -182,7 +180,7 @@ public sealed class Projectile : Component
     }
 
     static PlayerController? ControllerOf(Collider2D collider) =>
-        collider.CompareTag(PlayerTag) ? collider.gameObject.GetComponentInParent<PlayerController>() : null;
+        collider.CompareTag(Tags.Player) ? collider.gameObject.GetComponentInParent<PlayerController>() : null;
 
     bool IsShooter(PlayerController? target) =>
         target != null && owner != null && target.playerInstance != null && target.playerInstance.playerID == owner.playerID;

@@ -3,6 +3,7 @@ using BoneArena.Engine;
 using BoneArena.Game.Bots;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Maps;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Content.Characters;
 
@@ -30,8 +31,8 @@ public sealed class BotProfile
     public float wallCheckerDistance = 1.6f;
     /// <summary>Starts above the body: a ray from inside the body would not see it.</summary>
     public Vector2 colliderHeightChecker = new(0f, 3f);
-    public string worldTag = MapBuilder.WorldTag;
-    public string pickupsTag = Pickup.PickupTag;
+    public string worldTag = Tags.World;
+    public string pickupsTag = Tags.Pickup;
     public string botSpawnerPrefab = BotSpawner.TemplateName;
 
     /// <summary>Measured from the template's body when it is prepared.</summary>

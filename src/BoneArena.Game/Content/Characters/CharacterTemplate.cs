@@ -8,6 +8,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Connection;
 using BoneArena.Game.Hud;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Content.Characters;
 
@@ -18,7 +19,6 @@ namespace BoneArena.Game.Content.Characters;
 public static class CharacterTemplate
 {
     public const string Name = "Character";
-    public const string PlayerTag = "Player";
     public const string LayerName = "Character";
     public const int Layer = 8;
 
@@ -47,7 +47,7 @@ public static class CharacterTemplate
     static GameObject Build(EngineHost host, CharacterTemplateOptions options)
     {
         var root = host.CreateObject(Name);
-        root.tag = PlayerTag;
+        root.tag = Tags.Player;
         root.layer = Layer;
         root.AddComponent<NetworkView>();
         var rg = root.AddComponent<Rigidbody2D>(b =>

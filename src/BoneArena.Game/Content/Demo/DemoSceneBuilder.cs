@@ -5,6 +5,7 @@ using BoneArena.Engine.Audio;
 using BoneArena.Engine.Physics;
 using BoneArena.Engine.Rendering;
 using BoneArena.Engine.UI;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Content.Demo;
 
@@ -50,7 +51,7 @@ public static class DemoSceneBuilder
     static void BuildCamera(EngineHost host)
     {
         var obj = host.CreateObject("Main Camera");
-        obj.tag = "MainCamera";
+        obj.tag = Camera.MainCameraTag;
         obj.transform.position = new Vector3(0f, 0f, -10f);
         obj.AddComponent<Camera>(c => { c.orthographicSize = 5f; c.backgroundColor = Sky; });
     }
@@ -74,7 +75,7 @@ public static class DemoSceneBuilder
     static void BuildCharacter(EngineHost host)
     {
         var obj = host.CreateObject("Player");
-        obj.tag = "Player";
+        obj.tag = Tags.Player;
         obj.transform.position = CharacterStart;
         var renderer = obj.AddComponent<SpriteRenderer>(r => r.sortingOrder = 10);
         obj.AddComponent<Rigidbody2D>(b => { b.gravityScale = CharacterGravityScale; b.freezeRotation = true; });

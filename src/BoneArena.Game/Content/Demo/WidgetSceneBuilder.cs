@@ -25,7 +25,7 @@ public static class WidgetSceneBuilder
     public static void Build(EngineHost host)
     {
         var camera = host.CreateObject("Main Camera");
-        camera.tag = "MainCamera";
+        camera.tag = Camera.MainCameraTag;
         camera.transform.position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>(c => c.backgroundColor = new Color(0.2f, 0.24f, 0.3f));
         BuildSprites(host);

@@ -5,6 +5,7 @@ using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
 using BoneArena.Game.Match;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Content.Maps;
 
@@ -16,9 +17,6 @@ namespace BoneArena.Game.Content.Maps;
 /// </summary>
 public static class MapBuilder
 {
-    public const string WorldTag = "World";
-    public const string JumpPadTag = "JumpPad";
-    public const string PortalTag = "Portal";
 
     /// <summary>The plain colour of a solid when its tile set cannot be drawn.</summary>
     static Color StyleColour(string style) => style switch
@@ -95,7 +93,7 @@ public static class MapBuilder
             obj.AddComponent<MapBlock>(b => b.size = solid.rect.size);
             if (art?.DressSolid(host, obj, solid.rect, solid.style) != true)
                 Plain(obj, solid.rect, StyleColour(solid.style), 0);
-            obj.tag = WorldTag;
+            obj.tag = Tags.World;
             obj.AddComponent<BoxCollider2D>(c => c.size = solid.rect.size);
         }
     }
@@ -109,7 +107,7 @@ public static class MapBuilder
             obj.transform.position = new Vector3(pad.rect.centre, 0f);
             obj.AddComponent<MapBlock>(b => b.size = pad.rect.size);
             if (art?.Cover(host, obj, pad.rect, "level/jump_pad/0", 2) != true) Plain(obj, pad.rect, PadColour, 2);
-            obj.tag = JumpPadTag;
+            obj.tag = Tags.JumpPad;
             Trigger(obj, pad.rect);
             views.Attach(obj);
             obj.AddComponent<JumpPad>(j => j.force = pad.force);
@@ -125,7 +123,7 @@ public static class MapBuilder
         {
             var obj = host.CreateObject(portal.name, group);
             obj.transform.position = new Vector3(portal.rect.centre, 0f);
-            obj.tag = PortalTag;
+            obj.tag = Tags.Portal;
             obj.AddComponent<MapBlock>(b => b.size = portal.rect.size);
             Trigger(obj, portal.rect);
             views.Attach(obj);

@@ -5,6 +5,7 @@ using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Content.Pickups;
 
@@ -39,7 +40,7 @@ public static class PickupTemplates
     static (GameObject root, SpriteRenderer graphic) Shell(EngineHost host, CombatAssets assets, string name)
     {
         var root = host.CreateObject(name);
-        root.tag = Pickup.PickupTag;
+        root.tag = Tags.Pickup;
         root.AddComponent<NetworkView>();
         root.AddComponent<BoxCollider2D>(c =>
         {

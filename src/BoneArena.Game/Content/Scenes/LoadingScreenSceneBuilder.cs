@@ -12,7 +12,7 @@ public static class LoadingScreenSceneBuilder
     public static void Build(EngineHost host)
     {
         var cam = host.CreateObject("Main Camera");
-        cam.tag = "MainCamera";
+        cam.tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>(c => c.backgroundColor = Color.black);
         var canvas = host.CreateCanvas("Canvas");
         canvas.referenceResolution = new Vector2(1280, 720);

@@ -19,7 +19,7 @@ public static class MainMenuSceneBuilder
     public static void Build(EngineHost host)
     {
         var cam = host.CreateObject("Main Camera");
-        cam.tag = "MainCamera";
+        cam.tag = Camera.MainCameraTag;
         cam.transform.position = new Vector3(0f, 0f, -10f);
         cam.AddComponent<Camera>(c => { c.orthographicSize = 5f; c.backgroundColor = Backdrop; });
         if (host.Get<SpriteLibrary>()?.Find(BackdropSprite) is { } backdrop)

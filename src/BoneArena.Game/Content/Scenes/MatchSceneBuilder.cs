@@ -74,7 +74,7 @@ public static class MatchSceneBuilder
 
         var rig = host.CreateObject("CameraRig");
         var cameraObj = rig.CreateChild("Main Camera");
-        cameraObj.tag = "MainCamera";
+        cameraObj.tag = Camera.MainCameraTag;
         var camera = cameraObj.AddComponent<Camera>(c => { c.orthographicSize = 6f; c.backgroundColor = Sky; });
         gm.gameCam = rig.AddComponent<CameraController>(c => c.theCamera = camera);
     }

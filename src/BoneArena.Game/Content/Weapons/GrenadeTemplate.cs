@@ -5,6 +5,7 @@ using BoneArena.Engine.Physics;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Game.Content.Weapons;
 
@@ -24,7 +25,7 @@ public static class GrenadeTemplate
         host.templates.Register(Name, h =>
         {
             var root = h.CreateObject(Name);
-            root.tag = GrenadeController.GrenadeTag;
+            root.tag = Tags.Grenade;
             root.AddComponent<NetworkView>();
             var body = root.AddComponent<Rigidbody2D>(b => b.angularDrag = 0.5f);
             root.AddComponent<CircleCollider2D>(c =>

@@ -3,6 +3,7 @@ using BoneArena.Engine.Physics;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Net.Views;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Tests.Character.Weapons;
 
@@ -129,7 +130,7 @@ public class BlastTests
         c.rig.Run(2);
 
         Assert.Equal(0, thrower.curGrenadeCount);
-        var thrown = Assert.Single(c.host.FindGameObjectsWithTag(GrenadeController.GrenadeTag));
+        var thrown = Assert.Single(c.host.FindGameObjectsWithTag(Tags.Grenade));
         Assert.Same(thrower.playerInstance, thrown.GetComponent<GrenadeController>()!.owner);
         c.rig.AssertNoErrors();
     }

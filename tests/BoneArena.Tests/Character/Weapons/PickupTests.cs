@@ -5,6 +5,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Content.Pickups;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Match;
+using BoneArena.Game.Core;
 
 namespace BoneArena.Tests.Character.Weapons;
 
@@ -71,7 +72,7 @@ public class PickupTests
 
         // A collider that is not a character's takes nothing.
         var crate = c.rig.Solid("Crate", new Vector2(0f, 3f), new Vector2(0.5f, 0.5f));
-        crate.tag = "Player";
+        crate.tag = Tags.Player;
         crate.AddComponent<Rigidbody2D>();
         c.rig.RunSeconds(1f);
         Assert.True(pickup.allowPickup);

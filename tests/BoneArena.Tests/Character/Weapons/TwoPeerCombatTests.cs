@@ -86,9 +86,9 @@ public class TwoPeerCombatTests
         int grenades = thrower.curGrenadeCount;
 
         thrower.OwnerThrowGrenade();
-        bed.RunUntil(() => bob.host.FindWithTag(GrenadeController.GrenadeTag) != null, 30, "the grenade on Bob's peer");
-        var own = alice.host.FindWithTag(GrenadeController.GrenadeTag)!;
-        var copy = bob.host.FindWithTag(GrenadeController.GrenadeTag)!;
+        bed.RunUntil(() => bob.host.FindWithTag(Tags.Grenade) != null, 30, "the grenade on Bob's peer");
+        var own = alice.host.FindWithTag(Tags.Grenade)!;
+        var copy = bob.host.FindWithTag(Tags.Grenade)!;
         Assert.Equal(grenades - 1, thrower.curGrenadeCount);
         bed.RunFrames(45);
         Assert.True(Vector3.Distance(own.transform.position, copy.transform.position) < 0.5f,
@@ -116,12 +116,12 @@ public class TwoPeerCombatTests
         double scheduled = spawner.nextPowerUpSpawnIn[slot];
         var thrower = alice.gm.ourPlayer!;
         thrower.OwnerThrowGrenade();
-        bed.RunUntil(() => bob.host.FindWithTag(GrenadeController.GrenadeTag) != null, 30, "the grenade on Bob's peer");
-        var grenade = alice.host.FindWithTag(GrenadeController.GrenadeTag)!;
+        bed.RunUntil(() => bob.host.FindWithTag(Tags.Grenade) != null, 30, "the grenade on Bob's peer");
+        var grenade = alice.host.FindWithTag(Tags.Grenade)!;
 
         // Bob is neither the master client nor the grenade's owner.
         pickupOnBob.GetComponent<NetworkView>()!.RPC("Picked", RpcTarget.AllViaServer);
-        bob.host.FindWithTag(GrenadeController.GrenadeTag)!.GetComponent<NetworkView>()!.RPC("Explode", RpcTarget.All);
+        bob.host.FindWithTag(Tags.Grenade)!.GetComponent<NetworkView>()!.RPC("Explode", RpcTarget.All);
         bed.RunFrames(10);
 
         Assert.Equal(scheduled, spawner.nextPowerUpSpawnIn[slot]);

@@ -14,7 +14,7 @@ public class MainCameraTests
         Assert.Same(plain, Camera.Main(host));
 
         var main = host.CreateObject("Main").AddComponent<Camera>();
-        main.gameObject.tag = "MainCamera";
+        main.gameObject.tag = Camera.MainCameraTag;
         Assert.Same(main, Camera.Main(host));
 
         main.gameObject.SetActive(false);

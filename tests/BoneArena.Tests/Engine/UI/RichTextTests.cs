@@ -26,10 +26,29 @@ public class RichTextTests
     // Crossed tags: the one closed out of order and its partner read as typed; the bold pair still applies.
     [InlineData("<color=red>a<b>b</color></b>", "[FFFFFFFF]<color=red>a[FFFFFFFF]b</color>")]
     [InlineData("", "")]
+    // A noparse section reads as typed and takes the colour around it; one left open is plain text.
+    [InlineData("<color=red><noparse><color=blue>x</color></noparse></color>", "[FF0000FF]<color=blue>x</color>")]
+    [InlineData("<noparse>a", "[FFFFFFFF]<noparse>a")]
     public void ParsesColouredRuns(string markup, string expected)
     {
         var runs = RichText.Parse(markup, Color.white);
         Assert.Equal(expected, string.Concat(runs.Select(r => $"[{r.color.ToHex()[1..]}]{r.text}")));
+    }
+
+    /// <summary>Text from players, escaped inside a coloured line, reads exactly as typed in that colour.</summary>
+    [Theory]
+    [InlineData("<color=red>spoof</color>")]
+    [InlineData("</color><color=#00FF00FF>fake notice")]
+    [InlineData("a</noparse><color=red>b</color>")]
+    [InlineData("</noparse></noparse><noparse>")]
+    [InlineData("<noparse>x")]
+    [InlineData("plain <3")]
+    public void EscapedTextReadsAsTyped(string typed)
+    {
+        var runs = RichText.Parse("<color=#0000FFFF>" + RichText.Escape(typed) + "</color>!", Color.white);
+        Assert.Equal(new[] { typed, "!" }, runs.Select(r => r.text));
+        Assert.Equal("#0000FFFF", runs[0].color.ToHex());
+        Assert.Equal("no tags", RichText.Escape("no tags"));
     }
 
     [Fact]
