@@ -25,20 +25,20 @@ public sealed class SelectBuff : Component
     public Text?[] t = new Text?[SlotCount];
 
     /// <summary>Tier thresholds, three per row; the row follows the character's level.</summary>
-    public int[] chances = Array.Empty<int>();
+    public int[] chances = Chances();
 
     public myCharacter? ch;
 
     /// <summary>The skill number offered in each slot; kept between offers, so a new offer avoids the last one's skills.</summary>
-    public int[] chooseskills = Array.Empty<int>();
+    public int[] chooseskills = NoChoice();
 
     /// <summary>The current offer has been drawn.</summary>
     public bool refreshed;
 
     public override void Awake()
     {
-        chances = new[] { 70, 90, 100, 40, 80, 100, 30, 60, 100 };
-        chooseskills = new[] { -1, -1, -1 };
+        chances = Chances();
+        chooseskills = NoChoice();
         refreshed = false;
         gm = host.Find(GameObjectNames.Managers);
         ch = host.Find(GameObjectNames.ItemLibrary)?.GetComponent<myCharacter>();
@@ -78,6 +78,10 @@ public sealed class SelectBuff : Component
     }
 
     public void QuitGame() => host.Quit();
+
+    static int[] Chances() => new[] { 70, 90, 100, 40, 80, 100, 30, 60, 100 };
+
+    static int[] NoChoice() => new[] { -1, -1, -1 };
 
     /// <summary>The rarity's colour tag, the skill's name, then its description on the next line.</summary>
     public static string SlotText(myCharacter ch, int skill)
