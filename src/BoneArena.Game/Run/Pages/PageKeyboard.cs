@@ -28,7 +28,7 @@ public sealed class PageKeyboard : Component
     public override void Update()
     {
         var input = host.input;
-        if (IsTyping()) return;
+        if (EventSystem.For(host).isTyping) return;
         int step = input.GetKeyDown(Next) ? 1 : input.GetKeyDown(Previous) ? -1 : 0;
         if (step != 0) MoveFocus(step);
         if (focused is { } c && !Usable(c)) Focus(null);
@@ -58,8 +58,6 @@ public sealed class PageKeyboard : Component
         }
         if (next is InputField field) field.ActivateInputField();
     }
-
-    bool IsTyping() => EventSystem.For(host).currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
 
     static bool Usable(Selectable s) => s.IsInteractable() && s.gameObject.activeInHierarchy;
 }
