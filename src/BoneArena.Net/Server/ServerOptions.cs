@@ -52,6 +52,12 @@ public sealed class ServerOptions
     /// <summary>Messages kept per chat channel for history.</summary>
     public int chatHistoryLength = 100;
 
+    /// <summary>Bytes of senders and texts kept per chat channel for history; the oldest go first.</summary>
+    public int chatHistoryBytes = 32 * 1024;
+
+    /// <summary>Bytes of history one subscribe request may bring back, over all its channels.</summary>
+    public int chatHistoryBytesPerSubscribe = 64 * 1024;
+
     /// <summary>Chat channels one connection may subscribe to.</summary>
     public int maxChatChannels = 16;
 }
