@@ -36,6 +36,9 @@ public class UIManager : Component
     public GameObject? gameOverPanel;
     public Text? winningPlayerText;
 
+    /// <summary>The match clock; the run hides it in the hub.</summary>
+    public Text? gameTimerText;
+
     /// <summary>Escape opens the pause menu (touch controls have no Escape key); the result shows once rankings arrive.</summary>
     public override void Update()
     {
