@@ -32,6 +32,7 @@ public sealed partial class MatchClient
                 break;
             }
             case OpCode.JoinedLobby:
+                roomListPieces = null; // a list begun on an earlier visit is not finished now
                 if (state == ClientState.JoiningLobby) state = ClientState.JoinedLobby;
                 Notify(t => t.OnJoinedLobby());
                 break;
@@ -79,13 +80,18 @@ public sealed partial class MatchClient
         }
     }
 
+    /// <summary>A piece of the room list; the list is reported whole once its last piece is in.</summary>
+    List<RoomInfo>? roomListPieces;
+
     void RoomList(ref WireReader r)
     {
         int count = r.ReadInt();
         if (count < 0) throw new WireFormatException("negative room count");
-        var list = new List<RoomInfo>();
+        var list = roomListPieces ??= new List<RoomInfo>();
         for (int i = 0; i < count; i++)
             list.Add(new RoomInfo(r.ReadString(), r.ReadBool(), r.ReadInt(), r.ReadInt(), r.ReadTable()));
+        if (!r.ReadBool()) return;
+        roomListPieces = null;
         Notify(t => t.OnRoomListUpdate(list));
     }
 

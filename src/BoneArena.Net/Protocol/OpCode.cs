@@ -37,7 +37,7 @@ internal enum OpCode : byte
     OperationRefused = 101, // refused op code, message
     JoinedLobby = 102,
     LeftLobby = 103,
-    RoomList = 104,        // count, then per room: name, isOpen, playerCount, maxPlayers, listed properties
+    RoomList = 104,        // count, then per room: name, isOpen, playerCount, maxPlayers, listed properties; then whether this piece is the last
     CreateRoomFailed = 105, // code, message
     JoinRoomFailed = 106,  // code, message
     JoinRandomFailed = 107, // code, message
