@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BoneArena.Engine;
+using BoneArena.Engine.UI;
 using BoneArena.Net.Protocol;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Wire;
@@ -270,7 +271,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     /// <summary>Nicknames are shown and logged: at most 64 characters, no control characters.</summary>
     internal static string ClampName(string name)
     {
-        if (name.Length > 64) name = name[..64];
+        name = TextElements.Cut(name, 64);
         return name.Any(char.IsControl) ? new string(name.Select(ch => char.IsControl(ch) ? ' ' : ch).ToArray()) : name;
     }
 
