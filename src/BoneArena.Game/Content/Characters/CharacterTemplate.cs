@@ -71,7 +71,7 @@ public static class CharacterTemplate
             options.bot.ApplyTo(a);
         });
         var cosmetics = root.AddComponent<CosmeticsManager>();
-        root.AddComponent<FootstepPlayer>();
+        root.AddComponent<FootstepsAudioManager>();
 
         var graphics = root.CreateChild("Graphics");
         var characters = options.characters.Select((data, i) => BuildCharacter(host, graphics.transform, data, i, options)).ToArray();
