@@ -23,6 +23,10 @@ public static class PopupTemplates
     const int PopupFrames = 10;
     const float FramesPerSecond = 12f;
     const int BubbleSortingOrder = 40;
+    const float PictureScale = 0.8f;
+
+    // The bubble's pivot is its tail at the bottom left; its round part is centred here (world units).
+    static readonly Vector3 PictureCentre = new(0.44f, 0.72f, 0f);
 
     public static void RegisterDamagePopup(EngineHost host)
     {
@@ -73,8 +77,8 @@ public static class PopupTemplates
             body.AddComponent<SpriteRenderer>(r => { r.sprite = bubble; r.sortingOrder = BubbleSortingOrder; });
             // The picture is authored flipped both ways under a scale of −1 both ways, so it reads
             // upright whichever side the bubble opens to while the bubble sets its flips.
-            var picture = body.CreateChild("Emote", new Vector3(0f, 0.12f, 0f));
-            picture.transform.localScale = new Vector3(-1f, -1f, 1f);
+            var picture = body.CreateChild("Emote", PictureCentre);
+            picture.transform.localScale = new Vector3(-PictureScale, -PictureScale, 1f);
             var renderer = picture.AddComponent<SpriteRenderer>(r => { r.sortingOrder = BubbleSortingOrder + 1; r.flipX = true; r.flipY = true; });
             root.AddComponent<Hud.EmotePopup>(e =>
             {
