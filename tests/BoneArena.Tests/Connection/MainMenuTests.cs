@@ -29,6 +29,17 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void AStoredNameCutInsideAnEmojiKeepsOnlyWholeCharacters()
+    {
+        var bed = new GameTestBed();
+        var peer = bed.AddPeer("aaaaaaaaaaaaaaa\U0001F600");
+        bed.RunFrames(1);
+        Assert.Equal("aaaaaaaaaaaaaaa", Menu(peer).playerNameInput!.text);
+        Assert.Equal("aaaaaaaaaaaaaaa", peer.client.nickName);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
     public void StatusButtonsAndCountFollowTheConnection()
     {
         var bed = new GameTestBed();
