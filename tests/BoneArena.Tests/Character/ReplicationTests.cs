@@ -12,8 +12,10 @@ namespace BoneArena.Tests.Character;
 /// <summary>Two people in one quick match (the room is topped up with bots), with the real characters.</summary>
 public class ReplicationTests
 {
-    sealed record Duel(GameTestBed bed, GamePeer alice, GamePeer bob)
+    sealed record Duel(GameTestBed bed, GamePeer alice, GamePeer bob) : IDisposable
     {
+        public void Dispose() => bed.Dispose();
+
         public PlayerController Own(GamePeer peer) => peer.gm!.ourPlayer!;
 
         /// <summary>The copy on <paramref name="on"/> of <paramref name="whose"/>'s character.</summary>
@@ -42,7 +44,7 @@ public class ReplicationTests
     [Fact]
     public void RemoteCopiesFollowTheOwnersPositionAndGlideTowardItsAim()
     {
-        var d = StartDuel();
+        using var d = StartDuel();
         var mine = d.Own(d.alice);
         var copy = d.Copy(d.bob, d.alice);
         Assert.False(copy.isMine);
@@ -65,13 +67,12 @@ public class ReplicationTests
         d.bob.host.Step(GameTestBed.FrameTime);
         Assert.NotEqual(far, copy.mousePos);
         Assert.True(Vector3.Distance(copy.mousePos, far) < Vector3.Distance(before, far));
-        d.bed.AssertNoErrors();
     }
 
     [Fact]
     public void AShotOnOnePeerHitsAndScoresOnBoth()
     {
-        var d = StartDuel();
+        using var d = StartDuel();
         var shooter = d.Own(d.alice);
         var target = d.Own(d.bob);
         // Bob walks up beside Alice; spawn protection runs out on both peers.
@@ -103,13 +104,12 @@ public class ReplicationTests
             Assert.Same(p.gm.GetPlayerInstance(aliceId), (p == d.bob ? target : targetOnAlice).lastDamageDealer);
         }
         d.bed.RunUntil(() => d.bob.gm!.ourPlayer is { isDead: false }, 60 * 5, "Bob respawns");
-        d.bed.AssertNoErrors();
     }
 
     [Fact]
     public void AGrenadeExplodesOnEveryPeer()
     {
-        var d = StartDuel();
+        using var d = StartDuel();
         var thrower = d.Own(d.alice);
         thrower.curGrenadeCount = Math.Max(thrower.curGrenadeCount, 1);
         thrower.OwnerThrowGrenade();
@@ -126,13 +126,12 @@ public class ReplicationTests
         Assert.Contains(d.alice, seen);
         Assert.Contains(d.bob, seen);
         foreach (var p in d.bed.peers) Assert.Empty(p.host.FindGameObjectsWithTag(Tags.Grenade));
-        d.bed.AssertNoErrors();
     }
 
     [Fact]
     public void GunSkillsOfEitherShooterLeaveEveryCopyOfTheBotWithTheSameHealth()
     {
-        var d = StartDuel();
+        using var d = StartDuel();
         EndInvulnerabilityEverywhere(d);
         var botId = d.alice.gm!.playerControllers.First(pc => pc.isBot && !pc.isDead).playerInstance!.playerID;
         PlayerController Bot(GamePeer on) => on.gm!.playerControllers.Single(pc => pc.playerInstance?.playerID == botId && !pc.isDead);
@@ -150,13 +149,12 @@ public class ReplicationTests
         int expected = before - (weapon + weapon * 50 / 100) - (weapon + weapon * 25 / 100);
         Assert.Equal(expected, Bot(d.alice).health);
         Assert.Equal(expected, Bot(d.bob).health);
-        d.bed.AssertNoErrors();
     }
 
     [Fact]
     public void AMultikillOnAPeerThatIsNotTheMasterScoresOnEveryPeer()
     {
-        var d = StartDuel();
+        using var d = StartDuel();
         Assert.False(d.bob.client.isMasterClient);
         EndInvulnerabilityEverywhere(d);
         var killer = d.Own(d.bob);
@@ -179,7 +177,6 @@ public class ReplicationTests
             Assert.Equal(bonus, p.gm!.GetPlayerInstance(bobId)!.otherScore);
             Assert.Equal(bonus, d.bob.client.localPlayer.customProperties.GetInt(PropertyKeys.otherScore));
         }
-        d.bed.AssertNoErrors();
     }
 
     static void EndInvulnerabilityEverywhere(Duel d)

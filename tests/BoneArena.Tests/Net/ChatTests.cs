@@ -32,7 +32,7 @@ public class ChatTests
     [Fact]
     public void SubscribersGetTheLastFiveMessagesThenEachPublish()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.Connected("a");
         var b = bed.Connected("b");
         var aChat = Chat(a);
@@ -57,13 +57,12 @@ public class ChatTests
         Assert.Equal(ChatState.Disconnected, bChat.client.state);
         Assert.False(bChat.client.PublishMessage("room-1", "after"));
         Assert.Empty(aChat.debug);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void WithoutAChatApplicationIdTheChatIsOff()
     {
-        var bed = new NetTestBed(new ServerOptions { chatAppId = null });
+        using var bed = new NetTestBed(new ServerOptions { chatAppId = null });
         var a = bed.Connected("a");
         var chat = Chat(a);
         Assert.False(chat.client!.Connect("", "0.1", "a"));
