@@ -33,6 +33,7 @@ public sealed partial class MatchClient
                 break;
             }
             case OpCode.JoinedLobby:
+                roomListPieces = null; // a list begun on an earlier visit is not finished now
                 if (state == ClientState.JoiningLobby) state = ClientState.JoinedLobby;
                 Notify(t => t.OnJoinedLobby());
                 break;
@@ -41,8 +42,7 @@ public sealed partial class MatchClient
                 Notify(t => t.OnLeftLobby());
                 break;
             case OpCode.RoomList:
-                var list = RoomListMessage.Read(ref r).rooms;
-                Notify(t => t.OnRoomListUpdate(list));
+                RoomList(RoomListMessage.Read(ref r));
                 break;
             case OpCode.CreateRoomFailed: Failed(RoomFailedMessage.Read(op, ref r), (t, c, m) => t.OnCreateRoomFailed(c, m)); break;
             case OpCode.JoinRoomFailed: Failed(RoomFailedMessage.Read(op, ref r), (t, c, m) => t.OnJoinRoomFailed(c, m)); break;
@@ -88,6 +88,18 @@ public sealed partial class MatchClient
             }
             default: throw new WireFormatException($"unknown message {(byte)op}");
         }
+    }
+
+    /// <summary>A piece of the room list; the list is reported whole once its last piece is in.</summary>
+    List<RoomInfo>? roomListPieces;
+
+    void RoomList(RoomListMessage piece)
+    {
+        var list = roomListPieces ??= new List<RoomInfo>();
+        list.AddRange(piece.rooms);
+        if (!piece.last) return;
+        roomListPieces = null;
+        Notify(t => t.OnRoomListUpdate(list));
     }
 
     void Failed(RoomFailedMessage failure, Action<IMatchCallbacks, int, string> callback)

@@ -60,20 +60,27 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
     void Subscribe(ServerConnection c, string[] names, int historyCount)
     {
         var accepted = new List<string>();
+        // Only a channel joined now sends history: a channel subscribed again (or named twice) had its history already.
+        var joined = new List<string>();
         foreach (var name in names)
         {
-            if (name.Length == 0 || name.Length > MaxChannelName) continue;
-            if (!c.channels.Contains(name) && c.channels.Count >= options.maxChatChannels) continue;
-            if (!channels.TryGetValue(name, out var channel)) channels[name] = channel = new ChatChannel(options.chatHistoryLength);
+            if (name.Length == 0 || name.Length > MaxChannelName || accepted.Contains(name)) continue;
+            accepted.Add(name);
+            if (c.channels.Contains(name)) continue;
+            if (c.channels.Count >= options.maxChatChannels) { accepted.RemoveAt(accepted.Count - 1); continue; }
+            if (!channels.TryGetValue(name, out var channel))
+                channels[name] = channel = new ChatChannel(options.chatHistoryLength, options.chatHistoryBytes);
             channel.subscribers.Add(c);
             c.channels.Add(name);
-            accepted.Add(name);
+            joined.Add(name);
         }
         Send(c, new ChatSubscribedMessage(accepted.ToArray()));
-        foreach (var name in accepted)
+        int budget = options.chatHistoryBytesPerSubscribe;
+        foreach (var name in joined)
         {
-            var history = channels[name].Last(historyCount);
+            var history = channels[name].Last(historyCount, budget, out int bytes);
             if (history.Count == 0) continue;
+            budget -= bytes;
             Send(c, new ChatMessagesMessage(name, history.Select(m => m.sender).ToArray(), history.Select(m => m.text).ToArray()));
         }
     }

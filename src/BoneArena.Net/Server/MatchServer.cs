@@ -298,23 +298,44 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         if (c.room != null) { RefuseOperation(c, OpCode.JoinLobby, "already in a room"); return; }
         c.inLobby = true;
         Send(c, new SignalMessage(OpCode.JoinedLobby));
-        Send(c, BuildRoomList());
+        foreach (var piece in BuildRoomList()) Send(c, piece);
     }
 
     void SendRoomListToLobby(double now)
     {
         sentListVersion = directory.listVersion;
         lastLobbyUpdate = now;
-        byte[]? list = null;
+        List<byte[]>? list = null;
         foreach (var c in connections.Values)
-            if (c.inLobby) Send(c, list ??= BuildRoomList());
+            if (c.inLobby)
+                foreach (var piece in list ??= BuildRoomList()) Send(c, piece);
     }
 
-    byte[] BuildRoomList()
+    /// <summary>
+    /// The visible rooms in pieces of at most <see cref="ServerOptions.roomListPieceBytes"/>, the
+    /// last one marked, so no list can outgrow what a client accepts; the client reports the whole
+    /// list once the last piece is in.
+    /// </summary>
+    List<byte[]> BuildRoomList()
     {
+        var pieces = new List<byte[]>();
         var visible = directory.visibleRooms;
-        var listed = visible.Select(room => new Client.RoomInfo(room.name, room.isOpen, room.playerCount, room.maxPlayers, room.listedProperties)).ToList();
-        return new RoomListMessage(listed).Write(msg).ToArray();
+        var piece = new List<Client.RoomInfo>();
+        long bytes = 0;
+        foreach (var room in visible)
+        {
+            long size = 32 + PropertySize.Of(room.name) + PropertySize.Of(room.listedProperties);
+            if (piece.Count > 0 && bytes + size > options.roomListPieceBytes)
+            {
+                pieces.Add(new RoomListMessage(piece, last: false).Write(msg).ToArray());
+                piece.Clear();
+                bytes = 0;
+            }
+            piece.Add(new Client.RoomInfo(room.name, room.isOpen, room.playerCount, room.maxPlayers, room.listedProperties));
+            bytes += size;
+        }
+        pieces.Add(new RoomListMessage(piece, last: true).Write(msg).ToArray());
+        return pieces;
     }
 
     // ---- rooms ----
@@ -327,6 +348,12 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         else if (name.Length > 128) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, "Room name too long."); return; }
         else if (rooms.ContainsKey(name)) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.GameIdAlreadyExists, NameTaken); return; }
         if (rooms.Count >= options.maxRooms) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.ServerFull, "The server holds too many rooms."); return; }
+        if (c.roomsHeld >= options.maxRoomsPerConnection) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, $"At most {options.maxRoomsPerConnection} rooms of one connection may exist at a time."); return; }
+        if (HeldBytes() >= options.maxHeldBytes) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.ServerFull, "The server is full: it holds all the room data it may."); return; }
+        if (TableError(properties, "room") is { } roomError) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, roomError); return; }
+        if (TableError(playerProperties, "player") is { } playerError) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, playerError); return; }
+        // Only the keys the game publishes reach the lobby.
+        if (options.roomRules.lobbyKeys is { } published) lobbyKeys = lobbyKeys.Where(published.Contains).Distinct().ToArray();
         WhenAnswered(c, OpCode.CreateRoom, directory.PlaceRoom(name), place =>
         {
             if (place.where == RoomWhere.Here) CreatePlacedRoom(c, place, maxPlayers, ttl, visible, open, cleanup, properties, lobbyKeys, playerProperties);
@@ -354,9 +381,12 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
             isOpen = open,
             cleanupCacheOnLeave = cleanup,
             lobbyKeys = lobbyKeys,
+            maxListedValueBytes = options.maxListedValueBytes,
+            creator = c,
         };
-        ApplyChanges(room.properties, properties);
+        ApplyChanges(room.properties, properties, ref room.propertyBytes);
         rooms[name] = room;
+        c.roomsHeld++;
         log.Info($"room '{Printable(name)}' created by {c.Describe()} (max {room.maxPlayers})");
         Enter(c, room, playerProperties, created: true);
     }
@@ -368,6 +398,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     {
         var (name, playerProperties) = join;
         if (c.room != null) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
+        if (TableError(playerProperties, "player") is { } error) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.InvalidOperation, error); return; }
         if (rooms.TryGetValue(name, out var room)) { JoinHere(c, room, playerProperties); return; }
         WhenAnswered(c, OpCode.JoinRoom, directory.LocateRoom(name), where =>
         {
@@ -389,6 +420,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     {
         var (expected, maxPlayers, playerProperties) = join;
         if (c.room != null) { Fail(c, OpCode.JoinRandomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
+        if (TableError(playerProperties, "player") is { } error) { Fail(c, OpCode.JoinRandomFailed, ErrorCode.InvalidOperation, error); return; }
         WhenAnswered(c, OpCode.JoinRandomRoom, directory.FindRandomRoom(expected, maxPlayers), found =>
         {
             if (found.where == RoomWhere.Elsewhere) SendElsewhere(c, OpCode.JoinRandomRoom, found);
@@ -407,7 +439,8 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         c.actor = room.nextActor++;
         c.cachedEvents = 0;
         c.properties = new PropertyTable();
-        ApplyChanges(c.properties, playerProperties);
+        c.propertyBytes = 0;
+        ApplyChanges(c.properties, playerProperties, ref c.propertyBytes);
         room.players[c.actor] = c;
         room.emptySince = double.NaN;
         if (room.masterActor == 0 || !room.players.ContainsKey(room.masterActor)) room.masterActor = c.actor;
@@ -447,7 +480,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     void RemovePlayersObjects(ServerRoom room, int actor)
     {
         var owned = room.objects.Values.Where(o => o.owner == actor).Select(o => o.viewId).ToHashSet();
-        room.buffer.RemoveAll(e => e.sender == actor || owned.Contains(e.viewId));
+        room.RemoveBuffered(e => e.sender == actor || owned.Contains(e.viewId));
         foreach (var viewId in owned)
         {
             room.objects.Remove(viewId);
@@ -465,6 +498,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         foreach (var room in expired)
         {
             rooms.Remove(room.name);
+            if (room.creator != null) room.creator.roomsHeld--;
             directory.RoomRemoved(room.name);
             log.Info($"room '{Printable(room.name)}' closed");
         }
@@ -480,13 +514,55 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         return false;
     }
 
-    bool ApplyChanges(PropertyTable target, PropertyTable changes)
+    long HeldBytes()
     {
+        long held = 0;
+        foreach (var room in rooms.Values) held += room.HeldBytes();
+        return held;
+    }
+
+    /// <summary>Why a table cannot be held (too many keys or bytes), or null.</summary>
+    string? TableError(PropertyTable table, string whose)
+    {
+        if (table.Count > options.maxPropertyKeys) return $"too many {whose} properties (at most {options.maxPropertyKeys})";
+        if (PropertySize.Of(table) > options.maxPropertyBytes) return $"{whose} properties over {options.maxPropertyBytes} bytes";
+        return null;
+    }
+
+    /// <summary>Applies a write whole, or not at all when the table would outgrow its keys or bytes.</summary>
+    string? ApplyChanges(PropertyTable target, PropertyTable changes, ref long bytes, string whose = "")
+    {
+        long size = bytes;
+        int count = target.Count;
+        foreach (var (key, value) in changes)
+        {
+            if (target.TryGetValue(key, out var old)) size -= PropertySize.Of(key, old);
+            else if (value != null) count++;
+            if (value != null) size += PropertySize.Of(key, value);
+            else if (target.ContainsKey(key)) count--;
+        }
+        if (count > options.maxPropertyKeys) return $"too many {whose} properties (at most {options.maxPropertyKeys})";
+        if (size > options.maxPropertyBytes) return $"{whose} properties over {options.maxPropertyBytes} bytes";
         foreach (var (key, value) in changes)
         {
             if (value == null) target.Remove(key);
-            else if (target.Count < options.maxPropertyKeys || target.ContainsKey(key)) target[key] = value;
-            else return false;
+            else target[key] = value;
+        }
+        bytes = size;
+        return null;
+    }
+
+    /// <summary>Whether a member that is not the master may make this write: only a recovery key, and only in its recovery cases.</summary>
+    bool MayWriteRoom(ServerConnection c, ServerRoom room, PropertyTable changes)
+    {
+        var rules = options.roomRules;
+        if (!rules.masterWritesRoom || c.actor == room.masterActor) return true;
+        foreach (var (key, value) in changes)
+        {
+            if (!rules.recoveryKeys.Contains(key)) return false;
+            bool unset = !room.properties.ContainsKey(key);
+            bool lastEnds = value is 0.0 && room.players.Count == 1;
+            if (!unset && !lastEnds) return false;
         }
         return true;
     }
@@ -494,7 +570,16 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     void SetRoomProperties(ServerConnection c, PropertyTable changes)
     {
         if (!InRoom(c, OpCode.SetRoomProperties, out var room)) return;
-        if (!ApplyChanges(room.properties, changes)) RefuseOperation(c, OpCode.SetRoomProperties, "too many room properties");
+        if (!MayWriteRoom(c, room, changes))
+        {
+            RefuseOperation(c, OpCode.SetRoomProperties, $"only the master client writes the room's properties ({string.Join(", ", changes.Keys.Select(Printable))})");
+            return;
+        }
+        if (ApplyChanges(room.properties, changes, ref room.propertyBytes, "room") is { } error)
+        {
+            RefuseOperation(c, OpCode.SetRoomProperties, error);
+            return;
+        }
         // Every player hears of the write, the writer included, as one event with all its keys.
         SendToRoom(room, new RoomPropertiesChangedMessage(changes));
         if (changes.Keys.Any(k => room.lobbyKeys.Contains(k))) ListingChanged(room);
@@ -511,7 +596,18 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
             RefuseOperation(c, OpCode.SetPlayerProperties, $"only the master client writes another player's properties");
             return;
         }
-        if (!ApplyChanges(target.properties, changes)) RefuseOperation(c, OpCode.SetPlayerProperties, "too many player properties");
+        var rules = options.roomRules;
+        if (rules.masterWritesRoom && c.actor != room.masterActor && room.properties.Get(rules.matchRunningKey, false)
+            && changes.Keys.Any(rules.scoreKeys.Contains))
+        {
+            RefuseOperation(c, OpCode.SetPlayerProperties, "only the master client changes scores once the match runs");
+            return;
+        }
+        if (ApplyChanges(target.properties, changes, ref target.propertyBytes, "player") is { } error)
+        {
+            RefuseOperation(c, OpCode.SetPlayerProperties, error);
+            return;
+        }
         SendToRoom(room, new PlayerPropertiesChangedMessage(actor, changes));
     }
 
@@ -519,6 +615,11 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     {
         var (open, visible) = flags;
         if (!InRoom(c, OpCode.SetRoomFlags, out var room)) return;
+        if (options.roomRules.masterWritesRoom && c.actor != room.masterActor)
+        {
+            RefuseOperation(c, OpCode.SetRoomFlags, "only the master client opens, closes, shows or hides the room");
+            return;
+        }
         room.isOpen = open;
         room.isVisible = visible;
         SendToRoom(room, new RoomFlagsChangedMessage(open, visible));
@@ -557,7 +658,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         if (c.cachedEvents >= options.maxCachedEventsPerConnection) { RefuseOperation(c, OpCode.Instantiate, "too many cached events"); return; }
         room.objects[viewId] = new NetObjectRecord(viewId, c.actor, roomObject ? 0 : c.actor, template);
         var message = new InstantiatedMessage(c.actor, creation).Write(msg).ToArray();
-        room.buffer.Add(new BufferedEvent(roomObject ? 0 : c.actor, viewId, true, message));
+        room.AddBuffered(new BufferedEvent(roomObject ? 0 : c.actor, viewId, true, message));
         if (!roomObject) c.cachedEvents++;
         SendToRoom(room, message, except: c);
     }
@@ -594,7 +695,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
                 RefuseOperation(c, OpCode.Rpc, $"too many cached events; '{call.method}' delivered but not buffered");
             else
             {
-                room.buffer.Add(new BufferedEvent(c.actor, viewId, false, message));
+                room.AddBuffered(new BufferedEvent(c.actor, viewId, false, message));
                 c.cachedEvents++;
             }
             SendToRoom(room, message, except: toSender ? null : c);

@@ -3,14 +3,17 @@ using BoneArena.Net.Wire;
 
 namespace BoneArena.Net.Protocol.Messages;
 
-/// <summary>Server → client in the lobby: every listed room, each with only its lobby-listed properties.</summary>
-internal readonly record struct RoomListMessage(List<RoomInfo> rooms) : IMessage
+/// <summary>
+/// Server → client in the lobby: a piece of the list of listed rooms, each with only its
+/// lobby-listed properties; <paramref name="last"/> marks the piece that completes the list.
+/// </summary>
+internal readonly record struct RoomListMessage(List<RoomInfo> rooms, bool last = true) : IMessage
 {
     public MessageWriter Write(MessageWriter m)
     {
         m.Begin(OpCode.RoomList).Add(rooms.Count);
         foreach (var room in rooms) m.Add(room.name).Add(room.isOpen).Add(room.playerCount).Add(room.maxPlayers).Add(room.customProperties);
-        return m;
+        return m.Add(last);
     }
 
     public static RoomListMessage Read(ref WireReader r)
@@ -19,6 +22,6 @@ internal readonly record struct RoomListMessage(List<RoomInfo> rooms) : IMessage
         if (count < 0 || count > r.limits.maxArrayCount) throw new WireFormatException($"room count {count}");
         var rooms = new List<RoomInfo>();
         for (int i = 0; i < count; i++) rooms.Add(new RoomInfo(r.ReadString(), r.ReadBool(), r.ReadInt(), r.ReadInt(), r.ReadTable()));
-        return new RoomListMessage(rooms);
+        return new RoomListMessage(rooms, r.ReadBool());
     }
 }
