@@ -12,10 +12,8 @@ namespace BoneArena.Tests.Character;
 /// <summary>Two people in one quick match (the room is topped up with bots), with the real characters.</summary>
 public class ReplicationTests
 {
-    sealed record Duel(GameTestBed bed, GamePeer alice, GamePeer bob) : IDisposable
+    sealed record Duel(GameTestBed bed, GamePeer alice, GamePeer bob)
     {
-        public void Dispose() => bed.Dispose();
-
         public PlayerController Own(GamePeer peer) => peer.gm!.ourPlayer!;
 
         /// <summary>The copy on <paramref name="on"/> of <paramref name="whose"/>'s character.</summary>
@@ -23,9 +21,8 @@ public class ReplicationTests
             on.gm!.playerControllers.Single(p => p.playerInstance?.playerID == whose.client.localPlayer.actorNumber && !p.isDead);
     }
 
-    static Duel StartDuel()
+    static Duel StartDuel(GameTestBed bed)
     {
-        var bed = new GameTestBed(realCharacters: true);
         var alice = bed.Connected("Alice", o => o.gameLength = 120);
         var bob = bed.Connected("Bob", o => o.gameLength = 120);
         alice.connector!.FindMatch();
@@ -44,7 +41,8 @@ public class ReplicationTests
     [Fact]
     public void RemoteCopiesFollowTheOwnersPositionAndGlideTowardItsAim()
     {
-        using var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         var mine = d.Own(d.alice);
         var copy = d.Copy(d.bob, d.alice);
         Assert.False(copy.isMine);
@@ -72,7 +70,8 @@ public class ReplicationTests
     [Fact]
     public void AShotOnOnePeerHitsAndScoresOnBoth()
     {
-        using var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         var shooter = d.Own(d.alice);
         var target = d.Own(d.bob);
         // Bob walks up beside Alice; spawn protection runs out on both peers.
@@ -109,7 +108,8 @@ public class ReplicationTests
     [Fact]
     public void AGrenadeExplodesOnEveryPeer()
     {
-        using var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         var thrower = d.Own(d.alice);
         thrower.curGrenadeCount = Math.Max(thrower.curGrenadeCount, 1);
         thrower.OwnerThrowGrenade();
@@ -131,7 +131,8 @@ public class ReplicationTests
     [Fact]
     public void GunSkillsOfEitherShooterLeaveEveryCopyOfTheBotWithTheSameHealth()
     {
-        using var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         EndInvulnerabilityEverywhere(d);
         var botId = d.alice.gm!.playerControllers.First(pc => pc.isBot && !pc.isDead).playerInstance!.playerID;
         PlayerController Bot(GamePeer on) => on.gm!.playerControllers.Single(pc => pc.playerInstance?.playerID == botId && !pc.isDead);
@@ -154,7 +155,8 @@ public class ReplicationTests
     [Fact]
     public void AMultikillOnAPeerThatIsNotTheMasterScoresOnEveryPeer()
     {
-        using var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         Assert.False(d.bob.client.isMasterClient);
         EndInvulnerabilityEverywhere(d);
         var killer = d.Own(d.bob);

@@ -80,7 +80,7 @@ public class ChatTests
     [Fact]
     public void SubscribingAgainBringsNoHistoryAndHistoryStaysWithinItsBudget()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var asker = new ForgingClient(bed);
         bed.RunFrames(1);
         asker.Send(OpCode.ChatHello, MatchSettings.DefaultChatAppId, "0.1", "asker");

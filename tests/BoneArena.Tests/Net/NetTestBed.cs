@@ -31,7 +31,9 @@ sealed class NetTestBed : CheckedRig
     {
         var host = new EngineHost(peers.Count + 1);
         setUp?.Invoke(host);
+#pragma warning disable CA2000 // peers live as long as the bed, and the process ends them with it
         var client = new MatchClient(host, network.CreateClient) { nickName = nickName };
+#pragma warning restore CA2000
         var callbacks = new CallbackRecorder();
         client.AddCallbackTarget(callbacks);
         var peer = new Peer(host, client, callbacks);

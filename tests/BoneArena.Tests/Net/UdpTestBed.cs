@@ -36,7 +36,9 @@ sealed class UdpTestBed : CheckedRig
     {
         var host = new EngineHost(peers.Count + 1);
         setUp?.Invoke(host);
+#pragma warning disable CA2000 // the bed disposes every peer's client
         var client = new MatchClient(host, () => new UdpClientTransport("127.0.0.1", clientPort)) { nickName = nickName, sendRate = 30 };
+#pragma warning restore CA2000
         var callbacks = new CallbackRecorder();
         client.AddCallbackTarget(callbacks);
         var peer = new NetTestBed.Peer(host, client, callbacks);

@@ -4,6 +4,8 @@ namespace BoneArena.Tests.Support;
 
 public class CheckedRigTests
 {
+    // The rigs here are disposed inside the assertions, where the analyser does not look.
+#pragma warning disable CA2000
     [Fact]
     public void ARigFailsOnDisposeWhenAnErrorWasLoggedThatTheTestDidNotExpect()
     {
@@ -22,4 +24,5 @@ public class CheckedRigTests
 
         Assert.ThrowsAny<Exception>(() => new UIFixture().ExpectError("never logged"));
     }
+#pragma warning restore CA2000
 }
