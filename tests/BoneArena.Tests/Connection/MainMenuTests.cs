@@ -33,7 +33,7 @@ public class MainMenuTests
     {
         string FreshName(int seed)
         {
-            var bed = new GameTestBed();
+            using var bed = new GameTestBed();
             var peer = bed.AddPeer(null, seed: seed);
             bed.RunFrames(1);
             return Menu(peer).playerNameInput!.text;
