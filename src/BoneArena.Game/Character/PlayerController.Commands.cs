@@ -3,6 +3,7 @@ using BoneArena.Engine;
 using BoneArena.Engine.Audio;
 using BoneArena.Engine.Input;
 using BoneArena.Engine.Rendering;
+using BoneArena.Engine.UI;
 using BoneArena.Game.Core;
 using BoneArena.Game.Match;
 using BoneArena.Net;
@@ -23,7 +24,8 @@ public sealed partial class PlayerController
         var controls = gm?.controlsManager;
         bool grounded = movementController?.isGrounded ?? false;
         moving = (movementController?.velocity.X ?? 0f) != 0f && grounded && xInput != 0f;
-        if (gm?.ui?.menuPanel is { activeSelf: true })
+        // The pause menu, or a text field that has the keyboard (a name, a chat line), holds the character still.
+        if (gm?.ui?.menuPanel is { activeSelf: true } || EventSystem.For(host).isTyping)
         {
             xInput = 0f;
             return;
@@ -286,11 +288,9 @@ public sealed partial class PlayerController
         if (meleeWeapon != null) meleeWeapon.enabled = false;
         if (view != null) Destroy(view);
         view = null;
-        var carrier = Connection.DataCarrier.Of(host);
-        int chosen = carrier.chosenCharacter;
-        if (chosen >= 0 && chosen < carrier.characters.Length)
-            for (int i = 0; i < characters.Length; i++)
-                characters[i].graphics?.SetActive(ReferenceEquals(characters[i].data, carrier.characters[chosen]));
+        // The shown character is also the current one, so a hat goes on the character that is visible.
+        curCharacterID = CharacterIndexOf(Connection.DataCarrier.Of(host).chosenCharacter);
+        ShowOnlyCharacter(curCharacterID);
     }
 
     // ---- sounds ----
