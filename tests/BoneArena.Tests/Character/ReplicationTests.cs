@@ -192,7 +192,8 @@ public class ReplicationTests
     [Fact]
     public void ImpossibleClaimsAreRefusedByEveryReceiverAndLoggedOncePerSender()
     {
-        var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         d.bed.RunFrames(60 * 4); // spawn protection runs out
         var bobOnAlice = d.Copy(d.alice, d.bob);
         var aliceOwn = d.Own(d.alice);
