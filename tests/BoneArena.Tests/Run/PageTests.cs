@@ -148,7 +148,7 @@ public class PageTests
     }
 
     [Fact]
-    public void AZoneOpensItsPageWhileTheCharacterIsInsideAndLeavingTheLevelPageAppliesTheTalents()
+    public void AZoneOpensItsPageWhileTheLocalCharacterIsInsideAndLeavingTheLevelPageAppliesTheTalents()
     {
         var rig = new CharacterRig();
         var pages = HubPagesBuilder.Build(rig.host, 7);
@@ -157,8 +157,11 @@ public class PageTests
         zone.AddComponent<BoxCollider2D>(c => { c.size = new Vector2(2f, 2f); c.isTrigger = true; });
         zone.AddComponent<ShowPage>(s => s.pageName = ShowPage.LevelPageName);
         rig.ch.max = 3;
-        var pc = rig.SpawnLocal(character: 21);
         var page = pages.transform.Find(ShowPage.LevelPageName)!.gameObject;
+        rig.Spawn(rig.Record(5, mine: false, bot: true), Vector2.Zero);
+        Assert.False(page.activeSelf);   // the pages are this screen's: a bot in the zone opens nothing
+
+        var pc = rig.SpawnLocal(character: 21);
         Assert.True(page.activeSelf);
         Assert.StartsWith("等级：1", page.transform.Find("prop")!.gameObject.GetComponent<Text>()!.text);
 
