@@ -225,7 +225,7 @@ public class PageTests
     [Fact]
     public void TypingANameHoldsTheCharacterStill()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pages = HubPagesBuilder.Build(rig.host, 7);
         var page = pages.transform.Find(HubPagesBuilder.NamePageName)!.gameObject;
         page.SetActive(true);
