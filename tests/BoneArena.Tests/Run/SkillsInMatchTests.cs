@@ -30,7 +30,7 @@ public class SkillsInMatchTests
 
     static float Duel(int skill, string measure, bool buff)
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var ch = c.rig.ch;
         var me = c.rig.SpawnLocal(new Vector2(-2f, 0f), character: 21);
         me.curInvulnerability = c.gm.invulnerabilityDuration;
