@@ -176,9 +176,15 @@ public sealed partial class PlayerController
 
     bool Refuse(MessageInfo info, string call)
     {
-        host.log.Warning($"'{call}' on '{gameObject.name}' from player {info.sender?.actorNumber} ignored: that player may not send it");
+        RefusedCalls.Of(host).Warn(host.log, info.sender?.actorNumber ?? 0, call,
+            $"'{call}' on '{gameObject.name}' from player {info.sender?.actorNumber} ignored: that player may not send it");
         return false;
     }
+
+    /// <summary>A call from the right sender that claims what the game cannot produce.</summary>
+    void RefuseClaim(MessageInfo info, string call, string claim) =>
+        RefusedCalls.Of(host).Warn(host.log, info.sender?.actorNumber ?? 0, call,
+            $"'{call}' on '{gameObject.name}' from player {info.sender?.actorNumber} ignored: {claim} is impossible");
 
     // ---- remote calls ----
 
@@ -282,11 +288,9 @@ public sealed partial class PlayerController
         if (meleeWeapon != null) meleeWeapon.enabled = false;
         if (view != null) Destroy(view);
         view = null;
-        var carrier = Connection.DataCarrier.Of(host);
-        int chosen = carrier.chosenCharacter;
-        if (chosen >= 0 && chosen < carrier.characters.Length)
-            for (int i = 0; i < characters.Length; i++)
-                characters[i].graphics?.SetActive(ReferenceEquals(characters[i].data, carrier.characters[chosen]));
+        // The shown character is also the current one, so a hat goes on the character that is visible.
+        curCharacterID = CharacterIndexOf(Connection.DataCarrier.Of(host).chosenCharacter);
+        ShowOnlyCharacter(curCharacterID);
     }
 
     // ---- sounds ----

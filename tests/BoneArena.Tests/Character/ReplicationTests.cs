@@ -5,6 +5,8 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Connection;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Core;
+using BoneArena.Net;
+using BoneArena.Net.Views;
 using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Character;
@@ -21,9 +23,8 @@ public class ReplicationTests
             on.gm!.playerControllers.Single(p => p.playerInstance?.playerID == whose.client.localPlayer.actorNumber && !p.isDead);
     }
 
-    static Duel StartDuel()
+    static Duel StartDuel(GameTestBed bed)
     {
-        var bed = new GameTestBed(realCharacters: true);
         var alice = bed.Connected("Alice", o => o.gameLength = 120);
         var bob = bed.Connected("Bob", o => o.gameLength = 120);
         alice.connector!.FindMatch();
@@ -42,7 +43,8 @@ public class ReplicationTests
     [Fact]
     public void RemoteCopiesFollowTheOwnersPositionAndGlideTowardItsAim()
     {
-        var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         var mine = d.Own(d.alice);
         var copy = d.Copy(d.bob, d.alice);
         Assert.False(copy.isMine);
@@ -65,13 +67,13 @@ public class ReplicationTests
         d.bob.host.Step(GameTestBed.FrameTime);
         Assert.NotEqual(far, copy.mousePos);
         Assert.True(Vector3.Distance(copy.mousePos, far) < Vector3.Distance(before, far));
-        d.bed.AssertNoErrors();
     }
 
     [Fact]
     public void AShotOnOnePeerHitsAndScoresOnBoth()
     {
-        var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         var shooter = d.Own(d.alice);
         var target = d.Own(d.bob);
         // Bob walks up beside Alice; spawn protection runs out on both peers.
@@ -103,13 +105,13 @@ public class ReplicationTests
             Assert.Same(p.gm.GetPlayerInstance(aliceId), (p == d.bob ? target : targetOnAlice).lastDamageDealer);
         }
         d.bed.RunUntil(() => d.bob.gm!.ourPlayer is { isDead: false }, 60 * 5, "Bob respawns");
-        d.bed.AssertNoErrors();
     }
 
     [Fact]
     public void AGrenadeExplodesOnEveryPeer()
     {
-        var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         var thrower = d.Own(d.alice);
         thrower.curGrenadeCount = Math.Max(thrower.curGrenadeCount, 1);
         thrower.OwnerThrowGrenade();
@@ -126,13 +128,13 @@ public class ReplicationTests
         Assert.Contains(d.alice, seen);
         Assert.Contains(d.bob, seen);
         foreach (var p in d.bed.peers) Assert.Empty(p.host.FindGameObjectsWithTag(Tags.Grenade));
-        d.bed.AssertNoErrors();
     }
 
     [Fact]
     public void GunSkillsOfEitherShooterLeaveEveryCopyOfTheBotWithTheSameHealth()
     {
-        var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         EndInvulnerabilityEverywhere(d);
         var botId = d.alice.gm!.playerControllers.First(pc => pc.isBot && !pc.isDead).playerInstance!.playerID;
         PlayerController Bot(GamePeer on) => on.gm!.playerControllers.Single(pc => pc.playerInstance?.playerID == botId && !pc.isDead);
@@ -150,13 +152,13 @@ public class ReplicationTests
         int expected = before - (weapon + weapon * 50 / 100) - (weapon + weapon * 25 / 100);
         Assert.Equal(expected, Bot(d.alice).health);
         Assert.Equal(expected, Bot(d.bob).health);
-        d.bed.AssertNoErrors();
     }
 
     [Fact]
     public void AMultikillOnAPeerThatIsNotTheMasterScoresOnEveryPeer()
     {
-        var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         Assert.False(d.bob.client.isMasterClient);
         EndInvulnerabilityEverywhere(d);
         var killer = d.Own(d.bob);
@@ -164,7 +166,7 @@ public class ReplicationTests
         Assert.Equal(2, victims.Count);
         foreach (var victim in victims)
         {
-            victim.ApplyDamage(killer.playerInstance!.playerID, 1000, false);
+            victim.ApplyDamage(killer.playerInstance!.playerID, ClaimLimits.MaxHit, false); // the largest hit there is
             d.bed.RunFrames(5);
         }
 
@@ -179,12 +181,48 @@ public class ReplicationTests
             Assert.Equal(bonus, p.gm!.GetPlayerInstance(bobId)!.otherScore);
             Assert.Equal(bonus, d.bob.client.localPlayer.customProperties.GetInt(PropertyKeys.otherScore));
         }
-        d.bed.AssertNoErrors();
     }
 
     static void EndInvulnerabilityEverywhere(Duel d)
     {
         foreach (var p in d.bed.peers)
             foreach (var pc in p.gm!.playerControllers) pc.curInvulnerability = p.gm.invulnerabilityDuration;
+    }
+
+    [Fact]
+    public void ImpossibleClaimsAreRefusedByEveryReceiverAndLoggedOncePerSender()
+    {
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
+        d.bed.RunFrames(60 * 4); // spawn protection runs out
+        var bobOnAlice = d.Copy(d.alice, d.bob);
+        var aliceOwn = d.Own(d.alice);
+        var bob = d.Own(d.bob);
+        var aliceOnBob = d.Copy(d.bob, d.alice);
+        int aliceId = d.alice.client.localPlayer.actorNumber;
+        int bobHealth = bob.health, bobShield = bob.shield, aliceShield = aliceOnBob.shield;
+        var victimView = bobOnAlice.GetComponent<NetworkView>()!;
+        var ownView = aliceOwn.GetComponent<NetworkView>()!;
+        for (int i = 0; i < 20; i++)
+        {
+            victimView.RPC(nameof(PlayerController.Hurt), RpcTarget.AllBuffered, aliceId, 100000, false); // kill from anywhere
+            ownView.RPC(nameof(PlayerController.Hurt), RpcTarget.AllBuffered, aliceId, -1000000, false); // a million shield
+            ownView.RPC(nameof(PlayerController.UpdateOthers), RpcTarget.All, 999999, 0);
+        }
+        d.bed.RunFrames(10);
+
+        Assert.False(bob.isDead);
+        Assert.Equal(bobHealth, bob.health);
+        Assert.Equal(aliceShield, aliceOnBob.shield);
+        Assert.True(aliceOnBob.health <= 1000);
+        var refusals = d.bob.host.log.Entries.Where(e => e.message.Contains("is impossible")).ToList();
+        Assert.Equal(2, refusals.Count); // one line per call and sender, however often it came
+        Assert.True(RefusedCalls.Of(d.bob.host).count >= 60);
+
+        // A hit the game can deal still lands.
+        victimView.RPC(nameof(PlayerController.Hurt), RpcTarget.AllBuffered, aliceId, 30, false);
+        d.bed.RunFrames(10);
+        Assert.Equal(bobHealth + bobShield - 30, bob.health + bob.shield);
+        d.bed.AssertNoErrors();
     }
 }

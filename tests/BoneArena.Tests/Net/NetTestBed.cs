@@ -4,33 +4,24 @@ using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Server;
 using BoneArena.Net.Transport;
+using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Net;
 
-/// <summary>An in-process server and any number of peers over the in-memory transport, stepped in lockstep on one thread.</summary>
-sealed class NetTestBed
+/// <summary>An in-process server and any number of bare peers (a host and its match client), stepped in lockstep.</summary>
+sealed class NetTestBed(ServerOptions? options = null) : LockstepBed(options)
 {
-    public const float FrameTime = 1f / 60f;
-    public double time;
-    public readonly InMemoryNetwork network;
-    public readonly MatchServer server;
     public readonly List<Peer> peers = new();
 
     public sealed record Peer(EngineHost host, MatchClient client, CallbackRecorder callbacks);
-
-    public NetTestBed(ServerOptions? options = null)
-    {
-        options ??= new ServerOptions();
-        options.clock = () => time;
-        network = new InMemoryNetwork(() => time);
-        server = new MatchServer(network.server, options);
-    }
 
     public Peer AddPeer(string nickName, Action<EngineHost>? setUp = null)
     {
         var host = new EngineHost(peers.Count + 1);
         setUp?.Invoke(host);
+#pragma warning disable CA2000 // peers live as long as the bed, and the process ends them with it
         var client = new MatchClient(host, network.CreateClient) { nickName = nickName };
+#pragma warning restore CA2000
         var callbacks = new CallbackRecorder();
         client.AddCallbackTarget(callbacks);
         var peer = new Peer(host, client, callbacks);
@@ -58,29 +49,15 @@ sealed class NetTestBed
         return peer;
     }
 
-    public void RunFrames(int frames)
-    {
-        for (int i = 0; i < frames; i++) Frame();
-    }
+    protected override IEnumerable<EngineHost> Hosts() => peers.Select(p => p.host);
 
-    public void RunUntil(Func<bool> condition, int maxFrames = 300, [CallerArgumentExpression(nameof(condition))] string what = "")
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++) Frame();
-        Assert.True(condition(), $"not reached within {maxFrames} frames: {what}");
-    }
+    protected override IEnumerable<(string who, Log log)> Logs() =>
+        peers.Select(p => ($"peer {p.client.nickName}", p.host.log)).Prepend(("the server", server.log));
 
-    void Frame()
-    {
-        server.Service();
-        foreach (var p in peers) p.host.Step(FrameTime);
-        time += FrameTime;
-    }
-
-    /// <summary>Fails on any error logged by the server or a peer, and on refusals the test did not expect.</summary>
+    /// <summary>Fails on any unexpected error, and on refusals by the server the test did not expect.</summary>
     public void AssertNoErrors(params string[] expectedRefusals)
     {
-        Assert.Empty(server.log.Errors);
+        base.AssertNoErrors();
         Assert.DoesNotContain(server.log.Entries, e => e.message.StartsWith("refused") && !expectedRefusals.Any(e.message.Contains));
-        foreach (var p in peers) Assert.Empty(p.host.log.Errors);
     }
 }
