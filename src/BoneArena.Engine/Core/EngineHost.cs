@@ -44,7 +44,7 @@ public sealed class EngineHost
     {
         random = new RandomSource(seed);
         cosmeticRandom = new RandomSource(seed ^ 0x5bd1e995);
-        scheduler = new Scheduler(this);
+        scheduler = new Scheduler(time, reflection, log);
         scenes = new SceneManager(this);
         physics = new PhysicsWorld(this);
         input = new InputSystem(this);
