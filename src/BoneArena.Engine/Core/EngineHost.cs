@@ -257,13 +257,6 @@ public sealed class EngineHost
         return root;
     }
 
-    public bool TryInstantiate(string templateName, Vector3 position, out GameObject? created)
-    {
-        created = templates.Has(templateName) ? Instantiate(templateName, position) : null;
-        if (created == null) log.Error($"Instantiate: no template named '{templateName}'");
-        return created != null;
-    }
-
     /// <summary>Marks an object to be destroyed at the end of the frame (or after a delay in scaled seconds).</summary>
     public void Destroy(GameObject? target, float delay = 0f)
     {
