@@ -15,7 +15,6 @@ internal sealed class CollisionFilter
 
     public int MaskFor(int layer) => layerMasks[layer & 31];
 
-
     public void SetLayersIgnored(int a, int b, bool ignore)
     {
         a &= 31;
