@@ -40,6 +40,7 @@ public static class GameBootstrap
         DataCarrier.Of(host);
         ItemLibrary.Ensure(host, assets);
         CombatContent.Of(host, assets);
+        HubZones.Register(host);
         HatCatalog.Register(host);
         string playerTemplate = RegisterCharacters(host, options);
         var setup = new GameSetup(options, maps, client, session, playerTemplate);
