@@ -1,5 +1,6 @@
 using BoneArena.Engine;
 using BoneArena.Engine.UI;
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineRect = BoneArena.Engine.UI.Rect;
@@ -95,14 +96,35 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
             // Whole pixels keep glyphs crisp under point sampling.
             var position = new Vector2(MathF.Round(run.x), MathF.Round(host.screen.height - run.top));
             var color = run.color.ToXna();
-            font.DrawText(batch, run.text, position, color);
+            // The font library throws on half an emoji; any text that reaches the screen draws.
+            var shown = TextElements.Mend(run.text);
+            if (text.shadowColor.a > 0f)
+            {
+                float d = MathF.Max(1f, MathF.Round(text.shadowDistance * text.rectTransform.scaleFactor));
+                var shadow = text.shadowColor.WithAlpha(text.shadowColor.a * run.color.a).ToXna();
+                font.DrawText(batch, shown, position + new Vector2(d, d), shadow);
+            }
+            if (text.outline) DrawOutline(batch, font, shown, run, position);
+            font.DrawText(batch, shown, position, color);
             // Bold as a one-pixel double strike: the bundled faces have no bold cut for every script.
-            if (run.bold) font.DrawText(batch, run.text, position + new Vector2(MathF.Max(1f, MathF.Round(run.fontSize / 24f)), 0f), color);
-            endX = run.x + font.MeasureString(run.text).X;
+            if (run.bold) font.DrawText(batch, shown, position + new Vector2(MathF.Max(1f, MathF.Round(run.fontSize / 24f)), 0f), color);
+            endX = run.x + font.MeasureString(shown).X;
             endTop = run.top;
             endSize = run.fontSize;
         }
         if (caretTexts.Contains(text)) DrawCaret(batch, text, endX, endTop, endSize);
+    }
+
+    static readonly Vector2[] OutlineOffsets =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    static void DrawOutline(SpriteBatch batch, SpriteFontBase font, string shown, TextDrawRun run, Vector2 position)
+    {
+        var halo = Text.OutlineFor(run.color).ToXna();
+        float width = MathF.Max(1f, MathF.Round(run.fontSize / 16f));
+        foreach (var offset in OutlineOffsets) font.DrawText(batch, shown, position + offset * width, halo);
     }
 
     void DrawCaret(SpriteBatch batch, Text text, float endX, float top, float size)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using BoneArena.Engine;
 using BoneArena.Net.Protocol;
+using BoneArena.Net.Protocol.Messages;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Views;
 using BoneArena.Net.Wire;
@@ -93,7 +94,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         set
         {
             localPlayer.nickName = value ?? "";
-            if (isConnected) Queue(msg.Begin(OpCode.SetNickName).Add(localPlayer.nickName));
+            if (isConnected) Queue(new SetNickNameMessage(localPlayer.nickName));
         }
     }
 
@@ -157,7 +158,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         double now = localClock.Elapsed.TotalSeconds;
         if (now - lastPing < (clockEstimate.hasSample ? 1.0 : 0.2)) return;
         lastPing = now;
-        Queue(msg.Begin(OpCode.Ping).Add(now));
+        Queue(new PingMessage(now));
     }
 
     void FlushIfDue()
@@ -177,12 +178,13 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         FlushIfDue();
     }
 
-    void Queue(MessageWriter m, Delivery delivery = Delivery.ReliableOrdered) => outgoing.Add((m.ToArray(), delivery));
+    void Queue<T>(in T message, Delivery delivery = Delivery.ReliableOrdered) where T : IMessage, allows ref struct =>
+        outgoing.Add((message.Write(msg).ToArray(), delivery));
 
     // ---- transport events (during Poll) ----
 
     void IClientTransportHandler.OnConnected() =>
-        Queue(msg.Begin(OpCode.Hello).Add(gameVersion ?? "").Add(localPlayer.nickName));
+        Queue(new HelloMessage(gameVersion ?? "", localPlayer.nickName));
 
     void IClientTransportHandler.OnData(ReadOnlySpan<byte> data) => incoming.Enqueue(new Incoming(data.ToArray(), DisconnectCause.None, ""));
 
@@ -249,14 +251,14 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     {
         if (state != ClientState.ConnectedToMasterServer) return Refuse(nameof(JoinLobby));
         state = ClientState.JoiningLobby;
-        Queue(msg.Begin(OpCode.JoinLobby));
+        Queue(new SignalMessage(OpCode.JoinLobby));
         return true;
     }
 
     public bool LeaveLobby()
     {
         if (state != ClientState.JoinedLobby) return Refuse(nameof(LeaveLobby));
-        Queue(msg.Begin(OpCode.LeaveLobby));
+        Queue(new SignalMessage(OpCode.LeaveLobby));
         return true;
     }
 
@@ -265,36 +267,35 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     {
         if (!CanEnterRoom(nameof(CreateRoom))) return false;
         options ??= new RoomOptions();
-        return EnterRoom(msg.Begin(OpCode.CreateRoom).Add(string.IsNullOrEmpty(roomName) ? null : roomName)
-            .Add((int)options.maxPlayers).Add(options.emptyRoomTtl).Add(options.isVisible).Add(options.isOpen)
-            .Add(options.cleanupCacheOnLeave).Add(options.customRoomProperties ?? new PropertyTable())
-            .Add(options.customRoomPropertiesForLobby ?? []), nameof(CreateRoom));
+        return EnterRoom(new CreateRoomMessage(string.IsNullOrEmpty(roomName) ? null : roomName,
+            options.maxPlayers, options.emptyRoomTtl, options.isVisible, options.isOpen, options.cleanupCacheOnLeave,
+            options.customRoomProperties ?? new PropertyTable(), options.customRoomPropertiesForLobby ?? [], localPlayer.customProperties),
+            nameof(CreateRoom));
     }
 
     public bool JoinRoom(string roomName)
     {
         if (!CanEnterRoom(nameof(JoinRoom))) return false;
-        return EnterRoom(msg.Begin(OpCode.JoinRoom).Add(roomName ?? ""), nameof(JoinRoom));
+        return EnterRoom(new JoinRoomMessage(roomName ?? "", localPlayer.customProperties), nameof(JoinRoom));
     }
 
     /// <summary>Joins the oldest open room whose properties hold every expected value (and, when above 0, this maximum).</summary>
     public bool JoinRandomRoom(PropertyTable? expectedCustomRoomProperties = null, int expectedMaxPlayers = 0)
     {
         if (!CanEnterRoom(nameof(JoinRandomRoom))) return false;
-        return EnterRoom(msg.Begin(OpCode.JoinRandomRoom).Add(expectedCustomRoomProperties ?? new PropertyTable()).Add(expectedMaxPlayers),
-            nameof(JoinRandomRoom));
+        return EnterRoom(new JoinRandomRoomMessage(expectedCustomRoomProperties ?? new PropertyTable(), expectedMaxPlayers,
+            localPlayer.customProperties), nameof(JoinRandomRoom));
     }
 
     bool CanEnterRoom(string operation) =>
         state is ClientState.ConnectedToMasterServer or ClientState.JoinedLobby || Refuse(operation);
 
-    bool EnterRoom(MessageWriter m, string operation)
+    bool EnterRoom<T>(in T message, string operation) where T : IMessage
     {
-        try { m.Add(localPlayer.customProperties); }
-        catch (ArgumentException e) { host.log.Error($"{operation}: {e.Message}"); return false; }
-        wasInLobby = state == ClientState.JoinedLobby;
+        var from = state;
+        if (!TryQueue(message, operation)) return false;
+        wasInLobby = from == ClientState.JoinedLobby;
         state = ClientState.Joining;
-        Queue(m);
         return true;
     }
 
@@ -303,7 +304,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     {
         if (state != ClientState.Joined) return Refuse(nameof(LeaveRoom));
         state = ClientState.Leaving;
-        Queue(msg.Begin(OpCode.LeaveRoom).Add(becomeInactive));
+        Queue(new LeaveRoomMessage(becomeInactive));
         return true;
     }
 
@@ -316,7 +317,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     internal bool SetRoomProperties(PropertyTable changes)
     {
         if (!inRoom) return Refuse(nameof(Room.SetCustomProperties));
-        return TryQueue(() => msg.Begin(OpCode.SetRoomProperties).Add(changes), nameof(Room.SetCustomProperties));
+        return TryQueue(new SetRoomPropertiesMessage(changes), nameof(Room.SetCustomProperties));
     }
 
     internal bool SetPlayerProperties(Player player, PropertyTable changes)
@@ -332,18 +333,19 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
             }
             return true;
         }
-        return TryQueue(() => msg.Begin(OpCode.SetPlayerProperties).Add(player.actorNumber).Add(changes), nameof(Player.SetCustomProperties));
+        return TryQueue(new SetPlayerPropertiesMessage(player.actorNumber, changes), nameof(Player.SetCustomProperties));
     }
 
     internal void SetRoomFlags(bool open, bool visible)
     {
         if (!inRoom) { Refuse("SetRoomFlags"); return; }
-        Queue(msg.Begin(OpCode.SetRoomFlags).Add(open).Add(visible));
+        Queue(new SetRoomFlagsMessage(open, visible));
     }
 
-    bool TryQueue(Func<MessageWriter> build, string operation)
+    /// <summary>Queues a message whose tables may hold a value the wire cannot carry; that is logged and nothing is sent.</summary>
+    bool TryQueue<T>(in T message, string operation) where T : IMessage
     {
-        try { Queue(build()); return true; }
+        try { Queue(message); return true; }
         catch (ArgumentException e) { host.log.Error($"{operation}: {e.Message}"); return false; }
     }
 
@@ -351,7 +353,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     public bool CloseConnection(Player player)
     {
         if (!inRoom) return Refuse(nameof(CloseConnection));
-        Queue(msg.Begin(OpCode.CloseConnection).Add(player.actorNumber));
+        Queue(new CloseConnectionMessage(player.actorNumber));
         return true;
     }
 
@@ -361,7 +363,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         if (inRoom)
         {
             if (!isMasterClient) { host.log.Warning($"LoadLevel('{sceneName}') refused: only the master client loads the room's scene"); return; }
-            Queue(msg.Begin(OpCode.LoadScene).Add(sceneName));
+            Queue(new LoadSceneMessage(sceneName));
         }
         LoadSceneAndHold(sceneName);
     }

@@ -3,6 +3,7 @@ using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Characters;
+using BoneArena.Game.Content.Hub;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Pickups;
 using BoneArena.Game.Content.Weapons;
@@ -47,9 +48,10 @@ public static class MatchSceneBuilder
             g.useMobileControls = TouchControlsLayout.IsOn(host, options.mobileControls);
             g.multiKillMessages = MultiKills();
             g.damagePopups = true;
+            g.showEnemyHealth = true;
             g.doCamShakesOnDamage = true;
         });
-        gm.ui = managers.AddComponent<UIManager>();
+        gm.ui = managers.AddComponent<UIManager>(u => u.gm = gm);
         gm.controlsManager = managers.AddComponent<ControlsManager>();
         gm.pooler = CombatPools.AddTo(managers);
         gm.itemSpawner = managers.AddComponent<ItemSpawner>(s =>
@@ -58,7 +60,8 @@ public static class MatchSceneBuilder
             s.weaponPickupPrefab = PickupTemplates.WeaponPickupName;
             s.powerUpPickupPrefab = PickupTemplates.PowerUpPickupName;
         });
-        if (gm.useMobileControls) TouchControlsLayout.Build(host, gm.controlsManager, gm);
+        var touch = gm.useMobileControls ? TouchControlsLayout.Build(host, gm.controlsManager, gm) : null;
+        HudBuilder.Build(host, gm.ui, managers, touch?.gameObject);
         gm.ui.menuPanel = PauseMenuBuilder.Build(host, gm);
         ResultPanelBuilder.Build(host, gm.ui, gm);
         if (RunLevels.IsRunHub(host)) HubOverlayBuilder.Build(host);
@@ -67,6 +70,8 @@ public static class MatchSceneBuilder
         var library = setup?.maps ?? MapLibrary.Of(host);
         var defs = library?.maps ?? Array.Empty<MapDefinition>();
         gm.maps = defs.Select((def, i) => MapBuilder.Build(host, def, $"Map {i}", mapsRoot.transform, 1 + i * MapBuilder.ViewIdsPerMap)).ToArray();
+        HubPagesBuilder.Build(host, defs.Count);
+        BuffOfferBuilder.Build(host);
         // The scene is drawn once before its first frame; the manager shows the room's arena then, so
         // until that moment none shows (rather than every arena of the library on top of each other).
         foreach (var map in gm.maps) map.gameObject.SetActive(false);
