@@ -41,7 +41,6 @@ public static class GameBootstrap
         DataCarrier.Of(host);
         ItemLibrary.Ensure(host, assets);
         CombatContent.Of(host, assets);
-        HubZones.Register(host);
         HatCatalog.Register(host);
         HubZones.Register(host);
         string playerTemplate = RegisterCharacters(host, options);

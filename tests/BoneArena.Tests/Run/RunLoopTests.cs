@@ -68,7 +68,7 @@ public class RunLoopTests
         run.UntilSetUp(2);
         Assert.Equal((2, 2, 60), (manager.nowlevel, ch.max, run.gm.gameLength));
         Assert.Equal(2, solo.host.prefs.GetInt("max"));
-        Assert.Equal(7, solo.host.prefs.GetInt("money"));
+        Assert.Equal(7 + 2, solo.host.prefs.GetInt("money")); // the kill earned 1 + 1 coins at game over
         bed.AssertNoErrors();
     }
 

@@ -45,8 +45,9 @@ public static class HubPagesBuilder
 
     static void BuildMoneyLabel(EngineHost host, Transform root)
     {
-        var label = MenuWidgets.Label(host, MoneyLabelName, root, new Vector2(0f, 1f), new Vector2(130, -30), new Vector2(240, 40), "",
-            28, TextAnchor.MiddleLeft, TitleColour);
+        // Top right: the HUD's leaderboard holds the top left and its clock the top centre.
+        var label = MenuWidgets.Label(host, MoneyLabelName, root, new Vector2(1f, 1f), new Vector2(-130, -30), new Vector2(240, 40), "",
+            28, TextAnchor.MiddleRight, TitleColour);
         label.gameObject.AddComponent<ShownInHub>(s => s.graphic = label);
     }
 
