@@ -32,9 +32,8 @@ public class RunLoopTests
         }
     }
 
-    static Run StartInTheHub()
+    static Run StartInTheHub(GameTestBed bed)
     {
-        var bed = new GameTestBed(realCharacters: true);
         var solo = bed.Connected("Solo");
         var ch = solo.host.Find(GameObjectNames.ItemLibrary)!.GetComponent<myCharacter>()!;
         var run = new Run(bed, solo, ch, MyManager.Of(solo.host)!);
@@ -46,8 +45,9 @@ public class RunLoopTests
     [Fact]
     public void SinglePlayerLeadsToTheHubWhoseDoorStartsLevelOneAndAWinContinuesToLevelTwo()
     {
-        var run = StartInTheHub();
-        var (bed, solo, ch, manager) = (run.bed, run.solo, run.ch, run.manager);
+        using var bed = new GameTestBed(realCharacters: true);
+        var run = StartInTheHub(bed);
+        var (solo, ch, manager) = (run.solo, run.ch, run.manager);
         Assert.True(RunLevels.IsRunHub(solo.host));
         Assert.Equal((1000000, 3, 0), (run.gm.gameLength, run.gm.respawnTime, run.gm.preparationTime));
         Assert.Single(run.gm.playerControllers);
@@ -75,8 +75,9 @@ public class RunLoopTests
     [Fact]
     public void DyingInALevelLosesItAndTheEndControlReturnsToTheHubWithTheSavedStateReloaded()
     {
-        var run = StartInTheHub();
-        var (bed, solo, ch, manager) = (run.bed, run.solo, run.ch, run.manager);
+        using var bed = new GameTestBed(realCharacters: true);
+        var run = StartInTheHub(bed);
+        var (solo, ch, manager) = (run.solo, run.ch, run.manager);
         ch.GetComponent<PageButton>()!.InGame(MyManager.StartRun);
         run.UntilSetUp(1);
         ch.UseSkill(13); // a buff of the run

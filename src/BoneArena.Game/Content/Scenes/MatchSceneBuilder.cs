@@ -64,6 +64,7 @@ public static class MatchSceneBuilder
         HudBuilder.Build(host, gm.ui, managers, touch?.gameObject);
         gm.ui.menuPanel = PauseMenuBuilder.Build(host, gm);
         ResultPanelBuilder.Build(host, gm.ui, gm);
+        if (RunLevels.IsRunHub(host)) HubOverlayBuilder.Build(host);
 
         var mapsRoot = host.CreateObject("Maps");
         var library = setup?.maps ?? MapLibrary.Of(host);

@@ -2,21 +2,19 @@ using System.Globalization;
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
-using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Run;
-using BoneArena.Game.Run.Pages;
 
-namespace BoneArena.Game.Content.Hub;
+namespace BoneArena.Game.Content.Maps;
 
 /// <summary>
-/// Turns the trigger zones of a map file into the hub's zones: "page" names the page the zone
-/// opens, "transition" the run transition it requests (1 starts a run), and "sign" and "door" name
-/// sprites standing on the zone's floor over a glowing strip, so the player sees where to walk.
+/// Turns the trigger zones of a map file into the hub's zones: a "transition" property makes the
+/// zone request that run transition, and "sign" and "door" name sprites standing on the zone's
+/// floor over a glowing strip, so the player sees where to walk. A "page" zone opens its page
+/// through the hub pages' own zones (PageZones).
 /// </summary>
 public static class HubZones
 {
-    public const string PageProperty = "page";
     public const string TransitionProperty = "transition";
     public const string SignProperty = "sign";
     public const string DoorProperty = "door";
@@ -30,7 +28,6 @@ public static class HubZones
     static void Dress(EngineHost host, GameObject obj, MapTrigger trigger)
     {
         var props = trigger.properties;
-        if (props.TryGetValue(PageProperty, out var page) && page.Length > 0) obj.AddComponent<ShowPage>(s => s.pageName = page);
         if (props.TryGetValue(TransitionProperty, out var code))
         {
             if (int.TryParse(code, NumberStyles.Integer, CultureInfo.InvariantCulture, out int x)) obj.AddComponent<TransitionZone>(z => z.code = x);
