@@ -90,7 +90,7 @@ public class SkillsInMatchTests
             case "alive after a lethal hit":
             {
                 var attacker = c.Target(2, new Vector2(3f, 0f));
-                me.ApplyDamage(attacker.playerInstance!.playerID, 10000, false);
+                me.ApplyDamage(attacker.playerInstance!.playerID, ClaimLimits.MaxHit, false); // the largest hit there is
                 c.rig.Run(2);
                 return me.isDead ? 0 : 1;
             }
