@@ -28,8 +28,16 @@ public class RunLoopTests
             var me = gm.ourPlayer!.playerInstance!.playerID;
             bed.RunUntil(() => gm.playerControllers.Count(p => p.isBot) == manager.levelEnemys[manager.nowlevel] - 1, 60 * 15, "the level's bots");
             bed.RunUntil(() => gm.playerControllers.All(p => !p.invulnerable), 60 * 10, "spawn protection over");
-            foreach (var bot in gm.playerControllers.Where(p => p.isBot).ToArray()) bot.ApplyDamage(me, 100000, false);
+            foreach (var bot in gm.playerControllers.Where(p => p.isBot).ToArray()) Kill(bot, me);
         }
+
+        /// <summary>Hits as hard as a hit can be until the character is dead.</summary>
+        public void Kill(PlayerController target, int by) =>
+            bed.RunUntil(() =>
+            {
+                if (!target.isDead && !target.destroyed) target.ApplyDamage(by, ClaimLimits.MaxHit, false);
+                return target.isDead || target.destroyed;
+            }, 60, "the character dead");
     }
 
     static Run StartInTheHub(GameTestBed bed)
@@ -83,7 +91,7 @@ public class RunLoopTests
         ch.UseSkill(13); // a buff of the run
         var me = run.gm.ourPlayer!;
         bed.RunUntil(() => !me.invulnerable, 60 * 10, "spawn protection over");
-        me.ApplyDamage(me.playerInstance!.playerID, 100000, false);
+        run.Kill(me, me.playerInstance!.playerID);
         bed.RunUntil(() => run.gm.isGameOver, 60 * 3, "the level lost");
         Assert.False(ch.iswin);
 
