@@ -5,7 +5,7 @@ namespace BoneArena.Game.Run;
 
 /// <summary>
 /// The transitions behind the result screen's run controls: both next-level controls continue
-/// (code 2; the buff offer comes between for the fake one), the end-of-run control returns to the hub (code 3).
+/// (code 2; the fake one opens the buff offer, which continues), the end-of-run control returns to the hub (code 3).
 /// </summary>
 public sealed class RunResultControls : Component, IRunResultControls
 {
@@ -29,6 +29,8 @@ public sealed class RunResultControls : Component, IRunResultControls
             host.log.Warning($"'{control}' is not a control of the run's result screen");
             return;
         }
+        // The fake control offers a buff first; the offer continues the run once one is chosen.
+        if (control == FakeNextLevelControl && SelectBuff.Open(host)) return;
         GetComponent<PageButton>()?.InGame(code);
     }
 }
