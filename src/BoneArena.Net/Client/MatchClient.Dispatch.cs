@@ -14,6 +14,7 @@ public sealed partial class MatchClient
         {
             case OpCode.Welcome:
                 clockEstimate.AddSample(r.ReadDouble(), localClock.Elapsed.TotalSeconds, 0);
+                if (RepeatOnNewNode()) break;
                 state = ClientState.ConnectedToMasterServer;
                 Notify(t => t.OnConnected());
                 Notify(t => t.OnConnectedToMaster());
@@ -33,16 +34,16 @@ public sealed partial class MatchClient
             }
             case OpCode.JoinedLobby:
                 if (state == ClientState.JoiningLobby) state = ClientState.JoinedLobby;
-                Notify(t => t.OnJoinedLobby());
+                if (quietLobbyJoin) quietLobbyJoin = false;
+                else Notify(t => t.OnJoinedLobby());
                 break;
             case OpCode.LeftLobby:
                 if (state == ClientState.JoinedLobby) state = ClientState.ConnectedToMasterServer;
                 Notify(t => t.OnLeftLobby());
                 break;
             case OpCode.RoomList: RoomList(ref r); break;
-            case OpCode.CreateRoomFailed: Failed(ref r, (t, c, m) => t.OnCreateRoomFailed(c, m)); break;
-            case OpCode.JoinRoomFailed: Failed(ref r, (t, c, m) => t.OnJoinRoomFailed(c, m)); break;
-            case OpCode.JoinRandomFailed: Failed(ref r, (t, c, m) => t.OnJoinRandomFailed(c, m)); break;
+            case OpCode.CreateRoomFailed or OpCode.JoinRoomFailed or OpCode.JoinRandomFailed: Failed(op, ref r); break;
+            case OpCode.RoomElsewhere: MoveToNode((OpCode)r.ReadInt(), r.ReadString(), r.ReadString()); break;
             case OpCode.Joined: Joined(ref r); break;
             case OpCode.Left:
                 ForgetRoom();
@@ -89,12 +90,20 @@ public sealed partial class MatchClient
         Notify(t => t.OnRoomListUpdate(list));
     }
 
-    void Failed(ref WireReader r, Action<IMatchCallbacks, int, string> callback)
+    void Failed(OpCode failure, ref WireReader r)
     {
         int code = r.ReadInt();
         string message = r.ReadString();
+        bool moved = handOver != null;
+        failure = FailureAsAsked(failure);
+        if (moved && failure == OpCode.JoinRandomFailed) (code, message) = (ErrorCode.NoRandomMatchFound, "No match found.");
         if (state == ClientState.Joining) state = wasInLobby ? ClientState.JoinedLobby : ClientState.ConnectedToMasterServer;
-        Notify(t => callback(t, code, message));
+        switch (failure)
+        {
+            case OpCode.CreateRoomFailed: Notify(t => t.OnCreateRoomFailed(code, message)); break;
+            case OpCode.JoinRoomFailed: Notify(t => t.OnJoinRoomFailed(code, message)); break;
+            default: Notify(t => t.OnJoinRandomFailed(code, message)); break;
+        }
     }
 
     void Joined(ref WireReader r)
@@ -123,6 +132,7 @@ public sealed partial class MatchClient
             room.playersByActor[actor] = player;
         }
         currentRoom = room;
+        handOver = null;
         state = ClientState.Joined;
         if (created) Notify(t => t.OnCreatedRoom());
         Notify(t => t.OnJoinedRoom());

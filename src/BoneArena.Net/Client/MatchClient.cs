@@ -17,6 +17,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
 {
     readonly EngineHost host;
     readonly Func<IClientTransport> transportFactory;
+    readonly Func<string, IClientTransport>? nodeTransports;
     readonly List<IMatchCallbacks> callbackTargets = new();
     readonly Queue<Incoming> incoming = new();
     readonly List<(byte[] data, Delivery delivery)> outgoing = new();
@@ -32,10 +33,13 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     readonly record struct Incoming(byte[]? data, DisconnectCause cause, string message);
 
     /// <param name="transportFactory">Makes a fresh transport for every connection attempt (and for chat clients).</param>
-    public MatchClient(EngineHost host, Func<IClientTransport> transportFactory, MatchSettings? settings = null)
+    /// <param name="nodeTransports">Makes a transport to another node of a cluster by its address ("HOST:PORT"), for rooms held there; none where there is one server.</param>
+    public MatchClient(EngineHost host, Func<IClientTransport> transportFactory, MatchSettings? settings = null,
+        Func<string, IClientTransport>? nodeTransports = null)
     {
         this.host = host;
         this.transportFactory = transportFactory;
+        this.nodeTransports = nodeTransports;
         this.settings = settings ?? new MatchSettings();
         serializationRate = this.settings.serializationRate;
         sendRate = this.settings.sendRate;
@@ -200,6 +204,9 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         outgoing.Clear();
         clockEstimate.Reset();
         lastPing = double.NegativeInfinity;
+        handOver = null;
+        quietLobbyJoin = false;
+        nodeAddress = null;
         state = ClientState.ConnectingToMasterServer;
         try
         {
@@ -265,16 +272,17 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     {
         if (!CanEnterRoom(nameof(CreateRoom))) return false;
         options ??= new RoomOptions();
-        return EnterRoom(msg.Begin(OpCode.CreateRoom).Add(string.IsNullOrEmpty(roomName) ? null : roomName)
+        MessageWriter Create(string? name) => msg.Begin(OpCode.CreateRoom).Add(string.IsNullOrEmpty(name) ? null : name)
             .Add((int)options.maxPlayers).Add(options.emptyRoomTtl).Add(options.isVisible).Add(options.isOpen)
             .Add(options.cleanupCacheOnLeave).Add(options.customRoomProperties ?? new PropertyTable())
-            .Add(options.customRoomPropertiesForLobby ?? []), nameof(CreateRoom));
+            .Add(options.customRoomPropertiesForLobby ?? []);
+        return EnterRoom(Create(roomName), nameof(CreateRoom), name => Create(name));
     }
 
     public bool JoinRoom(string roomName)
     {
         if (!CanEnterRoom(nameof(JoinRoom))) return false;
-        return EnterRoom(msg.Begin(OpCode.JoinRoom).Add(roomName ?? ""), nameof(JoinRoom));
+        return EnterRoom(msg.Begin(OpCode.JoinRoom).Add(roomName ?? ""), nameof(JoinRoom), JoinByName);
     }
 
     /// <summary>Joins the oldest open room whose properties hold every expected value (and, when above 0, this maximum).</summary>
@@ -282,16 +290,20 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     {
         if (!CanEnterRoom(nameof(JoinRandomRoom))) return false;
         return EnterRoom(msg.Begin(OpCode.JoinRandomRoom).Add(expectedCustomRoomProperties ?? new PropertyTable()).Add(expectedMaxPlayers),
-            nameof(JoinRandomRoom));
+            nameof(JoinRandomRoom), JoinByName);
     }
+
+    MessageWriter JoinByName(string name) => msg.Begin(OpCode.JoinRoom).Add(name);
 
     bool CanEnterRoom(string operation) =>
         state is ClientState.ConnectedToMasterServer or ClientState.JoinedLobby || Refuse(operation);
 
-    bool EnterRoom(MessageWriter m, string operation)
+    /// <param name="repeat">The operation again, for the named room on the node that holds it.</param>
+    bool EnterRoom(MessageWriter m, string operation, Func<string, MessageWriter> repeat)
     {
         try { m.Add(localPlayer.customProperties); }
         catch (ArgumentException e) { host.log.Error($"{operation}: {e.Message}"); return false; }
+        repeatElsewhere = repeat;
         wasInLobby = state == ClientState.JoinedLobby;
         state = ClientState.Joining;
         Queue(m);
