@@ -16,7 +16,7 @@ sealed class ServerProcess : IDisposable
         while (root != null && !File.Exists(Path.Combine(root.FullName, "BoneArena.sln"))) root = root.Parent;
         if (root == null) throw new InvalidOperationException("run the benchmark from the repository");
         string dll = Path.Combine(root.FullName, "src", "BoneArena.Server", "bin", configuration, framework, "BoneArena.Server.dll");
-        var start = new ProcessStartInfo("dotnet", [dll, "--port", "0", "--bind", "127.0.0.1"])
+        var start = new ProcessStartInfo("dotnet", [dll, "--port", "0", "--bind", "127.0.0.1", "--max-per-address", "100000"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -17,7 +17,7 @@ namespace BoneArena.Server;
 public static class Program
 {
     const string Usage = """
-        usage: BoneArena.Server [--port N] [--bind ADDRESS] [--game-version V] [--chat-app-id ID]
+        usage: BoneArena.Server [--port N] [--bind ADDRESS] [--game-version V] [--chat-app-id ID] [--max-per-address N]
                                 [--cluster redis://HOST:PORT --public-address HOST:PORT [--silo-port N]]
           --port N                 UDP port (default 27015; 0 lets the system choose)
           --bind ADDRESS           address to listen on (default 0.0.0.0, all)
@@ -25,6 +25,7 @@ public static class Program
           --chat-app-id ID         chat application id the clients must use (default bonearena-chat; "" turns chat off)
           --cluster redis://H:P    join the nodes whose membership table is this Redis server
           --public-address H:P     where clients reach this node (needed with --cluster)
+          --max-per-address N      connections one address may hold at once (default 32)
           --silo-port N            TCP port the other nodes reach this one on (default 11111)
         """;
 
@@ -96,6 +97,7 @@ public static class Program
                 case "--bind" when value != null && IPAddress.TryParse(value, out bind!): i++; break;
                 case "--game-version" when value != null: options.gameVersion = value; i++; break;
                 case "--chat-app-id" when value != null: options.chatAppId = value; i++; break;
+                case "--max-per-address" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out options.maxConnectionsPerAddress) && options.maxConnectionsPerAddress > 0: i++; break;
                 case "--cluster" when value != null && NodeOptions.TryParseRedis(value, out var redis): node.redis = redis; i++; break;
                 case "--public-address" when value != null && NetworkOptions.TrySplitHostPort(value, out _, out _): node.publicAddress = value; i++; break;
                 case "--silo-port" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int silo) && silo is > 0 and <= 65535:

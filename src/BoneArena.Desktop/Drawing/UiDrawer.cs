@@ -95,10 +95,18 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
             // Whole pixels keep glyphs crisp under point sampling.
             var position = new Vector2(MathF.Round(run.x), MathF.Round(host.screen.height - run.top));
             var color = run.color.ToXna();
-            font.DrawText(batch, run.text, position, color);
+            // The font library throws on half an emoji; any text that reaches the screen draws.
+            var shown = TextElements.Mend(run.text);
+            if (text.shadowColor.a > 0f)
+            {
+                float d = MathF.Max(1f, MathF.Round(text.shadowDistance * text.rectTransform.scaleFactor));
+                var shadow = text.shadowColor.WithAlpha(text.shadowColor.a * run.color.a).ToXna();
+                font.DrawText(batch, shown, position + new Vector2(d, d), shadow);
+            }
+            font.DrawText(batch, shown, position, color);
             // Bold as a one-pixel double strike: the bundled faces have no bold cut for every script.
-            if (run.bold) font.DrawText(batch, run.text, position + new Vector2(MathF.Max(1f, MathF.Round(run.fontSize / 24f)), 0f), color);
-            endX = run.x + font.MeasureString(run.text).X;
+            if (run.bold) font.DrawText(batch, shown, position + new Vector2(MathF.Max(1f, MathF.Round(run.fontSize / 24f)), 0f), color);
+            endX = run.x + font.MeasureString(shown).X;
             endTop = run.top;
             endSize = run.fontSize;
         }

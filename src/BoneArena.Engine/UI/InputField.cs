@@ -68,13 +68,17 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     public override void Update()
     {
         if (!isFocused) return;
-        foreach (char ch in host.input.inputString)
+        var typed = host.input.inputString;
+        for (int i = 0; i < typed.Length; i++)
         {
             if (!isFocused) break;
+            char ch = typed[i];
             if (ch is '\r' or '\n') Submit();
             else if (readOnly) continue;
-            else if (ch == '\b') { if (text_.Length > 0) SetText(text_[..^1], notify: true); }
-            else if (!char.IsControl(ch)) SetText(text_ + ch, notify: true);
+            else if (ch == '\b') { if (text_.Length > 0) SetText(TextElements.RemoveLast(text_), notify: true); }
+            // A character beyond the basic plane arrives as two halves; they are added together or not at all.
+            else if (char.IsHighSurrogate(ch) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1])) SetText(text_ + typed.Substring(i++, 2), notify: true);
+            else if (!char.IsControl(ch) && !char.IsSurrogate(ch)) SetText(text_ + ch, notify: true);
         }
     }
 
@@ -86,7 +90,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     void SetText(string value, bool notify)
     {
-        if (characterLimit > 0 && value.Length > characterLimit) value = value[..characterLimit];
+        if (characterLimit > 0) value = TextElements.Cut(value, characterLimit);
         bool changed = value != text_;
         text_ = value;
         ShowText();

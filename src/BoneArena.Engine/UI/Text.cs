@@ -18,6 +18,9 @@ public sealed class Text : Graphic, ILayoutElement
     public bool wordWrap = true;
     /// <summary>Multiplies the font's line height.</summary>
     public float lineSpacing = 1f;
+    /// <summary>A drop shadow drawn under the text, in UI units down and right; none while its alpha is 0. HUD text over the arena reads with it.</summary>
+    public Color shadowColor = new(0f, 0f, 0f, 0f);
+    public float shadowDistance = 2f;
 
     (string text, Color color, int size, float width, bool rich, bool wrap, ITextMeasurer measurer)? cacheKey;
     List<TextLine> cachedLines = new();
@@ -33,7 +36,10 @@ public sealed class Text : Graphic, ILayoutElement
     float lineHeight => measurer.LineHeight(fontSize) * lineSpacing;
 
     /// <summary>The lines as they break in the current rectangle, in UI units.</summary>
-    public IReadOnlyList<TextLine> GetLines() => Lines(rectTransform.rect.width, wordWrap);
+    public IReadOnlyList<TextLine> GetLines() => Lines(rectTransform.rect.width / textScale, wordWrap);
+
+    /// <summary>The transform's scale grows the glyphs with the rectangle, so a label can pulse (a ticking clock).</summary>
+    float textScale => MathF.Max(0.01f, MathF.Abs(transform.lossyScale.Y));
 
     public float preferredWidth => Lines(0f, false).Select(l => l.width).DefaultIfEmpty(0f).Max();
 
@@ -45,7 +51,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         var result = new List<TextDrawRun>();
         var rect = rectTransform.GetScreenRect();
-        float s = rectTransform.scaleFactor;
+        float s = rectTransform.scaleFactor * textScale;
         var lines = GetLines();
         float lh = lineHeight * s;
         float top = VerticalStart(rect, lines.Count * lh);

@@ -56,7 +56,8 @@ internal sealed class TextWrapper(ITextMeasurer measurer, int fontSize, float ma
         if (overflows) Commit();
         if (wrap && current.Count == 0 && w > maxWidth && token.Length > 1)
         {
-            foreach (var ch in token) Add(style, ch.ToString());
+            // Whole characters, so the halves of an emoji are never measured or drawn apart.
+            foreach (var rune in token.EnumerateRunes()) Add(style, rune.ToString());
             return;
         }
         Append(style, token);

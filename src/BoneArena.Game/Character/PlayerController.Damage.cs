@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Physics;
+using BoneArena.Game.Core;
 using BoneArena.Game.Match;
 using BoneArena.Game.Run;
 using BoneArena.Net;

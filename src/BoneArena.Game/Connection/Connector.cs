@@ -102,8 +102,9 @@ public sealed partial class Connector : Component, IMatchCallbacks
     {
         if (!inRoom || isLoadingGameScene) return;
         if (totalPlayerCount >= room!.maxPlayers && (!isInCustomGame || startCustomGameNow)) loadNow = true;
-        // The match reads its bots from the room, so it loads only once the room holds the roster decided here.
-        if (loadNow && client!.isMasterClient && BotsDelivered())
+        // The match reads its participants from the room and the players' properties, so it loads
+        // only once the room holds the roster decided here and every player's own choices arrived.
+        if (loadNow && client!.isMasterClient && BotsDelivered() && PlayersDelivered())
         {
             room.isOpen = false;
             client.LoadLevel(gameSceneName);
@@ -214,6 +215,15 @@ public sealed partial class Connector : Component, IMatchCallbacks
         curBots = curBots[..places];
         PublishBots();
     }
+
+    /// <summary>
+    /// Every player's character and hats have come back from the service. A room that is complete
+    /// the moment it is joined would otherwise load before the joiner's own write returns, and the
+    /// match would build that player from defaults. Each player's write reaches the service before
+    /// the master can see it, so the load that follows reaches every peer after that write.
+    /// </summary>
+    bool PlayersDelivered() =>
+        room!.players.Values.All(p => p.customProperties.Has(PropertyKeys.character) && p.customProperties.Has(PropertyKeys.cosmetics));
 
     bool BotsDelivered() => room!.customProperties.GetStrings(PropertyKeys.botNames).Length == curBots.Length;
 

@@ -38,7 +38,7 @@ public static class GameBootstrap
         }
 
         DataCarrier.Of(host);
-        ItemLibrary.Ensure(host);
+        ItemLibrary.Ensure(host, assets);
         CombatContent.Of(host, assets);
         HatCatalog.Register(host);
         string playerTemplate = RegisterCharacters(host, options);

@@ -7,4 +7,11 @@ namespace BoneArena.Game.Core;
 public interface IRunLevel
 {
     int nowlevel { get; }
+
+    /// <summary>
+    /// The current room is the one the sequencer created for <see cref="nowlevel"/>. The level
+    /// number stays 0 outside a run, so a quick match or a lobby game asks this before it plays
+    /// by the hub's or a level's rules.
+    /// </summary>
+    bool inRunRoom { get; }
 }

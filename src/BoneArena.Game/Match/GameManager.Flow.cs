@@ -54,14 +54,12 @@ public sealed partial class GameManager
         isDraw = false;
         if (gameCam != null) gameCam.gm = this;
         if (controlsManager != null) controlsManager.mobileControls = useMobileControls;
-        if (RunLevel() == 0) startingCountdownStarted = true;
+        // Only the run's own hub room skips waiting: quick matches and lobby games are level 0 too.
+        if (RunLevels.IsRunHub(host)) startingCountdownStarted = true;
         ActivateMap();
         Ready();
         InvokeRepeating(nameof(CheckIfAllPlayersReady), 1.0f, 0.5f);
     }
-
-    /// <summary>The run's level, or −1 when this match is not part of a run.</summary>
-    int RunLevel() => host.Find(GameObjectNames.ItemLibrary)?.GetComponent<IRunLevel>()?.nowlevel ?? -1;
 
     void ActivateMap()
     {

@@ -4,14 +4,18 @@ using BoneArena.Game.Content.Weapons;
 
 namespace BoneArena.Game.Run;
 
-/// <summary>The surviving object "ItemLibrary" that carries the run state for the whole process.</summary>
+/// <summary>The surviving object "ItemLibrary" that carries the run state and the level sequencer for the whole process.</summary>
 public static class ItemLibrary
 {
     public const string ObjectName = "ItemLibrary";
+
+    /// <summary>The progression table, relative to the assets folder.</summary>
+    public const string TableAsset = "data/progression.csv";
+
     const float MusicVolume = 0.55f;
 
     /// <summary>Finds the object's run state, creating the object (surviving scene loads) on first use.</summary>
-    public static myCharacter Ensure(EngineHost host)
+    public static myCharacter Ensure(EngineHost host, AssetPaths? assets = null)
     {
         var obj = host.Find(ObjectName);
         if (obj == null)
@@ -19,10 +23,12 @@ public static class ItemLibrary
             obj = host.CreateObject(ObjectName);
             host.DontDestroyOnLoad(obj);
         }
-        return obj.GetComponent<myCharacter>() ?? AddRunState(host, obj);
+        var ch = obj.GetComponent<myCharacter>() ?? AddRunState(host, obj, assets ?? AssetPaths.BesideProgram());
+        if (obj.GetComponent<MyManager>() == null) obj.AddComponent<MyManager>();
+        return ch;
     }
 
-    static myCharacter AddRunState(EngineHost host, GameObject obj)
+    static myCharacter AddRunState(EngineHost host, GameObject obj, AssetPaths assets)
     {
         var bgm = obj.AddComponent<AudioSource>(a =>
         {
@@ -30,11 +36,28 @@ public static class ItemLibrary
             a.playOnAwake = false;
             a.volume = MusicVolume;
         });
-        var assets = CombatAssets.Of(host);
+        var art = CombatAssets.Of(host, assets);
+        var table = LoadTable(host, assets);
         return obj.AddComponent<myCharacter>(c =>
         {
             c.bgm = bgm;
-            for (int i = 0; i < c.music.Length; i++) c.music[i] = assets.Clip($"music{i}");
+            c.binAsset = table;
+            for (int i = 0; i < c.music.Length; i++) c.music[i] = art.Clip($"music{i}");
+            for (int i = 0; i < c.hatIcons.Length; i++) c.hatIcons[i] = art.Sprite($"hats/run_{i}", 1f, 1f);
         });
+    }
+
+    // Without its table the run has no hats or skills to grant; the game still plays.
+    static TextAsset? LoadTable(EngineHost host, AssetPaths assets)
+    {
+        try
+        {
+            return TextAsset.Load(assets, TableAsset);
+        }
+        catch (IOException e)
+        {
+            host.log.Error($"{TableAsset} could not be read: {e.Message}");
+            return null;
+        }
     }
 }

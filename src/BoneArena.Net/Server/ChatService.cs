@@ -1,3 +1,4 @@
+using BoneArena.Engine.UI;
 using BoneArena.Net.Protocol;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Wire;
@@ -75,7 +76,7 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
     void Publish(ServerConnection c, string channelName, string text)
     {
         if (!c.channels.Contains(channelName) || !channels.TryGetValue(channelName, out var channel)) return;
-        if (text.Length > MaxMessageLength) text = text[..MaxMessageLength];
+        text = TextElements.Cut(text, MaxMessageLength);
         channel.Add(c.userId, text);
         var message = msg.Begin(OpCode.ChatMessages).Add(channelName).Add(new[] { c.userId }).Add(new[] { text }).Span;
         foreach (var s in channel.subscribers) send(s, message, Delivery.ReliableOrdered);

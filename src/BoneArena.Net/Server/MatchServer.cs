@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BoneArena.Engine;
+using BoneArena.Engine.UI;
 using BoneArena.Net.Protocol;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Wire;
@@ -33,6 +34,8 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     readonly MessageWriter msg = new();
     readonly WireWriter relayBatch = new(1024);
     readonly ChatService chat;
+    readonly WarningDigest warnings;
+    readonly List<ServerConnection> slow = new();
     readonly IRoomDirectory directory;
     long sentListVersion;
     double lastLobbyUpdate = double.NegativeInfinity;
@@ -48,6 +51,9 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         }
         else clock = this.options.clock;
         chat = new ChatService(this.options, Send, Refuse);
+        warnings = new WarningDigest(this.options.log);
+        transport.Configure(new IntakeLimits(this.options.maxMessagesPerSecond, this.options.messageBurst,
+            this.options.maxPendingBytes, this.options.maxConnectionsPerAddress));
         directory = this.options.roomDirectory ?? new LocalRoomDirectory();
     }
 
@@ -72,6 +78,19 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         ExpireEmptyRooms(now);
         CloseSilentConnections(now);
         if (directory.listVersion != sentListVersion && now - lastLobbyUpdate >= options.lobbyUpdateInterval) SendRoomListToLobby(now);
+        CloseSlowConnections();
+        warnings.Flush(now);
+    }
+
+    /// <summary>Connections that fell behind on what they are sent; closing them frees what waits for them.</summary>
+    void CloseSlowConnections()
+    {
+        foreach (var c in slow)
+        {
+            log.Warning($"disconnecting {c.Describe()}: too slow, more than {options.maxBacklogBytes} bytes waiting to be sent");
+            Close(c, DisconnectCause.ServerRefused, "too slow");
+        }
+        slow.Clear();
     }
 
     public void Dispose() => transport.Dispose();
@@ -89,7 +108,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
 
     void IServerTransportHandler.OnConnected(int connection, string address)
     {
-        connections[connection] = new ServerConnection(connection, address, new RateLimiter(options.maxMessagesPerSecond, options.messageBurst))
+        connections[connection] = new ServerConnection(connection, address)
         {
             connectedAt = serverTime,
         };
@@ -110,11 +129,6 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         if (!connections.TryGetValue(connection, out var c)) return;
         messagesIn++;
         bytesIn += data.Length;
-        if (!c.limiter.TryTake(serverTime))
-        {
-            WarnRate(c);
-            return;
-        }
         try
         {
             var reader = new WireReader(data, WireLimits.FromClient);
@@ -133,13 +147,22 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         }
     }
 
-    void WarnRate(ServerConnection c)
+    void IServerTransportHandler.OnDropped(int connection, int messages)
     {
+        if (!connections.TryGetValue(connection, out var c)) return;
         double now = serverTime;
-        if (now - c.lastRateWarning < 1) return;
-        c.lastRateWarning = now;
-        log.Warning($"refused messages from {c.Describe()}: more than {options.maxMessagesPerSecond}/s");
+        warnings.Warn(c.Describe(), "messages", "dropped", now, count: messages, message: () =>
+            $"refused messages from {c.Describe()}: more than {options.maxMessagesPerSecond}/s or {options.maxPendingBytes} bytes waiting");
+        // A second without drops ends a flood; one that lasts is not a burst but a sender to be rid of.
+        if (now - c.lastDrop > 1) c.floodSince = now;
+        c.lastDrop = now;
+        if (now - c.floodSince < options.floodSeconds) return;
+        log.Warning($"disconnecting {c.Describe()}: over its message limits for {options.floodSeconds} s");
+        Close(c, DisconnectCause.ServerRefused, "too many messages");
     }
+
+    void IServerTransportHandler.OnConnectionRefused(string address, string reason) =>
+        warnings.Warn(address, "connections", "refused", serverTime, () => $"refused a connection from {address}: {reason}");
 
     /// <summary>Disconnects a connection that broke the protocol; no one else is touched.</summary>
     void Refuse(ServerConnection c, string reason)
@@ -160,10 +183,14 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
 
     void Send(ServerConnection c, ReadOnlySpan<byte> data, Delivery delivery = Delivery.ReliableOrdered)
     {
-        if (c.closed) return;
+        if (c.closed || c.tooSlow) return;
         messagesOut++;
         bytesOut += data.Length;
         transport.Send(c.id, data, delivery);
+        if (transport.Backlog(c.id) <= options.maxBacklogBytes) return;
+        // Closed after this service call, not here: the sender may be walking the room's players.
+        c.tooSlow = true;
+        slow.Add(c);
     }
 
     void SendToRoom(ServerRoom room, ReadOnlySpan<byte> data, ServerConnection? except = null, Delivery delivery = Delivery.ReliableOrdered)
@@ -244,7 +271,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     /// <summary>Nicknames are shown and logged: at most 64 characters, no control characters.</summary>
     internal static string ClampName(string name)
     {
-        if (name.Length > 64) name = name[..64];
+        name = TextElements.Cut(name, 64);
         return name.Any(char.IsControl) ? new string(name.Select(ch => char.IsControl(ch) ? ' ' : ch).ToArray()) : name;
     }
 

@@ -5,11 +5,10 @@ namespace BoneArena.Net.Server;
 internal enum ConnectionKind : byte { Unknown, Match, Chat }
 
 /// <summary>What the server knows of one connection. The connection is the sender's identity: no message names its sender.</summary>
-internal sealed class ServerConnection(int id, string address, RateLimiter limiter)
+internal sealed class ServerConnection(int id, string address)
 {
     public readonly int id = id;
     public readonly string address = address;
-    public readonly RateLimiter limiter = limiter;
     public ConnectionKind kind;
     public string nickName = "";
     public bool inLobby;
@@ -17,7 +16,10 @@ internal sealed class ServerConnection(int id, string address, RateLimiter limit
     public int actor;
     public PropertyTable properties = new();
     public int cachedEvents;
-    public double lastRateWarning = double.NegativeInfinity;
+    // Since when the intake has been dropping this connection's messages without a quiet second, and when it last did.
+    public double floodSince = double.NaN, lastDrop = double.NegativeInfinity;
+    // Fell behind on what the server sends; closed at the end of the service call.
+    public bool tooSlow;
     public bool closed;
     public double connectedAt;
 

@@ -14,11 +14,23 @@ public sealed class ServerOptions
     /// <summary>Where the server writes connections, rooms and refused messages.</summary>
     public Log log = new();
 
-    /// <summary>Sustained messages per second one connection may send; the excess is dropped.</summary>
+    /// <summary>Sustained messages per second one connection may send; the excess is dropped where it arrives.</summary>
     public double maxMessagesPerSecond = 400;
 
     /// <summary>Messages one connection may send in a burst above the sustained rate.</summary>
     public double messageBurst = 800;
+
+    /// <summary>Bytes of one connection's messages that may wait for the server's thread; more are dropped where they arrive.</summary>
+    public int maxPendingBytes = 1 << 20;
+
+    /// <summary>Seconds a connection may keep sending over its limits before it is disconnected.</summary>
+    public double floodSeconds = 3;
+
+    /// <summary>Bytes that may wait to be sent to one connection; a connection that falls further behind is disconnected as too slow.</summary>
+    public long maxBacklogBytes = 4 << 20;
+
+    /// <summary>Connections one address may hold at once; more are refused.</summary>
+    public int maxConnectionsPerAddress = 32;
 
     /// <summary>Buffered calls and creations one connection may keep in a room's cache.</summary>
     public int maxCachedEventsPerConnection = 2000;

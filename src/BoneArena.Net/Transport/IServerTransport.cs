@@ -6,10 +6,16 @@ public interface IServerTransport : IDisposable
     /// <summary>A short description for logs ("in-memory", "udp :27015").</summary>
     string description { get; }
 
+    /// <summary>Sets what each connection may send; applied where data enters, before it is queued.</summary>
+    void Configure(IntakeLimits limits);
+
     /// <summary>Delivers what arrived since the last poll, in order, to <paramref name="handler"/>.</summary>
     void Poll(IServerTransportHandler handler);
 
     void Send(int connection, ReadOnlySpan<byte> data, Delivery delivery);
+
+    /// <summary>Bytes sent to a connection that it has not taken yet (what waits in the reliable queue).</summary>
+    long Backlog(int connection);
 
     /// <summary>Ends a connection; the peer learns the cause and message.</summary>
     void Disconnect(int connection, DisconnectCause cause, string message);

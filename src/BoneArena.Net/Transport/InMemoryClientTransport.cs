@@ -4,36 +4,55 @@ namespace BoneArena.Net.Transport;
 public sealed class InMemoryClientTransport : IClientTransport
 {
     readonly InMemoryNetwork network;
+    readonly string? address;
     readonly Queue<InMemoryEvent> inbox = new();
     int connection;
     bool open;
 
-    internal InMemoryClientTransport(InMemoryNetwork network) => this.network = network;
+    internal InMemoryClientTransport(InMemoryNetwork network, string? address)
+    {
+        this.network = network;
+        this.address = address;
+    }
 
     public string region => "local";
     public int roundTripMs => 0;
     public double? exactServerTime => network.serverTime;
 
-    internal void Enqueue(InMemoryEvent e) => inbox.Enqueue(e);
+    /// <summary>Bytes of data received and not yet polled.</summary>
+    internal long pendingBytes { get; private set; }
+
+    internal void Enqueue(InMemoryEvent e)
+    {
+        pendingBytes += e.data?.Length ?? 0;
+        inbox.Enqueue(e);
+    }
+
+    internal void DropPending()
+    {
+        inbox.Clear();
+        pendingBytes = 0;
+    }
 
     public void Connect()
     {
         if (open) return;
-        open = true;
-        connection = network.Open(this);
+        connection = network.Open(this, address);
+        open = connection != 0;
     }
 
     public void Poll(IClientTransportHandler handler)
     {
         for (int n = inbox.Count; n > 0 && inbox.TryDequeue(out var e); n--)
         {
+            pendingBytes -= e.data?.Length ?? 0;
             switch (e.kind)
             {
                 case InMemoryEventKind.Connected: handler.OnConnected(); break;
                 case InMemoryEventKind.Data: handler.OnData(e.data); break;
                 default:
                     open = false;
-                    inbox.Clear();
+                    DropPending();
                     handler.OnDisconnected(e.cause, e.message);
                     return;
             }

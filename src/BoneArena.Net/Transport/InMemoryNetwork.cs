@@ -9,6 +9,7 @@ public sealed class InMemoryNetwork
 {
     readonly Func<double> serverClock;
     readonly Dictionary<int, InMemoryClientTransport> clients = new();
+    readonly Dictionary<int, string> addresses = new();
     int nextConnection = 1;
 
     /// <param name="serverClock">The server's clock in seconds; clients read it as their exact server time.</param>
@@ -23,29 +24,54 @@ public sealed class InMemoryNetwork
     internal double serverTime => serverClock();
 
     /// <summary>A new client transport; it reaches the server once it connects.</summary>
-    public InMemoryClientTransport CreateClient() => new(this);
+    public InMemoryClientTransport CreateClient() => new(this, null);
 
-    internal int Open(InMemoryClientTransport client)
+    /// <summary>A client transport that connects from the given address, as many clients behind one host do.</summary>
+    public InMemoryClientTransport CreateClient(string address) => new(this, address);
+
+    /// <summary>A connection number, or 0 when the server turns the connection away.</summary>
+    internal int Open(InMemoryClientTransport client, string? address)
     {
         int id = nextConnection++;
+        address ??= $"memory:{id}";
+        int cap = server.intakeLimits.maxConnectionsPerAddress;
+        if (addresses.Values.Count(a => a == address) >= cap)
+        {
+            string reason = $"too many connections from {address} (at most {cap})";
+            server.Refused(address, reason);
+            client.Enqueue(new InMemoryEvent(InMemoryEventKind.Disconnected, id, null, DisconnectCause.ServerRefused, reason));
+            return 0;
+        }
         clients[id] = client;
-        server.Enqueue(new InMemoryEvent(InMemoryEventKind.Connected, id, null, DisconnectCause.None, ""));
+        addresses[id] = address;
+        server.Opened(id);
         return id;
     }
 
-    internal void ToServer(int connection, ReadOnlySpan<byte> data) =>
-        server.Enqueue(new InMemoryEvent(InMemoryEventKind.Data, connection, data.ToArray(), DisconnectCause.None, ""));
+    internal string AddressOf(int connection) => addresses.GetValueOrDefault(connection, "");
+
+    internal void ToServer(int connection, ReadOnlySpan<byte> data) => server.Receive(connection, data);
 
     internal void ClientClosed(int connection)
     {
-        if (clients.Remove(connection))
-            server.Enqueue(new InMemoryEvent(InMemoryEventKind.Disconnected, connection, null, DisconnectCause.DisconnectByClientLogic, ""));
+        if (clients.Remove(connection)) server.Closed(connection);
     }
+
+    /// <summary>The connection's address no longer counts against its cap.</summary>
+    internal void Forget(int connection) => addresses.Remove(connection);
+
+    /// <summary>Bytes waiting for the client to poll them.</summary>
+    internal long Backlog(int connection) => clients.TryGetValue(connection, out var client) ? client.pendingBytes : 0;
 
     internal void ToClient(int connection, InMemoryEvent e)
     {
         if (!clients.TryGetValue(connection, out var client)) return;
-        if (e.kind == InMemoryEventKind.Disconnected) clients.Remove(connection);
+        if (e.kind == InMemoryEventKind.Disconnected)
+        {
+            clients.Remove(connection);
+            // What the server had queued for the client goes with the connection, as over a wire.
+            client.DropPending();
+        }
         client.Enqueue(e);
     }
 }

@@ -1,5 +1,5 @@
+using System.Collections.Concurrent;
 using System.Net;
-using System.Text;
 using LiteNetLib;
 
 namespace BoneArena.Net.Transport;
@@ -8,68 +8,141 @@ namespace BoneArena.Net.Transport;
 /// The server end over UDP (LiteNetLib): operations and calls travel reliable and ordered, state
 /// streams unreliable and sequenced. Datagrams that are not LiteNetLib's protocol never reach the
 /// server. Connections get our own numbers, never reused, so a late event cannot reach a newcomer.
+/// LiteNetLib's events run on its network thread, where each connection's <see cref="IntakeGate"/>
+/// counts and drops what is over its limits before it is copied or queued; only admitted messages
+/// wait, in order with the connection events, for <see cref="Poll"/> on the server's thread.
 /// </summary>
 public sealed class UdpServerTransport : IServerTransport
 {
+    sealed class Peer(NetPeer peer, IntakeGate gate)
+    {
+        public readonly NetPeer peer = peer;
+        public readonly IntakeGate gate = gate;
+    }
+
+    enum EventKind : byte { Connected, Data, Disconnected, Refused }
+
+    readonly record struct Event(EventKind kind, int connection, string text, byte[]? data);
+
     readonly NetManager manager;
     readonly EventBasedNetListener listener = new();
-    readonly Dictionary<int, NetPeer> peers = new();
+    readonly ConcurrentDictionary<int, Peer> peers = new();
+    readonly ConcurrentQueue<Event> events = new();
+    // Touched on the network thread only: connections per address, counted from the request on.
+    readonly Dictionary<IPAddress, int> perAddress = new();
+    readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
     readonly int maxConnections;
-    IServerTransportHandler? handler;
+    volatile IntakeLimits limits = IntakeLimits.Default;
     int nextConnection = 1;
 
     /// <param name="port">UDP port to listen on; 0 lets the system choose (see <see cref="port"/>).</param>
     public UdpServerTransport(int port, IPAddress? bindAddress = null, int maxConnections = 4096)
     {
         this.maxConnections = maxConnections;
-        manager = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = 10000, UpdateTime = 5 };
-        listener.ConnectionRequestEvent += request =>
-        {
-            if (peers.Count < this.maxConnections) request.Accept();
-            else request.Reject();
-        };
+        manager = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = DisconnectTimeoutMs, UpdateTime = 5, UnsyncedEvents = true };
+        listener.ConnectionRequestEvent += OnRequest;
         listener.PeerConnectedEvent += peer =>
         {
             int id = nextConnection++;
             peer.Tag = id;
-            peers[id] = peer;
-            handler?.OnConnected(id, peer.ToString() ?? "");
+            peers[id] = new Peer(peer, new IntakeGate(limits));
+            events.Enqueue(new Event(EventKind.Connected, id, peer.ToString() ?? "", null));
         };
         listener.PeerDisconnectedEvent += (peer, _) =>
         {
-            if (peer.Tag is int id && peers.Remove(id)) handler?.OnDisconnected(id);
+            Release(peer.Address);
+            if (peer.Tag is not int id) return;
+            events.Enqueue(new Event(EventKind.Disconnected, id, "", null));
         };
         listener.NetworkReceiveEvent += (peer, reader, _, _) =>
         {
-            if (peer.Tag is int id && peers.ContainsKey(id)) handler?.OnData(id, reader.GetRemainingBytesSpan());
+            if (peer.Tag is not int id || !peers.TryGetValue(id, out var p)) return;
+            var data = reader.GetRemainingBytesSpan();
+            if (p.gate.TryAdmit(watch.Elapsed.TotalSeconds, data.Length)) events.Enqueue(new Event(EventKind.Data, id, "", data.ToArray()));
         };
         var address = bindAddress ?? IPAddress.Any;
         if (!manager.Start(address, IPAddress.IPv6Any, port)) throw new InvalidOperationException($"cannot listen on UDP port {port}");
     }
 
+    /// <summary>Milliseconds without a word from a peer before it counts as lost: long enough for a lossy home line, short enough that a dead peer is noticed soon.</summary>
+    public const int DisconnectTimeoutMs = 10000;
+
     public int port => manager.LocalPort;
 
     public string description => $"udp :{port}";
 
+    public void Configure(IntakeLimits limits) => this.limits = limits;
+
+    void OnRequest(ConnectionRequest request)
+    {
+        var address = request.RemoteEndPoint.Address;
+        int cap = limits.maxConnectionsPerAddress;
+        int held = perAddress.GetValueOrDefault(address);
+        string? reason = peers.Count >= maxConnections ? "the server is full"
+            : held >= cap ? $"too many connections from {address} (at most {cap})"
+            : null;
+        if (reason != null)
+        {
+            request.Reject(UdpDisconnectReason.Encode(DisconnectCause.ServerRefused, reason));
+            events.Enqueue(new Event(EventKind.Refused, 0, $"{address}\n{reason}", null));
+            return;
+        }
+        if (request.Accept() != null) perAddress[address] = held + 1;
+    }
+
+    void Release(IPAddress address)
+    {
+        if (!perAddress.TryGetValue(address, out int held)) return;
+        if (held <= 1) perAddress.Remove(address);
+        else perAddress[address] = held - 1;
+    }
+
     public void Poll(IServerTransportHandler handler)
     {
-        this.handler = handler;
-        manager.PollEvents();
+        // Only what was queued before this poll, so one flooding connection cannot keep the server here.
+        for (int n = events.Count; n > 0 && events.TryDequeue(out var e); n--)
+        {
+            switch (e.kind)
+            {
+                case EventKind.Connected: handler.OnConnected(e.connection, e.text); break;
+                case EventKind.Data:
+                    if (!peers.TryGetValue(e.connection, out var p)) break;
+                    p.gate.Release(e.data!.Length);
+                    handler.OnData(e.connection, e.data);
+                    break;
+                case EventKind.Disconnected:
+                    if (peers.TryRemove(e.connection, out _)) handler.OnDisconnected(e.connection);
+                    break;
+                case EventKind.Refused:
+                    int cut = e.text.IndexOf('\n');
+                    handler.OnConnectionRefused(e.text[..cut], e.text[(cut + 1)..]);
+                    break;
+            }
+        }
+        foreach (var (connection, p) in peers)
+        {
+            int dropped = p.gate.TakeDropped();
+            if (dropped > 0) handler.OnDropped(connection, dropped);
+        }
     }
 
     public void Send(int connection, ReadOnlySpan<byte> data, Delivery delivery)
     {
-        if (!peers.TryGetValue(connection, out var peer)) return;
+        if (!peers.TryGetValue(connection, out var p)) return;
         var method = delivery == Delivery.ReliableOrdered ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced;
         // A stream too large for one datagram goes reliable rather than not at all.
-        if (method == DeliveryMethod.Sequenced && data.Length > peer.GetMaxSinglePacketSize(method)) method = DeliveryMethod.ReliableOrdered;
-        peer.Send(data, method);
+        if (method == DeliveryMethod.Sequenced && data.Length > p.peer.GetMaxSinglePacketSize(method)) method = DeliveryMethod.ReliableOrdered;
+        p.peer.Send(data, method);
     }
+
+    /// <summary>What waits in the reliable queue behind the send window, in datagrams of the peer's size.</summary>
+    public long Backlog(int connection) =>
+        peers.TryGetValue(connection, out var p) ? (long)p.peer.GetPacketsCountInReliableQueue(0, true) * p.peer.Mtu : 0;
 
     public void Disconnect(int connection, DisconnectCause cause, string message)
     {
-        if (!peers.Remove(connection, out var peer)) return;
-        manager.DisconnectPeer(peer, UdpDisconnectReason.Encode(cause, message));
+        if (!peers.TryRemove(connection, out var p)) return;
+        manager.DisconnectPeer(p.peer, UdpDisconnectReason.Encode(cause, message));
     }
 
     public void Dispose() => manager.Stop(true);

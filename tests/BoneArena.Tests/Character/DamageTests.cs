@@ -1,4 +1,6 @@
 using System.Numerics;
+using BoneArena.Engine.Rendering;
+using BoneArena.Engine.UI;
 using BoneArena.Game.Character;
 using BoneArena.Game.Match;
 
@@ -20,6 +22,7 @@ public class DamageTests
     public void DuringSpawnProtectionAHitTakesNothingAndRecordsNoDealer()
     {
         var (rig, victim, attacker) = Duel(endProtection: false);
+        var flash = rig.ui.hurtOverlay = rig.host.CreateUIObject("Hurt Overlay").gameObject.AddComponent<Image>(i => i.color = Color.clear);
         Assert.True(victim.invulnerable);
 
         victim.ApplyDamage(attacker.playerID, 30, false);
@@ -30,7 +33,7 @@ public class DamageTests
         victim.ApplyDamage(attacker.playerID, 30, false);
         Assert.Equal(70, victim.health);
         Assert.Same(attacker, victim.lastDamageDealer);
-        Assert.Equal(1, rig.ui.hurtCount);
+        Assert.Equal(Color.white, flash.color);
         rig.AssertNoErrors();
     }
 

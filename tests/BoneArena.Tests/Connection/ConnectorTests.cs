@@ -42,6 +42,45 @@ public class ConnectorTests
     }
 
     [Fact]
+    public void ARoomOfOneShowsThePlayersChosenCharacterAndHat()
+    {
+        var bed = new GameTestBed();
+        var solo = bed.Connected("Solo");
+        var carrier = DataCarrier.Of(solo.host);
+        carrier.chosenCharacter = 21;
+        carrier.chosenHat = 3;
+
+        // Complete the moment it is joined, as the hub's room is: the load must still wait for the
+        // player's own properties to come back from the service.
+        solo.connector!.CreateCustomGame(0, 1, false);
+        solo.connector.StartCustomGame();
+        bed.RunUntilInMatch(solo);
+
+        var record = solo.gm!.players.Single();
+        Assert.Equal(21, record.character);
+        Assert.Equal(3, record.cosmeticItems.hat);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AJoinerWhoCompletesTheRoomPlaysItsChosenCharacterOnEveryPeer()
+    {
+        var bed = new GameTestBed();
+        var host = bed.Connected("Host");
+        var guest = bed.Connected("Guest");
+        DataCarrier.Of(guest.host).chosenCharacter = 7;
+        host.connector!.CreateCustomGame(0, 2, false);
+        bed.RunUntil(() => host.client.inRoom);
+        host.connector.StartCustomGame();
+
+        guest.connector!.JoinCustomGame(new RoomInfo("Host", true, 1, 2, new()));
+        bed.RunUntilInMatch(host, guest);
+        foreach (var peer in new[] { host, guest })
+            Assert.Equal(7, peer.gm!.players.Single(p => p.playerName == "Guest").character);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
     public void ARoomWithoutBotsHasNoBotKeyAndLoadsOnlyWhenHumansFillIt()
     {
         var bed = new GameTestBed();

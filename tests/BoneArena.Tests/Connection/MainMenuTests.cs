@@ -29,6 +29,17 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void AStoredNameCutInsideAnEmojiKeepsOnlyWholeCharacters()
+    {
+        var bed = new GameTestBed();
+        var peer = bed.AddPeer("aaaaaaaaaaaaaaa\U0001F600");
+        bed.RunFrames(1);
+        Assert.Equal("aaaaaaaaaaaaaaa", Menu(peer).playerNameInput!.text);
+        Assert.Equal("aaaaaaaaaaaaaaa", peer.client.nickName);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
     public void StatusButtonsAndCountFollowTheConnection()
     {
         var bed = new GameTestBed();
@@ -70,19 +81,21 @@ public class MainMenuTests
         var peer = bed.AddPeer("Gamer");
         var menu = Menu(peer);
         bed.RunFrames(1);
-        Assert.False(menu.frameRateSetting!.isOn, "the window's rate is not 60 at start");
+        Assert.True(menu.frameRateSetting!.isOn, "the run state asks for 60 when it is created");
+
+        menu.frameRateSetting.isOn = false;
+        bed.RunFrames(1);
+        Assert.Equal(30, peer.host.time.targetFrameRate);
+        Assert.False(menu.messagePopupObj!.activeSelf);
 
         menu.frameRateSetting.isOn = true;
         Assert.Equal(60, peer.host.time.targetFrameRate);
         bed.RunFrames(1);
-        Assert.True(menu.messagePopupObj!.activeSelf);
+        Assert.True(menu.messagePopupObj.activeSelf);
         Assert.Equal(SampleMainMenu.FrameRateNotice, menu.messagePopupText!.text);
         Assert.Equal("", peer.carrier.message);
 
         menu.CloseMessagePopup();
-        menu.frameRateSetting.isOn = false;
-        bed.RunFrames(1);
-        Assert.Equal(30, peer.host.time.targetFrameRate);
         Assert.False(menu.messagePopupObj.activeSelf);
     }
 }

@@ -2,6 +2,7 @@ using BoneArena.Engine;
 using BoneArena.Game.Connection;
 using BoneArena.Game.Core;
 using BoneArena.Game.Match;
+using BoneArena.Game.Run;
 using BoneArena.Net.Wire;
 using BoneArena.Tests.Net;
 using BoneArena.Tests.Support;
@@ -10,13 +11,6 @@ namespace BoneArena.Tests.Match;
 
 public class MatchFlowTests
 {
-    /// <summary>Stands in for the run's level sequencer on "ItemLibrary".</summary>
-    sealed class FixedLevel : Component, IRunLevel
-    {
-        public int level;
-        public int nowlevel => level;
-    }
-
     static PropertyTable RoomOf(GamePeer p) => p.client.currentRoom!.customProperties;
 
     [Fact]
@@ -262,17 +256,28 @@ public class MatchFlowTests
     }
 
     [Fact]
-    public void TheHubStartsOnTheFirstFrameWithoutPollOrCountdown()
+    public void TheRunsHubStartsOnTheFirstFrameWithoutPollOrCountdown()
     {
         var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.preparationTime = 0);
-        solo.host.Find(GameObjectNames.ItemLibrary)!.AddComponent<FixedLevel>(l => l.level = 0);
-        bed.StartCustomMatch(solo, 1, false);
+        MyManager.Of(solo.host)!.wait = MyManager.ToHub;
+        bed.RunUntilInMatch(solo);
         var gm = solo.gm!;
         Assert.True(gm.countdownStarted);
         Assert.True(gm.doneGameStart, "the master started the match on its first frame");
         bed.RunUntil(() => gm.gameStarted, 10);
         Assert.False(RoomOf(solo).ContainsKey("gameStartsIn"));
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void ALobbyGameOnMapZeroWaitsForItsCountdownLikeAnyOther()
+    {
+        var bed = new GameTestBed();
+        var solo = bed.Connected("Solo", o => o.preparationTime = 0);
+        bed.StartCustomMatch(solo, 1, false);
+        Assert.Equal(0, MyManager.Of(solo.host)!.nowlevel);
+        Assert.False(solo.gm!.countdownStarted);
         bed.AssertNoErrors();
     }
 }

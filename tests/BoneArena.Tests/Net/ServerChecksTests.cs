@@ -11,33 +11,6 @@ namespace BoneArena.Tests.Net;
 
 public class ServerChecksTests
 {
-    /// <summary>A hand-driven connection that sends whatever a modified client might.</summary>
-    sealed class ForgingClient : IClientTransportHandler
-    {
-        readonly InMemoryClientTransport transport;
-        readonly MessageWriter msg = new();
-        public readonly List<OpCode> received = new();
-        public DisconnectCause? disconnected;
-
-        public ForgingClient(NetTestBed bed)
-        {
-            transport = bed.network.CreateClient();
-            transport.Connect();
-        }
-
-        public void Send(OpCode op, params object?[] values)
-        {
-            msg.Begin(op);
-            foreach (var v in values) msg.Add(v);
-            transport.Send(msg.Span, Delivery.ReliableOrdered);
-        }
-
-        public void Poll() => transport.Poll(this);
-        public void OnConnected() { }
-        public void OnData(ReadOnlySpan<byte> data) => received.Add((OpCode)data[0]);
-        public void OnDisconnected(DisconnectCause cause, string message) => disconnected = cause;
-    }
-
     [Fact]
     public void ForgedClaimsOfOwnershipAndMastershipAreRefused()
     {

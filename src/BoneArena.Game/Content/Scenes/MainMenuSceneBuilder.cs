@@ -46,6 +46,7 @@ public static class MainMenuSceneBuilder
         menu.playerNameInput = MenuWidgets.TextField(host, "Name Input", root, Centre, new Vector2(70, 120), new Vector2(300, 44), 16);
 
         menu.findMatchBTN = MenuWidgets.Button(host, "Find Match", root, Centre, new Vector2(0, 40), new Vector2(320, 56), "Find Match", menu.FindMatch);
+        // The lobby browser, built over the menu below, adds the listener that opens it.
         menu.customMatchBTN = MenuWidgets.Button(host, "Custom Game", root, Centre, new Vector2(0, -30), new Vector2(320, 56), "Custom Game", () => { });
         MenuWidgets.Button(host, "Single Player", root, Centre, new Vector2(0, -100), new Vector2(320, 56), "Single Player", menu.StartSinglePlayer);
         menu.frameRateSetting = MenuWidgets.Toggle(host, "Frame Rate", root, Centre, new Vector2(0, -170), "60 FPS", menu.ToggleTargetFps);
@@ -54,7 +55,7 @@ public static class MainMenuSceneBuilder
             "Finding network...", 24);
 
         BuildFindingMatchPanel(host, root, menu);
-        BuildCustomRoomPanel(host, root, menu);
+        LobbyBrowserBuilder.Build(host, root, menu, menu.customMatchBTN);
         BuildMessagePopup(host, root, menu);
         BuildLoadingPanel(host, root, menu);
         var characters = host.CreateUIObject("Character Selection", root);
@@ -85,14 +86,6 @@ public static class MainMenuSceneBuilder
         var cancel = MenuWidgets.Button(host, "Cancel", panel.transform, Centre, new Vector2(0, -70), new Vector2(220, 52), "Cancel", menu.CancelMatchmaking);
         menu.findMatchCancelButtonObj = cancel.gameObject;
         menu.findingMatchPanel = panel.gameObject;
-        panel.gameObject.SetActive(false);
-    }
-
-    static void BuildCustomRoomPanel(EngineHost host, Transform root, SampleMainMenu menu)
-    {
-        var panel = MenuWidgets.Panel(host, "Custom Game Room", root, new Vector2(1f, 1f), new Vector2(-190, -60), new Vector2(340, 70));
-        MenuWidgets.Label(host, "Caption", panel.transform, Centre, Vector2.Zero, new Vector2(320, 60), "In a custom game", 24);
-        menu.customGameRoomPanel = panel.gameObject;
         panel.gameObject.SetActive(false);
     }
 

@@ -49,7 +49,7 @@ public static class MatchSceneBuilder
             g.damagePopups = true;
             g.doCamShakesOnDamage = true;
         });
-        gm.ui = managers.AddComponent<UIManager>();
+        gm.ui = managers.AddComponent<UIManager>(u => u.gm = gm);
         gm.controlsManager = managers.AddComponent<ControlsManager>();
         gm.pooler = CombatPools.AddTo(managers);
         gm.itemSpawner = managers.AddComponent<ItemSpawner>(s =>
@@ -58,7 +58,8 @@ public static class MatchSceneBuilder
             s.weaponPickupPrefab = PickupTemplates.WeaponPickupName;
             s.powerUpPickupPrefab = PickupTemplates.PowerUpPickupName;
         });
-        if (gm.useMobileControls) TouchControlsLayout.Build(host, gm.controlsManager, gm);
+        var touch = gm.useMobileControls ? TouchControlsLayout.Build(host, gm.controlsManager, gm) : null;
+        HudBuilder.Build(host, gm.ui, managers, touch?.gameObject);
         gm.ui.menuPanel = PauseMenuBuilder.Build(host, gm);
         ResultPanelBuilder.Build(host, gm.ui, gm);
 

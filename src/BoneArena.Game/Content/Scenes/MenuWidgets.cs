@@ -2,6 +2,7 @@ using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
 using BoneArena.Engine.UI;
+using BoneArena.Game.Hud;
 
 namespace BoneArena.Game.Content.Scenes;
 
@@ -82,5 +83,21 @@ public static class MenuWidgets
             f.textComponent = text;
             f.characterLimit = limit;
         });
+    }
+
+    /// <summary>
+    /// A previous/next chooser centred on <paramref name="position"/> from the parent's centre: its caption, "&lt;", the
+    /// selected item's name and "&gt;".
+    /// </summary>
+    public static SelectorUI Selector(EngineHost host, string name, Transform parent, Vector2 position, string caption, SelectorUI.Item[] items)
+    {
+        var rect = Place(host, name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(460, 48));
+        var r = rect.transform;
+        Label(host, "Caption", r, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(120, 44), caption, 24, TextAnchor.MiddleLeft);
+        var selector = rect.gameObject.AddComponent<SelectorUI>(s => s.items = items);
+        selector.prev = Button(host, "Prev", r, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(48, 44), "<", selector.Prev);
+        selector.nameText = Label(host, "Name", r, new Vector2(0f, 0.5f), new Vector2(290, 0), new Vector2(220, 44), "", 24);
+        selector.next = Button(host, "Next", r, new Vector2(0f, 0.5f), new Vector2(430, 0), new Vector2(48, 44), ">", selector.Next);
+        return selector;
     }
 }

@@ -1,4 +1,4 @@
-namespace BoneArena.Net.Server;
+namespace BoneArena.Net.Transport;
 
 /// <summary>A token bucket: a sustained rate with a burst allowance.</summary>
 internal sealed class RateLimiter

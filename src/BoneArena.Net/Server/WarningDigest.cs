@@ -1,0 +1,53 @@
+using BoneArena.Engine;
+
+namespace BoneArena.Net.Server;
+
+/// <summary>
+/// Keeps one sender's repeated warnings from flooding the log: the first of a kind is written at
+/// once, the repeats within the window are counted and summed up in one line when it ends
+/// ("N messages from X dropped in the last 10 s").
+/// </summary>
+internal sealed class WarningDigest(Log log, double window = 10)
+{
+    sealed class Tally(string sender, string what, string verb, double since)
+    {
+        public readonly string sender = sender, what = what, verb = verb;
+        public readonly double since = since;
+        public long repeats;
+    }
+
+    readonly Dictionary<(string sender, string what), Tally> open = new();
+    readonly List<(string, string)> due = new();
+
+    public double windowSeconds => window;
+
+    /// <summary>
+    /// Writes <paramref name="message"/> when it is the first of <paramref name="what"/> (messages,
+    /// operations) from this sender in the window; otherwise counts it, <paramref name="count"/> at
+    /// a time, for the line "N what from sender verb in the last 10 s".
+    /// </summary>
+    public void Warn(string sender, string what, string verb, double now, Func<string> message, long count = 1)
+    {
+        if (open.TryGetValue((sender, what), out var tally))
+        {
+            tally.repeats += count;
+            return;
+        }
+        open[(sender, what)] = new Tally(sender, what, verb, now) { repeats = count - 1 };
+        log.Warning(message());
+    }
+
+    /// <summary>Sums up every window that has ended.</summary>
+    public void Flush(double now)
+    {
+        if (open.Count == 0) return;
+        foreach (var (key, tally) in open)
+            if (now - tally.since >= window) due.Add(key);
+        foreach (var key in due)
+        {
+            open.Remove(key, out var tally);
+            if (tally!.repeats > 0) log.Warning($"{tally.repeats} {tally.what} from {tally.sender} {tally.verb} in the last {window:0.#} s");
+        }
+        due.Clear();
+    }
+}

@@ -1,0 +1,41 @@
+using BoneArena.Net.Protocol;
+using BoneArena.Net.Transport;
+
+namespace BoneArena.Tests.Net;
+
+/// <summary>A hand-driven connection that sends whatever a modified client might, and reads only when told to.</summary>
+sealed class ForgingClient : IClientTransportHandler
+{
+    readonly InMemoryClientTransport transport;
+    readonly MessageWriter msg = new();
+    public readonly List<OpCode> received = new();
+    public long bytesReceived;
+    public DisconnectCause? disconnected;
+    public string disconnectMessage = "";
+
+    public ForgingClient(NetTestBed bed, string? address = null)
+    {
+        transport = address == null ? bed.network.CreateClient() : bed.network.CreateClient(address);
+        transport.Connect();
+    }
+
+    public void Send(OpCode op, params object?[] values)
+    {
+        msg.Begin(op);
+        foreach (var v in values) msg.Add(v);
+        transport.Send(msg.Span, Delivery.ReliableOrdered);
+    }
+
+    public void Poll() => transport.Poll(this);
+    public void OnConnected() { }
+    public void OnData(ReadOnlySpan<byte> data)
+    {
+        received.Add((OpCode)data[0]);
+        bytesReceived += data.Length;
+    }
+    public void OnDisconnected(DisconnectCause cause, string message)
+    {
+        disconnected = cause;
+        disconnectMessage = message;
+    }
+}
