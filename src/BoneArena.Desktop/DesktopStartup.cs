@@ -6,6 +6,7 @@ using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Core;
 using BoneArena.Net.Hosting;
 using BoneArena.Net.Server;
+using BoneArena.Net.Transport;
 
 namespace BoneArena.Desktop;
 
@@ -72,6 +73,11 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
         {
             host.log.Error($"The arenas could not be loaded ({e.Message}); only the demo scenes are available");
             return true;
+        }
+        catch (PortUnavailableException e)
+        {
+            Console.Error.WriteLine($"BoneArena: cannot host matches: {e.Message}");
+            return false;
         }
         catch (System.Net.Sockets.SocketException e)
         {

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Net.Sockets;
 using LiteNetLib;
 
 namespace BoneArena.Net.Transport;
@@ -61,7 +62,27 @@ public sealed class UdpServerTransport : IServerTransport
             if (p.gate.TryAdmit(watch.Elapsed.TotalSeconds, data.Length)) events.Enqueue(new Event(EventKind.Data, id, "", data.ToArray()));
         };
         var address = bindAddress ?? IPAddress.Any;
-        if (!manager.Start(address, IPAddress.IPv6Any, port)) throw new InvalidOperationException($"cannot listen on UDP port {port}");
+        EnsureFree(address, port);
+        if (!manager.Start(address, IPAddress.IPv6Any, port)) throw new PortUnavailableException($"cannot listen on UDP port {port}");
+    }
+
+    /// <summary>
+    /// A taken port is found before LiteNetLib tries it, since LiteNetLib prints a stack trace of
+    /// its own for a failed bind; the person who chose the port gets one line instead.
+    /// </summary>
+    static void EnsureFree(IPAddress address, int port)
+    {
+        if (port == 0) return;
+        using var probe = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+        try { probe.Bind(new IPEndPoint(address, port)); }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            throw new PortUnavailableException($"UDP port {port} is already in use");
+        }
+        catch (SocketException e)
+        {
+            throw new PortUnavailableException($"cannot listen on UDP port {port}: {e.Message}");
+        }
     }
 
     /// <summary>Milliseconds without a word from a peer before it counts as lost: long enough for a lossy home line, short enough that a dead peer is noticed soon.</summary>

@@ -62,4 +62,46 @@ public class DedicatedServerTests
             if (!process.HasExited) process.Kill(entireProcessTree: true);
         }
     }
+
+    [Fact]
+    public async Task APortInUseEndsTheServerWithOneLineAndAnErrorCode()
+    {
+        using var taken = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
+        taken.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        int port = ((System.Net.IPEndPoint)taken.LocalEndPoint!).Port;
+
+        var start = new ProcessStartInfo("dotnet", [ServerAssembly(), "--port", port.ToString(), "--bind", "127.0.0.1"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(process.WaitForExit(20000), "the server did not give up");
+            process.WaitForExit();
+            Assert.Equal(1, process.ExitCode);
+            Assert.Equal("", await stdout);
+            Assert.Equal($"cannot start: UDP port {port} is already in use", (await stderr).TrimEnd());
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+    }
+
+    [Fact]
+    public void HostingOnAPortInUseIsRefusedInOneLine()
+    {
+        using var taken = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
+        taken.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Any, 0));
+        int port = ((System.Net.IPEndPoint)taken.LocalEndPoint!).Port;
+        var options = BoneArena.Net.Hosting.NetworkOptions.Parse(["--host", port.ToString()], out var error);
+        Assert.Null(error);
+        var e = Assert.Throws<BoneArena.Net.Transport.PortUnavailableException>(() => BoneArena.Net.Hosting.NetworkSession.Start(new BoneArena.Engine.EngineHost(1), options));
+        Assert.Equal($"UDP port {port} is already in use", e.Message);
+    }
 }
