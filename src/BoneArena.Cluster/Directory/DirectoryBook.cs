@@ -54,7 +54,7 @@ public sealed class DirectoryBook
             if (held.node == askingNode) return Answer(held.node, name, held.order);
             return new DirectoryAnswer { name = name, nameTaken = true };
         }
-        string node = LeastLoaded(askingNode, now);
+        string node = LeastLoaded(askingNode);
         long order = nextOrder++;
         reservations[name] = new Reservation(node, order, now + ReservationTimeout);
         return Answer(node, name, order);
@@ -129,17 +129,15 @@ public sealed class DirectoryBook
     DirectoryAnswer Answer(string node, string name, long order) =>
         new() { node = node, address = nodes.TryGetValue(node, out var n) ? n.address : "", name = name, order = order };
 
-    /// <summary>The live node with the fewest rooms (reservations count), the asking node on a tie, then the one with fewer connections.</summary>
-    string LeastLoaded(string askingNode, double now)
+    /// <summary>The live node with the fewest rooms (reservations count); the asking node on a tie, so a client moves only to spread the rooms.</summary>
+    string LeastLoaded(string askingNode)
     {
         string best = askingNode;
-        int bestRooms = RoomsOn(askingNode), bestConnections = nodes.TryGetValue(askingNode, out var asking) ? asking.connections : 0;
-        foreach (var node in nodes.Values)
+        int bestRooms = RoomsOn(askingNode);
+        foreach (var node in nodes.Values.OrderBy(n => n.name, StringComparer.Ordinal))
         {
-            if (node.name == askingNode) continue;
             int count = RoomsOn(node.name);
-            if (count < bestRooms || (count == bestRooms && node.connections < bestConnections))
-                (best, bestRooms, bestConnections) = (node.name, count, node.connections);
+            if (count < bestRooms) (best, bestRooms) = (node.name, count);
         }
         return best;
     }
