@@ -112,6 +112,7 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
         framesDrawn++;
         if (options.screenshotPath != null && framesDrawn >= options.frames) SaveScreenshotAndExit(options.screenshotPath);
         if (screenshotRequested) SavePlayerScreenshot();
+        if (inputFeeder is ScriptedInputFeeder { pendingSnap: { } snap } scripted) SaveScriptSnap(scripted, snap);
         base.Draw(gameTime);
     }
 
@@ -132,6 +133,16 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
             exitCode = 1;
         }
         Exit();
+    }
+
+    /// <summary>A script's "snap": the frame just drawn, beside the --screenshot picture (or the F12 folder without one).</summary>
+    void SaveScriptSnap(ScriptedInputFeeder scripted, string name)
+    {
+        scripted.pendingSnap = null;
+        string folder = options.screenshotPath != null
+            ? Path.GetDirectoryName(Path.GetFullPath(options.screenshotPath))!
+            : Path.Combine(Engine.Storage.FilePreferenceStore.DefaultDirectory(), "screenshots");
+        ScreenshotWriter.TrySave(GraphicsDevice, Path.Combine(folder, name + ".png"), host.log);
     }
 
     /// <summary>F12: the frame just drawn, into "screenshots" in the user's data folder.</summary>

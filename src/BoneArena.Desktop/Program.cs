@@ -27,6 +27,11 @@ public static class Program
         using var startup = new DesktopStartup(host, options);
         if (!startup.Prepare()) return 2;
         using var window = new BoneArenaWindow(host, options, startup);
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"BoneArena: {noDisplay}; the game needs a screen (for a run without one, see the README)");
+            return 3;
+        }
         window.Run();
         return window.exitCode;
     }

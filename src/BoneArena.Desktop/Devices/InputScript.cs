@@ -13,11 +13,12 @@ namespace BoneArena.Desktop.Devices;
 /// 130 type 小骷髅              # type text, as the keyboard would
 /// 150 move 900 300            # put the mouse on a pixel (top-left origin) without pressing, to aim
 /// 160 press 90                # hold the left mouse button for that many frames where the mouse is
+/// 200 snap lobby               # save this frame as lobby.png beside the --screenshot picture
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Click, Hold, Type, Move, Press }
+    public enum Kind { Click, Hold, Type, Move, Press, Snap }
 
     public readonly record struct Step(int frame, Kind kind, string target, int x, int y, Key key, int frames, string text);
 
@@ -70,6 +71,8 @@ public sealed class InputScript
                 return null;
             case "type":
                 return new Step(frame, Kind.Type, "", 0, 0, Key.None, 0, rest);
+            case "snap" when rest.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'):
+                return new Step(frame, Kind.Snap, "", 0, 0, Key.None, 0, rest);
             default:
                 return null;
         }

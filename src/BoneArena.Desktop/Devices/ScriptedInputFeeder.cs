@@ -18,6 +18,9 @@ public sealed class ScriptedInputFeeder(EngineHost host, InputScript script) : I
     // The frame on which the held left button is let go; 0 while it is up.
     int releaseMouseAt;
 
+    /// <summary>The name of a picture the script asks for this frame; the window saves it once drawn and clears it.</summary>
+    public string? pendingSnap { get; set; }
+
     public void Feed(bool windowActive)
     {
         frame++;
@@ -58,6 +61,9 @@ public sealed class ScriptedInputFeeder(EngineHost host, InputScript script) : I
             case InputScript.Kind.Press:
                 input.SetMouseButton(0, true);
                 releaseMouseAt = frame + step.frames;
+                break;
+            case InputScript.Kind.Snap:
+                pendingSnap = step.text;
                 break;
             default:
                 input.AddText(step.text);

@@ -1,4 +1,5 @@
 using BoneArena.Net.Protocol;
+using BoneArena.Net.Protocol.Messages;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Wire;
 
@@ -59,21 +60,21 @@ public sealed class ChatClient : IClientTransportHandler
     public bool Subscribe(string[] channels, int messagesFromHistory = 0)
     {
         if (!canChat) return false;
-        outgoing.Add(msg.Begin(OpCode.ChatSubscribe).Add(channels).Add(messagesFromHistory).ToArray());
+        outgoing.Add(new ChatSubscribeMessage(channels, messagesFromHistory).Write(msg).ToArray());
         return true;
     }
 
     public bool Unsubscribe(string[] channels)
     {
         if (!canChat) return false;
-        outgoing.Add(msg.Begin(OpCode.ChatUnsubscribe).Add(channels).ToArray());
+        outgoing.Add(new ChatUnsubscribeMessage(channels).Write(msg).ToArray());
         return true;
     }
 
     public bool PublishMessage(string channelName, object message)
     {
         if (!canChat) return false;
-        outgoing.Add(msg.Begin(OpCode.ChatPublish).Add(channelName).Add(message?.ToString() ?? "").ToArray());
+        outgoing.Add(new ChatPublishMessage(channelName, message?.ToString() ?? "").Write(msg).ToArray());
         return true;
     }
 
@@ -98,7 +99,7 @@ public sealed class ChatClient : IClientTransportHandler
     }
 
     void IClientTransportHandler.OnConnected() =>
-        outgoing.Add(msg.Begin(OpCode.ChatHello).Add(appId).Add(appVersion).Add(userId).ToArray());
+        outgoing.Add(new ChatHelloMessage(appId, appVersion, userId).Write(msg).ToArray());
 
     void IClientTransportHandler.OnData(ReadOnlySpan<byte> data)
     {
@@ -112,16 +113,13 @@ public sealed class ChatClient : IClientTransportHandler
                     listener.OnConnected();
                     break;
                 case OpCode.ChatSubscribed:
-                    var channels = r.ReadStringArray();
+                    var channels = ChatSubscribedMessage.Read(ref r).channels;
                     listener.OnSubscribed(channels, channels.Select(_ => true).ToArray());
                     break;
-                case OpCode.ChatUnsubscribed: listener.OnUnsubscribed(r.ReadStringArray()); break;
+                case OpCode.ChatUnsubscribed: listener.OnUnsubscribed(ChatUnsubscribedMessage.Read(ref r).channels); break;
                 case OpCode.ChatMessages:
                 {
-                    string channel = r.ReadString();
-                    var senders = r.ReadStringArray();
-                    var messages = r.ReadStringArray();
-                    if (senders.Length != messages.Length) throw new WireFormatException("senders and messages differ in length");
+                    var (channel, senders, messages) = ChatMessagesMessage.Read(ref r);
                     listener.OnGetMessages(channel, senders, messages.Cast<object>().ToArray());
                     break;
                 }

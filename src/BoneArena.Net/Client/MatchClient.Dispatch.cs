@@ -1,4 +1,5 @@
 using BoneArena.Net.Protocol;
+using BoneArena.Net.Protocol.Messages;
 using BoneArena.Net.Wire;
 
 namespace BoneArena.Net.Client;
@@ -13,7 +14,7 @@ public sealed partial class MatchClient
         switch (op)
         {
             case OpCode.Welcome:
-                clockEstimate.AddSample(r.ReadDouble(), localClock.Elapsed.TotalSeconds, 0);
+                clockEstimate.AddSample(WelcomeMessage.Read(ref r).serverTime, localClock.Elapsed.TotalSeconds, 0);
                 if (RepeatOnNewNode()) break;
                 state = ClientState.ConnectedToMasterServer;
                 Notify(t => t.OnConnected());
@@ -21,18 +22,19 @@ public sealed partial class MatchClient
                 break;
             case OpCode.Pong:
             {
-                double sent = r.ReadDouble(), server = r.ReadDouble();
+                var (sent, server) = PongMessage.Read(ref r);
                 double now = localClock.Elapsed.TotalSeconds;
                 clockEstimate.AddSample(server, now, Math.Max(0, now - sent));
                 break;
             }
             case OpCode.OperationRefused:
             {
-                var refused = (OpCode)r.ReadInt();
-                host.log.Warning($"the server refused {refused}: {r.ReadString()}");
+                var (refused, message) = OperationRefusedMessage.Read(ref r);
+                host.log.Warning($"the server refused {refused}: {message}");
                 break;
             }
             case OpCode.JoinedLobby:
+                roomListPieces = null; // a list begun on an earlier visit is not finished now
                 if (state == ClientState.JoiningLobby) state = ClientState.JoinedLobby;
                 if (quietLobbyJoin) quietLobbyJoin = false;
                 else Notify(t => t.OnJoinedLobby());
@@ -41,38 +43,52 @@ public sealed partial class MatchClient
                 if (state == ClientState.JoinedLobby) state = ClientState.ConnectedToMasterServer;
                 Notify(t => t.OnLeftLobby());
                 break;
-            case OpCode.RoomList: RoomList(ref r); break;
-            case OpCode.CreateRoomFailed or OpCode.JoinRoomFailed or OpCode.JoinRandomFailed: Failed(op, ref r); break;
-            case OpCode.RoomElsewhere: MoveToNode((OpCode)r.ReadInt(), r.ReadString(), r.ReadString()); break;
-            case OpCode.Joined: Joined(ref r); break;
+            case OpCode.RoomList:
+                RoomList(RoomListMessage.Read(ref r));
+                break;
+            case OpCode.CreateRoomFailed or OpCode.JoinRoomFailed or OpCode.JoinRandomFailed: Failed(RoomFailedMessage.Read(op, ref r)); break;
+            case OpCode.RoomElsewhere:
+            {
+                var (operation, name, address) = RoomElsewhereMessage.Read(ref r);
+                MoveToNode(operation, name, address);
+                break;
+            }
+            case OpCode.Joined: Joined(JoinedMessage.Read(ref r)); break;
             case OpCode.Left:
                 ForgetRoom();
                 state = ClientState.ConnectedToMasterServer;
                 Notify(t => t.OnLeftRoom());
                 Notify(t => t.OnConnectedToMaster());
                 break;
-            case OpCode.PlayerEntered: PlayerEntered(r.ReadInt(), r.ReadString(), r.ReadTable()); break;
-            case OpCode.PlayerLeft: PlayerLeft(r.ReadInt()); break;
-            case OpCode.MasterChanged: MasterChanged(r.ReadInt()); break;
-            case OpCode.RoomPropertiesChanged: RoomPropertiesChanged(r.ReadTable()); break;
-            case OpCode.PlayerPropertiesChanged: PlayerPropertiesChanged(r.ReadInt(), r.ReadTable()); break;
+            case OpCode.PlayerEntered: PlayerEntered(PlayerEnteredMessage.Read(ref r).player); break;
+            case OpCode.PlayerLeft: PlayerLeft(PlayerLeftMessage.Read(ref r).actor); break;
+            case OpCode.MasterChanged: MasterChanged(MasterChangedMessage.Read(ref r).actor); break;
+            case OpCode.RoomPropertiesChanged: RoomPropertiesChanged(RoomPropertiesChangedMessage.Read(ref r).changes); break;
+            case OpCode.PlayerPropertiesChanged:
+            {
+                var (actor, changes) = PlayerPropertiesChangedMessage.Read(ref r);
+                PlayerPropertiesChanged(actor, changes);
+                break;
+            }
             case OpCode.NickNameChanged:
             {
-                int actor = r.ReadInt();
-                string name = r.ReadString();
+                var (actor, name) = NickNameChangedMessage.Read(ref r);
                 if (currentRoom?.GetPlayer(actor) is { } p) p.nickName = name;
                 break;
             }
             case OpCode.RoomFlagsChanged:
-                if (currentRoom != null) { currentRoom.openFlag = r.ReadBool(); currentRoom.visibleFlag = r.ReadBool(); }
+            {
+                var (isOpen, isVisible) = RoomFlagsChangedMessage.Read(ref r);
+                if (currentRoom != null) { currentRoom.openFlag = isOpen; currentRoom.visibleFlag = isVisible; }
                 break;
-            case OpCode.Instantiated: Instantiated(ref r); break;
-            case OpCode.Destroyed: Destroyed(r.ReadInt()); break;
-            case OpCode.RpcEvent: RpcEvent(ref r); break;
-            case OpCode.SerializeEvent: SerializeEvent(ref r); break;
+            }
+            case OpCode.Instantiated: Instantiated(InstantiatedMessage.Read(ref r)); break;
+            case OpCode.Destroyed: Destroyed(DestroyedMessage.Read(ref r).viewId); break;
+            case OpCode.RpcEvent: RpcEvent(RpcEventMessage.Read(ref r)); break;
+            case OpCode.SerializeEvent: SerializeEvent(SerializeEventMessage.Read(ref r)); break;
             case OpCode.SceneLoad:
             {
-                string scene = r.ReadString();
+                string scene = SceneLoadMessage.Read(ref r).scene;
                 if (inRoom && automaticallySyncScene) LoadSceneAndHold(scene);
                 break;
             }
@@ -80,20 +96,21 @@ public sealed partial class MatchClient
         }
     }
 
-    void RoomList(ref WireReader r)
+    /// <summary>A piece of the room list; the list is reported whole once its last piece is in.</summary>
+    List<RoomInfo>? roomListPieces;
+
+    void RoomList(RoomListMessage piece)
     {
-        int count = r.ReadInt();
-        if (count < 0) throw new WireFormatException("negative room count");
-        var list = new List<RoomInfo>();
-        for (int i = 0; i < count; i++)
-            list.Add(new RoomInfo(r.ReadString(), r.ReadBool(), r.ReadInt(), r.ReadInt(), r.ReadTable()));
+        var list = roomListPieces ??= new List<RoomInfo>();
+        list.AddRange(piece.rooms);
+        if (!piece.last) return;
+        roomListPieces = null;
         Notify(t => t.OnRoomListUpdate(list));
     }
 
-    void Failed(OpCode failure, ref WireReader r)
+    void Failed(RoomFailedMessage failed)
     {
-        int code = r.ReadInt();
-        string message = r.ReadString();
+        var (failure, code, message) = failed;
         bool moved = handOver != null;
         failure = FailureAsAsked(failure);
         if (moved && failure == OpCode.JoinRandomFailed) (code, message) = (ErrorCode.NoRandomMatchFound, "No match found.");
@@ -106,27 +123,20 @@ public sealed partial class MatchClient
         }
     }
 
-    void Joined(ref WireReader r)
+    void Joined(JoinedMessage joined)
     {
-        bool created = r.ReadBool();
-        var room = new Room(this, r.ReadString())
+        var room = new Room(this, joined.name)
         {
-            openFlag = r.ReadBool(),
-            visibleFlag = r.ReadBool(),
-            maxPlayers = r.ReadInt(),
-            customProperties = r.ReadTable(),
-            propertiesListedInLobby = r.ReadStringArray(),
+            openFlag = joined.isOpen,
+            visibleFlag = joined.isVisible,
+            maxPlayers = joined.maxPlayers,
+            customProperties = joined.properties,
+            propertiesListedInLobby = joined.lobbyKeys,
         };
-        localPlayer.actorNumber = r.ReadInt();
-        room.masterClientId = r.ReadInt();
-        string? scene = r.ReadStringOrNull();
-        int count = r.ReadInt();
-        if (count < 0) throw new WireFormatException("negative player count");
-        for (int i = 0; i < count; i++)
+        localPlayer.actorNumber = joined.actor;
+        room.masterClientId = joined.masterActor;
+        foreach (var (actor, name, properties) in joined.players)
         {
-            int actor = r.ReadInt();
-            string name = r.ReadString();
-            var properties = r.ReadTable();
             var player = actor == localPlayer.actorNumber ? localPlayer : new Player(this, actor, name, isLocal: false);
             player.customProperties = properties;
             room.playersByActor[actor] = player;
@@ -134,8 +144,9 @@ public sealed partial class MatchClient
         currentRoom = room;
         handOver = null;
         state = ClientState.Joined;
-        if (created) Notify(t => t.OnCreatedRoom());
+        if (joined.created) Notify(t => t.OnCreatedRoom());
         Notify(t => t.OnJoinedRoom());
+        string? scene = joined.scene;
         if (automaticallySyncScene && scene != null && scene != host.scenes.activeScene) LoadSceneAndHold(scene);
     }
 
@@ -148,8 +159,9 @@ public sealed partial class MatchClient
         holdingForScene = false;
     }
 
-    void PlayerEntered(int actor, string name, PropertyTable properties)
+    void PlayerEntered(PlayerSnapshot entered)
     {
+        var (actor, name, properties) = entered;
         if (currentRoom == null) return;
         var player = new Player(this, actor, name, isLocal: false) { customProperties = properties };
         currentRoom.playersByActor[actor] = player;

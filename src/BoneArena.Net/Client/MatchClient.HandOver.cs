@@ -1,4 +1,5 @@
 using BoneArena.Net.Protocol;
+using BoneArena.Net.Protocol.Messages;
 using BoneArena.Net.Transport;
 
 namespace BoneArena.Net.Client;
@@ -11,7 +12,7 @@ public sealed partial class MatchClient
     /// <summary>How many nodes in a row one operation may send the client on to, so two nodes that disagree cannot bounce it for ever.</summary>
     const int MaxHandOvers = 3;
 
-    Func<string, MessageWriter>? repeatElsewhere;
+    Func<string, bool>? repeatElsewhere;
     HandOver? handOver;
     bool quietLobbyJoin;
 
@@ -55,12 +56,7 @@ public sealed partial class MatchClient
     bool RepeatOnNewNode()
     {
         if (handOver == null || repeatElsewhere == null) return false;
-        try { Queue(repeatElsewhere(handOver.room).Add(localPlayer.customProperties)); }
-        catch (ArgumentException e)
-        {
-            host.log.Error($"repeating {handOver.operation}: {e.Message}");
-            FailEntering(handOver.operation, ErrorCode.InvalidOperation, e.Message);
-        }
+        if (!repeatElsewhere(handOver.room)) FailEntering(handOver.operation, ErrorCode.InvalidOperation, "The operation could not be repeated on the room's node.");
         return true;
     }
 
@@ -73,7 +69,7 @@ public sealed partial class MatchClient
         if (wasInLobby)
         {
             // This node's lobby takes the place of the one left behind, unannounced: to the game the client never left it.
-            Queue(msg.Begin(OpCode.JoinLobby));
+            Queue(new SignalMessage(OpCode.JoinLobby));
             quietLobbyJoin = true;
         }
         return moved.operation == OpCode.JoinRandomRoom ? OpCode.JoinRandomFailed : failure;
@@ -83,7 +79,7 @@ public sealed partial class MatchClient
     {
         handOver = null;
         if (state == ClientState.Joining) state = wasInLobby ? ClientState.JoinedLobby : ClientState.ConnectedToMasterServer;
-        if (nodeAddress != null && wasInLobby) { Queue(msg.Begin(OpCode.JoinLobby)); quietLobbyJoin = true; }
+        if (nodeAddress != null && wasInLobby) { Queue(new SignalMessage(OpCode.JoinLobby)); quietLobbyJoin = true; }
         switch (operation)
         {
             case OpCode.CreateRoom: Notify(t => t.OnCreateRoomFailed(code, message)); break;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Net.Protocol;
+using BoneArena.Net.Protocol.Messages;
 using BoneArena.Net.Server;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Views;
@@ -18,8 +19,7 @@ public sealed partial class MatchClient
     readonly List<NetworkView> serializing = new();
     readonly List<INetworkObservable> observables = new();
     readonly ViewStream outgoingStream = ViewStream.ForWriting();
-    readonly WireWriter streamBatch = new(MaxStreamBatchBytes * 2);
-    int streamBatchCount;
+    readonly StreamBatchWriter streamBatch = new(MaxStreamBatchBytes * 2);
     readonly RpcInvoker rpcInvoker;
     double serializeAccumulator;
     int lastViewNumber;
@@ -69,7 +69,7 @@ public sealed partial class MatchClient
         int actor = localPlayer.actorNumber;
         // Announced before it is built here, so a call or destroy sent from its Awake or OnEnable
         // reaches the server after the object exists there.
-        Queue(msg.Begin(OpCode.Instantiate).Add(viewId).Add(templateName).Add(position).Add(rotation).Add(data).Add(roomObject).Add(serverTime));
+        Queue(new InstantiateMessage(new ObjectCreation(viewId, templateName, position, rotation, data, roomObject, serverTime)));
         return Create(templateName, position, rotation, viewId, actor, roomObject ? 0 : actor, data);
     }
 
@@ -105,7 +105,7 @@ public sealed partial class MatchClient
     public bool Destroy(NetworkView view)
     {
         if (!view.isMine) { host.log.Error($"Destroy refused: this peer does not drive '{view.gameObject.name}' (view {view.viewID})"); return false; }
-        if (inRoom && !view.isSceneView) Queue(msg.Begin(OpCode.Destroy).Add(view.viewID));
+        if (inRoom && !view.isSceneView) Queue(new DestroyMessage(view.viewID));
         UnregisterView(view);
         host.Destroy(view.gameObject);
         return true;
@@ -121,18 +121,13 @@ public sealed partial class MatchClient
         }
     }
 
-    void Instantiated(ref WireReader r)
+    void Instantiated(InstantiatedMessage created)
     {
-        int creator = r.ReadInt(), viewId = r.ReadInt();
-        string template = r.ReadString();
-        var position = r.ReadVector3();
-        float rotation = r.ReadFloat();
-        var data = r.ReadObjectArrayOrNull() ?? [];
-        bool roomObject = r.ReadBool();
-        r.ReadDouble();
+        int creator = created.creator;
+        var (viewId, template, position, rotation, data, roomObject, _) = created.creation;
         if (!inRoom || views.ContainsKey(viewId)) return;
         if (!host.templates.Has(template)) { host.log.Error($"networked creation of unknown template '{template}' (view {viewId}) ignored"); return; }
-        Create(template, position, rotation, viewId, creator, roomObject ? 0 : creator, data);
+        Create(template, position, rotation, viewId, creator, roomObject ? 0 : creator, data ?? []);
     }
 
     void Destroyed(int viewId)
@@ -150,18 +145,15 @@ public sealed partial class MatchClient
         // The call goes out before its local run: whatever the handler sends in turn (a destroy of
         // this very object, a further call) must reach the server after it, or the server would
         // drop the call for an object it no longer has.
-        if (inRoom) Queue(msg.Begin(OpCode.Rpc).Add(view.viewID).Add(method).Add((byte)target).Add(args).Add(info.sentServerTime));
+        if (inRoom) Queue(new RpcMessage(view.viewID, method, target, RelayedArray.Of(args), info.sentServerTime));
         if (target is RpcTarget.All or RpcTarget.AllBuffered) rpcInvoker.Invoke(view, method, args, info);
     }
 
-    void RpcEvent(ref WireReader r)
+    void RpcEvent(RpcEventMessage call)
     {
-        int sender = r.ReadInt(), viewId = r.ReadInt();
-        string method = r.ReadString();
-        var args = r.ReadObjectArrayOrNull() ?? [];
-        double sent = r.ReadDouble();
-        if (!views.TryGetValue(viewId, out var view) || view.destroyed) return; // the object is gone here; nothing to call
-        rpcInvoker.Invoke(view, method, args, new MessageInfo(currentRoom?.GetPlayer(sender), sent, view));
+        var args = call.args.Decode() ?? [];
+        if (!views.TryGetValue(call.viewId, out var view) || view.destroyed) return; // the object is gone here; nothing to call
+        rpcInvoker.Invoke(view, call.method, args, new MessageInfo(currentRoom?.GetPlayer(call.sender), call.sentTime, view));
     }
 
     // ---- state streams ----
@@ -194,9 +186,7 @@ public sealed partial class MatchClient
                 catch (Exception e) { host.log.Error($"writing the stream of '{view.gameObject.name}' (view {view.viewID}) failed: {e}"); }
             }
             if (outgoingStream.count == 0) continue;
-            streamBatch.WriteValue(view.viewID);
-            streamBatch.WriteObjectArray(outgoingStream.count, outgoingStream.encoded);
-            streamBatchCount++;
+            streamBatch.Add(view.viewID, outgoingStream.count, outgoingStream.encoded);
             if (streamBatch.length >= MaxStreamBatchBytes) SendStreamBatch(now);
         }
         serializing.Clear();
@@ -205,25 +195,20 @@ public sealed partial class MatchClient
 
     void SendStreamBatch(double now)
     {
-        if (streamBatchCount == 0) return;
-        msg.Begin(OpCode.Serialize).Add(now).Add(streamBatchCount).AddEncoded(streamBatch.Span);
-        Queue(msg, Delivery.UnreliableSequenced);
+        if (streamBatch.count == 0) return;
+        Queue(new SerializeMessage(now, streamBatch.batch), Delivery.UnreliableSequenced);
         streamBatch.Clear();
-        streamBatchCount = 0;
     }
 
-    void SerializeEvent(ref WireReader r)
+    void SerializeEvent(SerializeEventMessage streams)
     {
-        int sender = r.ReadInt();
-        double sent = r.ReadDouble();
-        int count = r.ReadInt();
-        for (int i = 0; i < count; i++)
+        var entries = streams.streams.Entries();
+        while (entries.Next(out int viewId, out var encoded))
         {
-            int viewId = r.ReadInt();
-            var values = r.ReadObjectArray();
+            var values = entries.Decode(encoded);
             if (!views.TryGetValue(viewId, out var view) || view.destroyed || view.isMine) continue;
             var stream = ViewStream.ForReading(values);
-            var info = new MessageInfo(currentRoom?.GetPlayer(sender), sent, view);
+            var info = new MessageInfo(currentRoom?.GetPlayer(streams.sender), streams.sentTime, view);
             view.CollectObservables(observables);
             foreach (var observable in observables)
             {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using BoneArena.Engine;
 using BoneArena.Net.Protocol;
+using BoneArena.Net.Protocol.Messages;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Views;
 using BoneArena.Net.Wire;
@@ -97,7 +98,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         set
         {
             localPlayer.nickName = value ?? "";
-            if (isConnected) Queue(msg.Begin(OpCode.SetNickName).Add(localPlayer.nickName));
+            if (isConnected) Queue(new SetNickNameMessage(localPlayer.nickName));
         }
     }
 
@@ -161,7 +162,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         double now = localClock.Elapsed.TotalSeconds;
         if (now - lastPing < (clockEstimate.hasSample ? 1.0 : 0.2)) return;
         lastPing = now;
-        Queue(msg.Begin(OpCode.Ping).Add(now));
+        Queue(new PingMessage(now));
     }
 
     void FlushIfDue()
@@ -181,12 +182,13 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         FlushIfDue();
     }
 
-    void Queue(MessageWriter m, Delivery delivery = Delivery.ReliableOrdered) => outgoing.Add((m.ToArray(), delivery));
+    void Queue<T>(in T message, Delivery delivery = Delivery.ReliableOrdered) where T : IMessage, allows ref struct =>
+        outgoing.Add((message.Write(msg).ToArray(), delivery));
 
     // ---- transport events (during Poll) ----
 
     void IClientTransportHandler.OnConnected() =>
-        Queue(msg.Begin(OpCode.Hello).Add(gameVersion ?? "").Add(localPlayer.nickName));
+        Queue(new HelloMessage(gameVersion ?? "", localPlayer.nickName));
 
     void IClientTransportHandler.OnData(ReadOnlySpan<byte> data) => incoming.Enqueue(new Incoming(data.ToArray(), DisconnectCause.None, ""));
 
@@ -256,14 +258,14 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     {
         if (state != ClientState.ConnectedToMasterServer) return Refuse(nameof(JoinLobby));
         state = ClientState.JoiningLobby;
-        Queue(msg.Begin(OpCode.JoinLobby));
+        Queue(new SignalMessage(OpCode.JoinLobby));
         return true;
     }
 
     public bool LeaveLobby()
     {
         if (state != ClientState.JoinedLobby) return Refuse(nameof(LeaveLobby));
-        Queue(msg.Begin(OpCode.LeaveLobby));
+        Queue(new SignalMessage(OpCode.LeaveLobby));
         return true;
     }
 
@@ -272,41 +274,39 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     {
         if (!CanEnterRoom(nameof(CreateRoom))) return false;
         options ??= new RoomOptions();
-        MessageWriter Create(string? name) => msg.Begin(OpCode.CreateRoom).Add(string.IsNullOrEmpty(name) ? null : name)
-            .Add((int)options.maxPlayers).Add(options.emptyRoomTtl).Add(options.isVisible).Add(options.isOpen)
-            .Add(options.cleanupCacheOnLeave).Add(options.customRoomProperties ?? new PropertyTable())
-            .Add(options.customRoomPropertiesForLobby ?? []);
-        return EnterRoom(Create(roomName), nameof(CreateRoom), name => Create(name));
+        var create = new CreateRoomMessage(string.IsNullOrEmpty(roomName) ? null : roomName,
+            options.maxPlayers, options.emptyRoomTtl, options.isVisible, options.isOpen, options.cleanupCacheOnLeave,
+            options.customRoomProperties ?? new PropertyTable(), options.customRoomPropertiesForLobby ?? [], localPlayer.customProperties);
+        return EnterRoom(create, nameof(CreateRoom), name => TryQueue(create with { name = name, playerProperties = localPlayer.customProperties }, nameof(CreateRoom)));
     }
 
     public bool JoinRoom(string roomName)
     {
         if (!CanEnterRoom(nameof(JoinRoom))) return false;
-        return EnterRoom(msg.Begin(OpCode.JoinRoom).Add(roomName ?? ""), nameof(JoinRoom), JoinByName);
+        return EnterRoom(new JoinRoomMessage(roomName ?? "", localPlayer.customProperties), nameof(JoinRoom), JoinByName);
     }
 
     /// <summary>Joins the oldest open room whose properties hold every expected value (and, when above 0, this maximum).</summary>
     public bool JoinRandomRoom(PropertyTable? expectedCustomRoomProperties = null, int expectedMaxPlayers = 0)
     {
         if (!CanEnterRoom(nameof(JoinRandomRoom))) return false;
-        return EnterRoom(msg.Begin(OpCode.JoinRandomRoom).Add(expectedCustomRoomProperties ?? new PropertyTable()).Add(expectedMaxPlayers),
-            nameof(JoinRandomRoom), JoinByName);
+        return EnterRoom(new JoinRandomRoomMessage(expectedCustomRoomProperties ?? new PropertyTable(), expectedMaxPlayers,
+            localPlayer.customProperties), nameof(JoinRandomRoom), JoinByName);
     }
 
-    MessageWriter JoinByName(string name) => msg.Begin(OpCode.JoinRoom).Add(name);
+    bool JoinByName(string name) => TryQueue(new JoinRoomMessage(name, localPlayer.customProperties), nameof(JoinRoom));
 
     bool CanEnterRoom(string operation) =>
         state is ClientState.ConnectedToMasterServer or ClientState.JoinedLobby || Refuse(operation);
 
-    /// <param name="repeat">The operation again, for the named room on the node that holds it.</param>
-    bool EnterRoom(MessageWriter m, string operation, Func<string, MessageWriter> repeat)
+    /// <param name="repeat">Queues the operation again, for the named room on the node that holds it.</param>
+    bool EnterRoom<T>(in T message, string operation, Func<string, bool> repeat) where T : IMessage
     {
-        try { m.Add(localPlayer.customProperties); }
-        catch (ArgumentException e) { host.log.Error($"{operation}: {e.Message}"); return false; }
+        var from = state;
+        if (!TryQueue(message, operation)) return false;
         repeatElsewhere = repeat;
-        wasInLobby = state == ClientState.JoinedLobby;
+        wasInLobby = from == ClientState.JoinedLobby;
         state = ClientState.Joining;
-        Queue(m);
         return true;
     }
 
@@ -315,7 +315,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     {
         if (state != ClientState.Joined) return Refuse(nameof(LeaveRoom));
         state = ClientState.Leaving;
-        Queue(msg.Begin(OpCode.LeaveRoom).Add(becomeInactive));
+        Queue(new LeaveRoomMessage(becomeInactive));
         return true;
     }
 
@@ -328,7 +328,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     internal bool SetRoomProperties(PropertyTable changes)
     {
         if (!inRoom) return Refuse(nameof(Room.SetCustomProperties));
-        return TryQueue(() => msg.Begin(OpCode.SetRoomProperties).Add(changes), nameof(Room.SetCustomProperties));
+        return TryQueue(new SetRoomPropertiesMessage(changes), nameof(Room.SetCustomProperties));
     }
 
     internal bool SetPlayerProperties(Player player, PropertyTable changes)
@@ -344,18 +344,19 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
             }
             return true;
         }
-        return TryQueue(() => msg.Begin(OpCode.SetPlayerProperties).Add(player.actorNumber).Add(changes), nameof(Player.SetCustomProperties));
+        return TryQueue(new SetPlayerPropertiesMessage(player.actorNumber, changes), nameof(Player.SetCustomProperties));
     }
 
     internal void SetRoomFlags(bool open, bool visible)
     {
         if (!inRoom) { Refuse("SetRoomFlags"); return; }
-        Queue(msg.Begin(OpCode.SetRoomFlags).Add(open).Add(visible));
+        Queue(new SetRoomFlagsMessage(open, visible));
     }
 
-    bool TryQueue(Func<MessageWriter> build, string operation)
+    /// <summary>Queues a message whose tables may hold a value the wire cannot carry; that is logged and nothing is sent.</summary>
+    bool TryQueue<T>(in T message, string operation) where T : IMessage
     {
-        try { Queue(build()); return true; }
+        try { Queue(message); return true; }
         catch (ArgumentException e) { host.log.Error($"{operation}: {e.Message}"); return false; }
     }
 
@@ -363,7 +364,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     public bool CloseConnection(Player player)
     {
         if (!inRoom) return Refuse(nameof(CloseConnection));
-        Queue(msg.Begin(OpCode.CloseConnection).Add(player.actorNumber));
+        Queue(new CloseConnectionMessage(player.actorNumber));
         return true;
     }
 
@@ -373,7 +374,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         if (inRoom)
         {
             if (!isMasterClient) { host.log.Warning($"LoadLevel('{sceneName}') refused: only the master client loads the room's scene"); return; }
-            Queue(msg.Begin(OpCode.LoadScene).Add(sceneName));
+            Queue(new LoadSceneMessage(sceneName));
         }
         LoadSceneAndHold(sceneName);
     }

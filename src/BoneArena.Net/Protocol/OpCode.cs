@@ -2,65 +2,68 @@ namespace BoneArena.Net.Protocol;
 
 /// <summary>
 /// First byte of every message. Each message is the code followed by tagged values in a fixed
-/// order; a value of the wrong type makes the message malformed.
+/// order; a value of the wrong type makes the message malformed. The order lives in one place, the
+/// message type of each code in <c>Messages/</c> (<c>HelloMessage</c> for <see cref="Hello"/>, ...),
+/// whose write and read sit side by side; codes that are alone a message use <c>SignalMessage</c>,
+/// and the three room failures share <c>RoomFailedMessage</c>.
 /// </summary>
 internal enum OpCode : byte
 {
     // client → server, match service
-    Hello = 1,             // gameVersion, nickName
-    SetNickName = 2,       // nickName
+    Hello = 1,
+    SetNickName = 2,
     JoinLobby = 3,
     LeaveLobby = 4,
-    CreateRoom = 5,        // name?, maxPlayers, emptyRoomTtl, isVisible, isOpen, cleanupCacheOnLeave, properties, lobbyKeys, playerProperties
-    JoinRoom = 6,          // name, playerProperties
-    JoinRandomRoom = 7,    // expected, maxPlayers, playerProperties
-    LeaveRoom = 8,         // becomeInactive
-    SetRoomProperties = 9, // changes
-    SetPlayerProperties = 10, // actor, changes
-    SetRoomFlags = 11,     // isOpen, isVisible
-    CloseConnection = 12,  // actor
-    Instantiate = 13,      // viewId, template, position, rotation, data?, roomObject, sentTime
-    Destroy = 14,          // viewId
-    Rpc = 15,              // viewId, method, target, args?, sentTime
-    Serialize = 16,        // viewId, sentTime, values
-    LoadScene = 17,        // scene
-    Ping = 18,             // clientTime
+    CreateRoom = 5,
+    JoinRoom = 6,
+    JoinRandomRoom = 7,
+    LeaveRoom = 8,
+    SetRoomProperties = 9,
+    SetPlayerProperties = 10,
+    SetRoomFlags = 11,
+    CloseConnection = 12,
+    Instantiate = 13,
+    Destroy = 14,
+    Rpc = 15,
+    Serialize = 16,
+    LoadScene = 17,
+    Ping = 18,
 
     // client → server, chat service
-    ChatHello = 40,        // appId, appVersion, userId
-    ChatSubscribe = 41,    // channels, historyCount
-    ChatUnsubscribe = 42,  // channels
-    ChatPublish = 43,      // channel, message
+    ChatHello = 40,
+    ChatSubscribe = 41,
+    ChatUnsubscribe = 42,
+    ChatPublish = 43,
 
     // server → client, match service
-    Welcome = 100,         // serverTime
-    OperationRefused = 101, // refused op code, message
+    Welcome = 100,
+    OperationRefused = 101,
     JoinedLobby = 102,
     LeftLobby = 103,
-    RoomList = 104,        // count, then per room: name, isOpen, playerCount, maxPlayers, listed properties
-    CreateRoomFailed = 105, // code, message
-    JoinRoomFailed = 106,  // code, message
-    JoinRandomFailed = 107, // code, message
-    Joined = 108,          // room snapshot (see RoomSnapshot)
+    RoomList = 104,
+    CreateRoomFailed = 105,
+    JoinRoomFailed = 106,
+    JoinRandomFailed = 107,
+    Joined = 108,
     Left = 109,
-    PlayerEntered = 110,   // actor, nickName, properties
-    PlayerLeft = 111,      // actor
-    MasterChanged = 112,   // actor
-    RoomPropertiesChanged = 113, // changes
-    PlayerPropertiesChanged = 114, // actor, changes
-    NickNameChanged = 115, // actor, nickName
-    RoomFlagsChanged = 116, // isOpen, isVisible
-    Instantiated = 117,    // creator, viewId, template, position, rotation, data?, roomObject, sentTime
-    Destroyed = 118,       // viewId
-    RpcEvent = 119,        // sender, viewId, method, args?, sentTime
-    SerializeEvent = 120,  // sender, viewId, sentTime, values
-    SceneLoad = 121,       // scene
-    Pong = 122,            // clientTime, serverTime
-    RoomElsewhere = 123,   // operation, room name, node address: the room is (or goes) on another node of the cluster
+    PlayerEntered = 110,
+    PlayerLeft = 111,
+    MasterChanged = 112,
+    RoomPropertiesChanged = 113,
+    PlayerPropertiesChanged = 114,
+    NickNameChanged = 115,
+    RoomFlagsChanged = 116,
+    Instantiated = 117,
+    Destroyed = 118,
+    RpcEvent = 119,
+    SerializeEvent = 120,
+    SceneLoad = 121,
+    Pong = 122,
+    RoomElsewhere = 123,
 
     // server → client, chat service
     ChatWelcome = 140,
-    ChatSubscribed = 141,  // channels
-    ChatMessages = 142,    // channel, senders, messages
-    ChatUnsubscribed = 143, // channels
+    ChatSubscribed = 141,
+    ChatMessages = 142,
+    ChatUnsubscribed = 143,
 }

@@ -1,17 +1,39 @@
+using System.Text;
+
 namespace BoneArena.Net.Server;
 
-/// <summary>One chat channel: its subscribers and a bounded history of messages.</summary>
-internal sealed class ChatChannel(int historyLength)
+/// <summary>One chat channel: its subscribers and a history of messages bounded in count and in bytes.</summary>
+internal sealed class ChatChannel(int historyLength, int historyBytes)
 {
-    readonly Queue<(string sender, string text)> history = new();
+    readonly Queue<(string sender, string text, int bytes)> history = new();
+    int bytes;
     public readonly HashSet<ServerConnection> subscribers = new();
+
+    /// <summary>What the history holds, in UTF-8 bytes of senders and texts.</summary>
+    public int historyByteCount => bytes;
 
     public void Add(string sender, string text)
     {
-        history.Enqueue((sender, text));
-        while (history.Count > historyLength) history.Dequeue();
+        int size = Encoding.UTF8.GetByteCount(sender) + Encoding.UTF8.GetByteCount(text);
+        history.Enqueue((sender, text, size));
+        bytes += size;
+        while (history.Count > historyLength || (bytes > historyBytes && history.Count > 1)) bytes -= history.Dequeue().bytes;
     }
 
-    public List<(string sender, string text)> Last(int count) =>
-        count <= 0 ? new() : history.Skip(Math.Max(0, history.Count - count)).ToList();
+    /// <summary>The last messages, at most <paramref name="count"/> and, counted from the newest, at most <paramref name="maxBytes"/>.</summary>
+    public List<(string sender, string text)> Last(int count, int maxBytes, out int taken)
+    {
+        taken = 0;
+        var last = new List<(string sender, string text)>();
+        if (count <= 0 || maxBytes <= 0) return last;
+        int skip = Math.Max(0, history.Count - count);
+        foreach (var m in history.Skip(skip).Reverse())
+        {
+            if (taken + m.bytes > maxBytes) break;
+            taken += m.bytes;
+            last.Add((m.sender, m.text));
+        }
+        last.Reverse();
+        return last;
+    }
 }

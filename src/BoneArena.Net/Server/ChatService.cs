@@ -1,5 +1,6 @@
 using BoneArena.Engine.UI;
 using BoneArena.Net.Protocol;
+using BoneArena.Net.Protocol.Messages;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Wire;
 
@@ -23,9 +24,8 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
 
     public void Hello(ServerConnection c, ref WireReader r)
     {
-        string appId = r.ReadString();
-        r.ReadString(); // the application version only labels the client
-        string userId = r.ReadString();
+        // The application version only labels the client.
+        var (appId, _, userId) = ChatHelloMessage.Read(ref r);
         if (string.IsNullOrEmpty(options.chatAppId) || appId != options.chatAppId)
         {
             refuse(c, string.IsNullOrEmpty(options.chatAppId) ? "chat is off on this server" : "unknown chat application id");
@@ -33,20 +33,26 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
         }
         c.kind = ConnectionKind.Chat;
         c.userId = MatchServer.ClampName(userId);
-        send(c, msg.Begin(OpCode.ChatWelcome).Span, Delivery.ReliableOrdered);
+        Send(c, new SignalMessage(OpCode.ChatWelcome));
     }
 
     public void Handle(ServerConnection c, OpCode op, ref WireReader r)
     {
         switch (op)
         {
-            case OpCode.ChatSubscribe: Subscribe(c, r.ReadStringArray(), r.ReadInt()); break;
-            case OpCode.ChatUnsubscribe:
-                var names = r.ReadStringArray();
-                foreach (var name in names) Leave(c, name);
-                send(c, msg.Begin(OpCode.ChatUnsubscribed).Add(names).Span, Delivery.ReliableOrdered);
+            case OpCode.ChatSubscribe:
+                var subscribe = ChatSubscribeMessage.Read(ref r);
+                Subscribe(c, subscribe.channels, subscribe.historyCount);
                 break;
-            case OpCode.ChatPublish: Publish(c, r.ReadString(), r.ReadString()); break;
+            case OpCode.ChatUnsubscribe:
+                var names = ChatUnsubscribeMessage.Read(ref r).channels;
+                foreach (var name in names) Leave(c, name);
+                Send(c, new ChatUnsubscribedMessage(names));
+                break;
+            case OpCode.ChatPublish:
+                var publish = ChatPublishMessage.Read(ref r);
+                Publish(c, publish.channel, publish.message);
+                break;
             default: throw new WireFormatException($"unknown chat operation {(byte)op}");
         }
     }
@@ -54,22 +60,28 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
     void Subscribe(ServerConnection c, string[] names, int historyCount)
     {
         var accepted = new List<string>();
+        // Only a channel joined now sends history: a channel subscribed again (or named twice) had its history already.
+        var joined = new List<string>();
         foreach (var name in names)
         {
-            if (name.Length == 0 || name.Length > MaxChannelName) continue;
-            if (!c.channels.Contains(name) && c.channels.Count >= options.maxChatChannels) continue;
-            if (!channels.TryGetValue(name, out var channel)) channels[name] = channel = new ChatChannel(options.chatHistoryLength);
+            if (name.Length == 0 || name.Length > MaxChannelName || accepted.Contains(name)) continue;
+            accepted.Add(name);
+            if (c.channels.Contains(name)) continue;
+            if (c.channels.Count >= options.maxChatChannels) { accepted.RemoveAt(accepted.Count - 1); continue; }
+            if (!channels.TryGetValue(name, out var channel))
+                channels[name] = channel = new ChatChannel(options.chatHistoryLength, options.chatHistoryBytes);
             channel.subscribers.Add(c);
             c.channels.Add(name);
-            accepted.Add(name);
+            joined.Add(name);
         }
-        send(c, msg.Begin(OpCode.ChatSubscribed).Add(accepted.ToArray()).Span, Delivery.ReliableOrdered);
-        foreach (var name in accepted)
+        Send(c, new ChatSubscribedMessage(accepted.ToArray()));
+        int budget = options.chatHistoryBytesPerSubscribe;
+        foreach (var name in joined)
         {
-            var history = channels[name].Last(historyCount);
+            var history = channels[name].Last(historyCount, budget, out int bytes);
             if (history.Count == 0) continue;
-            send(c, msg.Begin(OpCode.ChatMessages).Add(name).Add(history.Select(m => m.sender).ToArray())
-                .Add(history.Select(m => m.text).ToArray()).Span, Delivery.ReliableOrdered);
+            budget -= bytes;
+            Send(c, new ChatMessagesMessage(name, history.Select(m => m.sender).ToArray(), history.Select(m => m.text).ToArray()));
         }
     }
 
@@ -78,9 +90,12 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
         if (!c.channels.Contains(channelName) || !channels.TryGetValue(channelName, out var channel)) return;
         text = TextElements.Cut(text, MaxMessageLength);
         channel.Add(c.userId, text);
-        var message = msg.Begin(OpCode.ChatMessages).Add(channelName).Add(new[] { c.userId }).Add(new[] { text }).Span;
+        var message = new ChatMessagesMessage(channelName, [c.userId], [text]).Write(msg).Span;
         foreach (var s in channel.subscribers) send(s, message, Delivery.ReliableOrdered);
     }
+
+    void Send<T>(ServerConnection c, in T message) where T : IMessage, allows ref struct =>
+        send(c, message.Write(msg).Span, Delivery.ReliableOrdered);
 
     void Leave(ServerConnection c, string name)
     {

@@ -1,4 +1,5 @@
 using BoneArena.Net.Protocol;
+using BoneArena.Net.Protocol.Messages;
 
 namespace BoneArena.Net.Server;
 
@@ -51,7 +52,7 @@ public sealed partial class MatchServer
     void SendElsewhere(ServerConnection c, OpCode op, RoomLocation location)
     {
         log.Info($"{c.Describe()} sent to node {location.nodeAddress} for room '{Printable(location.name)}' ({op})");
-        Send(c, msg.Begin(OpCode.RoomElsewhere).Add((int)op).Add(location.name).Add(location.nodeAddress).Span);
+        Send(c, new RoomElsewhereMessage(op, location.name, location.nodeAddress));
     }
 
     void ListingChanged(ServerRoom room)

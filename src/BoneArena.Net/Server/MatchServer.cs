@@ -3,6 +3,7 @@ using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.UI;
 using BoneArena.Net.Protocol;
+using BoneArena.Net.Protocol.Messages;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Wire;
 
@@ -32,7 +33,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     readonly Dictionary<int, ServerConnection> connections = new();
     readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
     readonly MessageWriter msg = new();
-    readonly WireWriter relayBatch = new(1024);
+    readonly StreamBatchWriter relayBatch = new(1024);
     readonly ChatService chat;
     readonly WarningDigest warnings;
     readonly List<ServerConnection> slow = new();
@@ -193,6 +194,11 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         slow.Add(c);
     }
 
+    void Send<T>(ServerConnection c, in T message) where T : IMessage, allows ref struct => Send(c, message.Write(msg).Span);
+
+    void SendToRoom<T>(ServerRoom room, in T message, ServerConnection? except = null, Delivery delivery = Delivery.ReliableOrdered)
+        where T : IMessage, allows ref struct => SendToRoom(room, message.Write(msg).Span, except, delivery);
+
     void SendToRoom(ServerRoom room, ReadOnlySpan<byte> data, ServerConnection? except = null, Delivery delivery = Delivery.ReliableOrdered)
     {
         foreach (var p in room.players.Values)
@@ -202,7 +208,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     void RefuseOperation(ServerConnection c, OpCode op, string message)
     {
         log.Warning($"refused {op} from {c.Describe()}: {Printable(message)}");
-        Send(c, msg.Begin(OpCode.OperationRefused).Add((int)op).Add(message).Span);
+        Send(c, new OperationRefusedMessage(op, message));
     }
 
     // ---- dispatch ----
@@ -211,7 +217,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     {
         if (c.kind == ConnectionKind.Unknown)
         {
-            if (op == OpCode.Hello) Hello(c, r.ReadString(), r.ReadString());
+            if (op == OpCode.Hello) Hello(c, HelloMessage.Read(ref r));
             else if (op == OpCode.ChatHello) chat.Hello(c, ref r);
             else throw new WireFormatException($"{op} before hello");
             return;
@@ -223,30 +229,30 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         }
         switch (op)
         {
-            case OpCode.SetNickName: SetNickName(c, r.ReadString()); break;
+            case OpCode.SetNickName: SetNickName(c, SetNickNameMessage.Read(ref r).nickName); break;
             case OpCode.JoinLobby: JoinLobby(c); break;
             case OpCode.LeaveLobby:
                 c.inLobby = false;
-                Send(c, msg.Begin(OpCode.LeftLobby).Span);
+                Send(c, new SignalMessage(OpCode.LeftLobby));
                 break;
-            case OpCode.CreateRoom: CreateRoom(c, ref r); break;
-            case OpCode.JoinRoom: JoinRoom(c, r.ReadString(), r.ReadTable()); break;
-            case OpCode.JoinRandomRoom: JoinRandom(c, r.ReadTable(), r.ReadInt(), r.ReadTable()); break;
+            case OpCode.CreateRoom: CreateRoom(c, CreateRoomMessage.Read(ref r)); break;
+            case OpCode.JoinRoom: JoinRoom(c, JoinRoomMessage.Read(ref r)); break;
+            case OpCode.JoinRandomRoom: JoinRandom(c, JoinRandomRoomMessage.Read(ref r)); break;
             case OpCode.LeaveRoom:
-                r.ReadBool();
+                LeaveRoomMessage.Read(ref r);
                 LeaveCurrentRoom(c, sendLeft: true);
                 break;
-            case OpCode.SetRoomProperties: SetRoomProperties(c, r.ReadTable()); break;
-            case OpCode.SetPlayerProperties: SetPlayerProperties(c, r.ReadInt(), r.ReadTable()); break;
-            case OpCode.SetRoomFlags: SetRoomFlags(c, r.ReadBool(), r.ReadBool()); break;
-            case OpCode.CloseConnection: CloseConnection(c, r.ReadInt()); break;
-            case OpCode.Instantiate: Instantiate(c, ref r); break;
-            case OpCode.Destroy: DestroyObject(c, r.ReadInt()); break;
-            case OpCode.Rpc: Rpc(c, ref r); break;
-            case OpCode.Serialize: Serialize(c, ref r); break;
-            case OpCode.LoadScene: LoadScene(c, r.ReadString()); break;
+            case OpCode.SetRoomProperties: SetRoomProperties(c, SetRoomPropertiesMessage.Read(ref r).changes); break;
+            case OpCode.SetPlayerProperties: SetPlayerProperties(c, SetPlayerPropertiesMessage.Read(ref r)); break;
+            case OpCode.SetRoomFlags: SetRoomFlags(c, SetRoomFlagsMessage.Read(ref r)); break;
+            case OpCode.CloseConnection: CloseConnection(c, CloseConnectionMessage.Read(ref r).actor); break;
+            case OpCode.Instantiate: Instantiate(c, InstantiateMessage.Read(ref r).creation); break;
+            case OpCode.Destroy: DestroyObject(c, DestroyMessage.Read(ref r).viewId); break;
+            case OpCode.Rpc: Rpc(c, RpcMessage.Read(ref r)); break;
+            case OpCode.Serialize: Serialize(c, SerializeMessage.Read(ref r)); break;
+            case OpCode.LoadScene: LoadScene(c, LoadSceneMessage.Read(ref r).scene); break;
             case OpCode.Ping:
-                Send(c, msg.Begin(OpCode.Pong).Add(r.ReadDouble()).Add(serverTime).Span);
+                Send(c, new PongMessage(PingMessage.Read(ref r).clientTime, serverTime));
                 break;
             default: throw new WireFormatException($"unknown operation {(byte)op}");
         }
@@ -254,8 +260,9 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
 
     // ---- connection ----
 
-    void Hello(ServerConnection c, string version, string nickName)
+    void Hello(ServerConnection c, HelloMessage hello)
     {
+        var (version, nickName) = hello;
         if (options.gameVersion != null && version != options.gameVersion)
         {
             log.Warning($"refused connection {c.Describe()}: game version '{Printable(version)}', server runs '{options.gameVersion}'");
@@ -265,7 +272,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         }
         c.kind = ConnectionKind.Match;
         c.nickName = ClampName(nickName);
-        Send(c, msg.Begin(OpCode.Welcome).Add(serverTime).Span);
+        Send(c, new WelcomeMessage(serverTime));
     }
 
     /// <summary>Nicknames are shown and logged: at most 64 characters, no control characters.</summary>
@@ -281,7 +288,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     void SetNickName(ServerConnection c, string nickName)
     {
         c.nickName = ClampName(nickName);
-        if (c.room != null) SendToRoom(c.room, msg.Begin(OpCode.NickNameChanged).Add(c.actor).Add(c.nickName).Span);
+        if (c.room != null) SendToRoom(c.room, new NickNameChangedMessage(c.actor, c.nickName));
     }
 
     // ---- lobby ----
@@ -290,44 +297,63 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     {
         if (c.room != null) { RefuseOperation(c, OpCode.JoinLobby, "already in a room"); return; }
         c.inLobby = true;
-        Send(c, msg.Begin(OpCode.JoinedLobby).Span);
-        Send(c, BuildRoomList());
+        Send(c, new SignalMessage(OpCode.JoinedLobby));
+        foreach (var piece in BuildRoomList()) Send(c, piece);
     }
 
     void SendRoomListToLobby(double now)
     {
         sentListVersion = directory.listVersion;
         lastLobbyUpdate = now;
-        byte[]? list = null;
+        List<byte[]>? list = null;
         foreach (var c in connections.Values)
-            if (c.inLobby) Send(c, list ??= BuildRoomList());
+            if (c.inLobby)
+                foreach (var piece in list ??= BuildRoomList()) Send(c, piece);
     }
 
-    byte[] BuildRoomList()
+    /// <summary>
+    /// The visible rooms in pieces of at most <see cref="ServerOptions.roomListPieceBytes"/>, the
+    /// last one marked, so no list can outgrow what a client accepts; the client reports the whole
+    /// list once the last piece is in.
+    /// </summary>
+    List<byte[]> BuildRoomList()
     {
+        var pieces = new List<byte[]>();
         var visible = directory.visibleRooms;
-        msg.Begin(OpCode.RoomList).Add(visible.Count);
+        var piece = new List<Client.RoomInfo>();
+        long bytes = 0;
         foreach (var room in visible)
-            msg.Add(room.name).Add(room.isOpen).Add(room.playerCount).Add(room.maxPlayers).Add(room.listedProperties);
-        return msg.ToArray();
+        {
+            long size = 32 + PropertySize.Of(room.name) + PropertySize.Of(room.listedProperties);
+            if (piece.Count > 0 && bytes + size > options.roomListPieceBytes)
+            {
+                pieces.Add(new RoomListMessage(piece, last: false).Write(msg).ToArray());
+                piece.Clear();
+                bytes = 0;
+            }
+            piece.Add(new Client.RoomInfo(room.name, room.isOpen, room.playerCount, room.maxPlayers, room.listedProperties));
+            bytes += size;
+        }
+        pieces.Add(new RoomListMessage(piece, last: true).Write(msg).ToArray());
+        return pieces;
     }
 
     // ---- rooms ----
 
-    void CreateRoom(ServerConnection c, ref WireReader r)
+    void CreateRoom(ServerConnection c, CreateRoomMessage create)
     {
-        string? name = r.ReadStringOrNull();
-        int maxPlayers = r.ReadInt();
-        int ttl = r.ReadInt();
-        bool visible = r.ReadBool(), open = r.ReadBool(), cleanup = r.ReadBool();
-        var properties = r.ReadTable();
-        var lobbyKeys = r.ReadStringArray();
-        var playerProperties = r.ReadTable();
+        var (name, maxPlayers, ttl, visible, open, cleanup, properties, lobbyKeys, playerProperties) = create;
         if (c.room != null) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
         if (string.IsNullOrEmpty(name)) name = null;
         else if (name.Length > 128) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, "Room name too long."); return; }
         else if (rooms.ContainsKey(name)) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.GameIdAlreadyExists, NameTaken); return; }
         if (rooms.Count >= options.maxRooms) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.ServerFull, "The server holds too many rooms."); return; }
+        if (c.roomsHeld >= options.maxRoomsPerConnection) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, $"At most {options.maxRoomsPerConnection} rooms of one connection may exist at a time."); return; }
+        if (HeldBytes() >= options.maxHeldBytes) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.ServerFull, "The server is full: it holds all the room data it may."); return; }
+        if (TableError(properties, "room") is { } roomError) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, roomError); return; }
+        if (TableError(playerProperties, "player") is { } playerError) { Fail(c, OpCode.CreateRoomFailed, ErrorCode.InvalidOperation, playerError); return; }
+        // Only the keys the game publishes reach the lobby.
+        if (options.roomRules.lobbyKeys is { } published) lobbyKeys = lobbyKeys.Where(published.Contains).Distinct().ToArray();
         WhenAnswered(c, OpCode.CreateRoom, directory.PlaceRoom(name), place =>
         {
             if (place.where == RoomWhere.Here) CreatePlacedRoom(c, place, maxPlayers, ttl, visible, open, cleanup, properties, lobbyKeys, playerProperties);
@@ -355,19 +381,24 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
             isOpen = open,
             cleanupCacheOnLeave = cleanup,
             lobbyKeys = lobbyKeys,
+            maxListedValueBytes = options.maxListedValueBytes,
+            creator = c,
         };
-        ApplyChanges(room.properties, properties);
+        ApplyChanges(room.properties, properties, ref room.propertyBytes);
         rooms[name] = room;
+        c.roomsHeld++;
         log.Info($"room '{Printable(name)}' created by {c.Describe()} (max {room.maxPlayers})");
         Enter(c, room, playerProperties, created: true);
     }
 
     void Fail(ServerConnection c, OpCode failure, int code, string message) =>
-        Send(c, msg.Begin(failure).Add(code).Add(message).Span);
+        Send(c, new RoomFailedMessage(failure, code, message));
 
-    void JoinRoom(ServerConnection c, string name, PropertyTable playerProperties)
+    void JoinRoom(ServerConnection c, JoinRoomMessage join)
     {
+        var (name, playerProperties) = join;
         if (c.room != null) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
+        if (TableError(playerProperties, "player") is { } error) { Fail(c, OpCode.JoinRoomFailed, ErrorCode.InvalidOperation, error); return; }
         if (rooms.TryGetValue(name, out var room)) { JoinHere(c, room, playerProperties); return; }
         WhenAnswered(c, OpCode.JoinRoom, directory.LocateRoom(name), where =>
         {
@@ -385,9 +416,11 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         Enter(c, room, playerProperties, created: false);
     }
 
-    void JoinRandom(ServerConnection c, PropertyTable expected, int maxPlayers, PropertyTable playerProperties)
+    void JoinRandom(ServerConnection c, JoinRandomRoomMessage join)
     {
+        var (expected, maxPlayers, playerProperties) = join;
         if (c.room != null) { Fail(c, OpCode.JoinRandomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
+        if (TableError(playerProperties, "player") is { } error) { Fail(c, OpCode.JoinRandomFailed, ErrorCode.InvalidOperation, error); return; }
         WhenAnswered(c, OpCode.JoinRandomRoom, directory.FindRandomRoom(expected, maxPlayers), found =>
         {
             if (found.where == RoomWhere.Elsewhere) SendElsewhere(c, OpCode.JoinRandomRoom, found);
@@ -406,17 +439,17 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         c.actor = room.nextActor++;
         c.cachedEvents = 0;
         c.properties = new PropertyTable();
-        ApplyChanges(c.properties, playerProperties);
+        c.propertyBytes = 0;
+        ApplyChanges(c.properties, playerProperties, ref c.propertyBytes);
         room.players[c.actor] = c;
         room.emptySince = double.NaN;
         if (room.masterActor == 0 || !room.players.ContainsKey(room.masterActor)) room.masterActor = c.actor;
 
-        msg.Begin(OpCode.Joined).Add(created).Add(room.name).Add(room.isOpen).Add(room.isVisible).Add(room.maxPlayers)
-            .Add(room.properties).Add(room.lobbyKeys).Add(c.actor).Add(room.masterActor).Add(room.scene).Add(room.players.Count);
-        foreach (var p in room.players.Values) msg.Add(p.actor).Add(p.nickName).Add(p.properties);
-        Send(c, msg.Span);
+        var players = room.players.Values.Select(p => new PlayerSnapshot(p.actor, p.nickName, p.properties)).ToArray();
+        Send(c, new JoinedMessage(created, room.name, room.isOpen, room.isVisible, room.maxPlayers, room.properties, room.lobbyKeys,
+            c.actor, room.masterActor, room.scene, players));
         foreach (var e in room.buffer) Send(c, e.message);
-        SendToRoom(room, msg.Begin(OpCode.PlayerEntered).Add(c.actor).Add(c.nickName).Add(c.properties).Span, except: c);
+        SendToRoom(room, new PlayerEnteredMessage(new PlayerSnapshot(c.actor, c.nickName, c.properties)), except: c);
         log.Info($"{c.Describe()} joined room '{Printable(room.name)}' as actor {c.actor}");
         ListingChanged(room);
     }
@@ -434,11 +467,11 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
             // The switch goes out before the leave, so a peer hearing that a player left already
             // knows whether it decides for the room now (the new master carries on the bot chain).
             room.masterActor = room.players.Keys.First();
-            SendToRoom(room, msg.Begin(OpCode.MasterChanged).Add(room.masterActor).Span);
+            SendToRoom(room, new MasterChangedMessage(room.masterActor));
         }
-        SendToRoom(room, msg.Begin(OpCode.PlayerLeft).Add(c.actor).Span);
+        SendToRoom(room, new PlayerLeftMessage(c.actor));
         if (room.players.Count == 0) room.emptySince = serverTime;
-        if (sendLeft) Send(c, msg.Begin(OpCode.Left).Span);
+        if (sendLeft) Send(c, new SignalMessage(OpCode.Left));
         log.Info($"{c.Describe()} left room '{Printable(room.name)}'");
         ListingChanged(room);
         ExpireEmptyRooms(serverTime);
@@ -447,11 +480,11 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     void RemovePlayersObjects(ServerRoom room, int actor)
     {
         var owned = room.objects.Values.Where(o => o.owner == actor).Select(o => o.viewId).ToHashSet();
-        room.buffer.RemoveAll(e => e.sender == actor || owned.Contains(e.viewId));
+        room.RemoveBuffered(e => e.sender == actor || owned.Contains(e.viewId));
         foreach (var viewId in owned)
         {
             room.objects.Remove(viewId);
-            SendToRoom(room, msg.Begin(OpCode.Destroyed).Add(viewId).Span);
+            SendToRoom(room, new DestroyedMessage(viewId));
         }
     }
 
@@ -465,6 +498,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         foreach (var room in expired)
         {
             rooms.Remove(room.name);
+            if (room.creator != null) room.creator.roomsHeld--;
             directory.RoomRemoved(room.name);
             log.Info($"room '{Printable(room.name)}' closed");
         }
@@ -480,13 +514,55 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         return false;
     }
 
-    bool ApplyChanges(PropertyTable target, PropertyTable changes)
+    long HeldBytes()
     {
+        long held = 0;
+        foreach (var room in rooms.Values) held += room.HeldBytes();
+        return held;
+    }
+
+    /// <summary>Why a table cannot be held (too many keys or bytes), or null.</summary>
+    string? TableError(PropertyTable table, string whose)
+    {
+        if (table.Count > options.maxPropertyKeys) return $"too many {whose} properties (at most {options.maxPropertyKeys})";
+        if (PropertySize.Of(table) > options.maxPropertyBytes) return $"{whose} properties over {options.maxPropertyBytes} bytes";
+        return null;
+    }
+
+    /// <summary>Applies a write whole, or not at all when the table would outgrow its keys or bytes.</summary>
+    string? ApplyChanges(PropertyTable target, PropertyTable changes, ref long bytes, string whose = "")
+    {
+        long size = bytes;
+        int count = target.Count;
+        foreach (var (key, value) in changes)
+        {
+            if (target.TryGetValue(key, out var old)) size -= PropertySize.Of(key, old);
+            else if (value != null) count++;
+            if (value != null) size += PropertySize.Of(key, value);
+            else if (target.ContainsKey(key)) count--;
+        }
+        if (count > options.maxPropertyKeys) return $"too many {whose} properties (at most {options.maxPropertyKeys})";
+        if (size > options.maxPropertyBytes) return $"{whose} properties over {options.maxPropertyBytes} bytes";
         foreach (var (key, value) in changes)
         {
             if (value == null) target.Remove(key);
-            else if (target.Count < options.maxPropertyKeys || target.ContainsKey(key)) target[key] = value;
-            else return false;
+            else target[key] = value;
+        }
+        bytes = size;
+        return null;
+    }
+
+    /// <summary>Whether a member that is not the master may make this write: only a recovery key, and only in its recovery cases.</summary>
+    bool MayWriteRoom(ServerConnection c, ServerRoom room, PropertyTable changes)
+    {
+        var rules = options.roomRules;
+        if (!rules.masterWritesRoom || c.actor == room.masterActor) return true;
+        foreach (var (key, value) in changes)
+        {
+            if (!rules.recoveryKeys.Contains(key)) return false;
+            bool unset = !room.properties.ContainsKey(key);
+            bool lastEnds = value is 0.0 && room.players.Count == 1;
+            if (!unset && !lastEnds) return false;
         }
         return true;
     }
@@ -494,14 +570,24 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     void SetRoomProperties(ServerConnection c, PropertyTable changes)
     {
         if (!InRoom(c, OpCode.SetRoomProperties, out var room)) return;
-        if (!ApplyChanges(room.properties, changes)) RefuseOperation(c, OpCode.SetRoomProperties, "too many room properties");
+        if (!MayWriteRoom(c, room, changes))
+        {
+            RefuseOperation(c, OpCode.SetRoomProperties, $"only the master client writes the room's properties ({string.Join(", ", changes.Keys.Select(Printable))})");
+            return;
+        }
+        if (ApplyChanges(room.properties, changes, ref room.propertyBytes, "room") is { } error)
+        {
+            RefuseOperation(c, OpCode.SetRoomProperties, error);
+            return;
+        }
         // Every player hears of the write, the writer included, as one event with all its keys.
-        SendToRoom(room, msg.Begin(OpCode.RoomPropertiesChanged).Add(changes).Span);
+        SendToRoom(room, new RoomPropertiesChangedMessage(changes));
         if (changes.Keys.Any(k => room.lobbyKeys.Contains(k))) ListingChanged(room);
     }
 
-    void SetPlayerProperties(ServerConnection c, int actor, PropertyTable changes)
+    void SetPlayerProperties(ServerConnection c, SetPlayerPropertiesMessage write)
     {
+        var (actor, changes) = write;
         if (!InRoom(c, OpCode.SetPlayerProperties, out var room)) return;
         if (!room.players.TryGetValue(actor, out var target)) return;
         // A player writes its own table; the master client also writes others' (their scores).
@@ -510,16 +596,33 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
             RefuseOperation(c, OpCode.SetPlayerProperties, $"only the master client writes another player's properties");
             return;
         }
-        if (!ApplyChanges(target.properties, changes)) RefuseOperation(c, OpCode.SetPlayerProperties, "too many player properties");
-        SendToRoom(room, msg.Begin(OpCode.PlayerPropertiesChanged).Add(actor).Add(changes).Span);
+        var rules = options.roomRules;
+        if (rules.masterWritesRoom && c.actor != room.masterActor && room.properties.Get(rules.matchRunningKey, false)
+            && changes.Keys.Any(rules.scoreKeys.Contains))
+        {
+            RefuseOperation(c, OpCode.SetPlayerProperties, "only the master client changes scores once the match runs");
+            return;
+        }
+        if (ApplyChanges(target.properties, changes, ref target.propertyBytes, "player") is { } error)
+        {
+            RefuseOperation(c, OpCode.SetPlayerProperties, error);
+            return;
+        }
+        SendToRoom(room, new PlayerPropertiesChangedMessage(actor, changes));
     }
 
-    void SetRoomFlags(ServerConnection c, bool open, bool visible)
+    void SetRoomFlags(ServerConnection c, SetRoomFlagsMessage flags)
     {
+        var (open, visible) = flags;
         if (!InRoom(c, OpCode.SetRoomFlags, out var room)) return;
+        if (options.roomRules.masterWritesRoom && c.actor != room.masterActor)
+        {
+            RefuseOperation(c, OpCode.SetRoomFlags, "only the master client opens, closes, shows or hides the room");
+            return;
+        }
         room.isOpen = open;
         room.isVisible = visible;
-        SendToRoom(room, msg.Begin(OpCode.RoomFlagsChanged).Add(open).Add(visible).Span);
+        SendToRoom(room, new RoomFlagsChangedMessage(open, visible));
         ListingChanged(room);
     }
 
@@ -540,15 +643,9 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
 
     static bool IsSceneView(int viewId) => viewId > 0 && viewId < ViewsPerActor;
 
-    void Instantiate(ServerConnection c, ref WireReader r)
+    void Instantiate(ServerConnection c, ObjectCreation creation)
     {
-        int viewId = r.ReadInt();
-        string template = r.ReadString();
-        Vector3 position = r.ReadVector3();
-        float rotation = r.ReadFloat();
-        var data = r.ReadObjectArrayOrNull();
-        bool roomObject = r.ReadBool();
-        double sentTime = r.ReadDouble();
+        var (viewId, template, _, _, _, roomObject, _) = creation;
         if (!InRoom(c, OpCode.Instantiate, out var room)) return;
         if (viewId / ViewsPerActor != c.actor || viewId % ViewsPerActor == 0 || viewId < 0)
         {
@@ -560,9 +657,8 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         if (template.Length > 128) { RefuseOperation(c, OpCode.Instantiate, "template name too long"); return; }
         if (c.cachedEvents >= options.maxCachedEventsPerConnection) { RefuseOperation(c, OpCode.Instantiate, "too many cached events"); return; }
         room.objects[viewId] = new NetObjectRecord(viewId, c.actor, roomObject ? 0 : c.actor, template);
-        var message = msg.Begin(OpCode.Instantiated).Add(c.actor).Add(viewId).Add(template).Add(position).Add(rotation)
-            .Add(data).Add(roomObject).Add(sentTime).ToArray();
-        room.buffer.Add(new BufferedEvent(roomObject ? 0 : c.actor, viewId, true, message));
+        var message = new InstantiatedMessage(c.actor, creation).Write(msg).ToArray();
+        room.AddBuffered(new BufferedEvent(roomObject ? 0 : c.actor, viewId, true, message));
         if (!roomObject) c.cachedEvents++;
         SendToRoom(room, message, except: c);
     }
@@ -580,30 +676,26 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         if (!Drives(c, room, viewId)) { RefuseOperation(c, OpCode.Destroy, $"not the owner of view {viewId}"); return; }
         room.objects.Remove(viewId);
         room.RemoveBuffered(e => e.viewId == viewId);
-        SendToRoom(room, msg.Begin(OpCode.Destroyed).Add(viewId).Span, except: c);
+        SendToRoom(room, new DestroyedMessage(viewId), except: c);
     }
 
-    void Rpc(ServerConnection c, ref WireReader r)
+    void Rpc(ServerConnection c, RpcMessage call)
     {
-        int viewId = r.ReadInt();
-        string method = r.ReadString();
-        var target = (RpcTarget)r.ReadTaggedByte();
-        // The arguments are relayed as they came, checked but not decoded.
-        var args = r.ReadEncoded(WireType.ObjectArray, nullable: true);
-        double sentTime = r.ReadDouble();
-        if (!Enum.IsDefined(target)) throw new WireFormatException($"unknown call target {(byte)target}");
+        int viewId = call.viewId;
         if (!InRoom(c, OpCode.Rpc, out var room)) return;
         if (!IsSceneView(viewId) && !room.objects.ContainsKey(viewId)) return; // the object is gone; the call has nothing to reach
-        msg.Begin(OpCode.RpcEvent).Add(c.actor).Add(viewId).Add(method).AddEncoded(args).Add(sentTime);
+        // The arguments are relayed as they came, checked but not decoded.
+        new RpcEventMessage(c.actor, viewId, call.method, call.args, call.sentTime).Write(msg);
+        var target = call.target;
         bool toSender = target is RpcTarget.AllViaServer or RpcTarget.AllBufferedViaServer;
         if (target is RpcTarget.AllBuffered or RpcTarget.OthersBuffered or RpcTarget.AllBufferedViaServer)
         {
             var message = msg.ToArray();
             if (c.cachedEvents >= options.maxCachedEventsPerConnection)
-                RefuseOperation(c, OpCode.Rpc, $"too many cached events; '{method}' delivered but not buffered");
+                RefuseOperation(c, OpCode.Rpc, $"too many cached events; '{call.method}' delivered but not buffered");
             else
             {
-                room.buffer.Add(new BufferedEvent(c.actor, viewId, false, message));
+                room.AddBuffered(new BufferedEvent(c.actor, viewId, false, message));
                 c.cachedEvents++;
             }
             SendToRoom(room, message, except: toSender ? null : c);
@@ -612,28 +704,19 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         SendToRoom(room, msg.Span, except: toSender ? null : c);
     }
 
-    void Serialize(ServerConnection c, ref WireReader r)
+    void Serialize(ServerConnection c, SerializeMessage streams)
     {
-        double sentTime = r.ReadDouble();
-        int count = r.ReadInt();
-        if (count < 0 || count > WireLimits.FromClient.maxArrayCount) throw new WireFormatException($"stream batch of {count}");
         if (c.room is not { } room) return;
         // The kept streams are relayed as they came, checked but not decoded, through one reused batch.
         relayBatch.Clear();
-        int kept = 0;
-        for (int i = 0; i < count; i++)
+        var entries = streams.streams.Entries();
+        while (entries.Next(out int viewId, out var values))
         {
-            int viewId = r.ReadInt();
-            var values = r.ReadEncoded(WireType.ObjectArray);
             // Streams of an object the sender does not drive are dropped quietly: after a master switch a few are in flight.
-            if (!Drives(c, room, viewId)) continue;
-            relayBatch.WriteValue(viewId);
-            relayBatch.WriteEncoded(values);
-            kept++;
+            if (Drives(c, room, viewId)) relayBatch.AddEncoded(viewId, values);
         }
-        if (kept == 0) return;
-        msg.Begin(OpCode.SerializeEvent).Add(c.actor).Add(sentTime).Add(kept).AddEncoded(relayBatch.Span);
-        SendToRoom(room, msg.Span, except: c, delivery: Delivery.UnreliableSequenced);
+        if (relayBatch.count == 0) return;
+        SendToRoom(room, new SerializeEventMessage(c.actor, streams.sentTime, relayBatch.batch), except: c, delivery: Delivery.UnreliableSequenced);
     }
 
     void LoadScene(ServerConnection c, string scene)
@@ -641,6 +724,6 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         if (!InRoom(c, OpCode.LoadScene, out var room)) return;
         if (c.actor != room.masterActor) { RefuseOperation(c, OpCode.LoadScene, "only the master client loads the room's scene"); return; }
         room.scene = scene;
-        SendToRoom(room, msg.Begin(OpCode.SceneLoad).Add(scene).Span, except: c);
+        SendToRoom(room, new SceneLoadMessage(scene), except: c);
     }
 }

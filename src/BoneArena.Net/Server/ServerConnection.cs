@@ -15,6 +15,9 @@ internal sealed class ServerConnection(int id, string address)
     public ServerRoom? room;
     public int actor;
     public PropertyTable properties = new();
+    public long propertyBytes;
+    // Rooms of this connection's creation that still exist.
+    public int roomsHeld;
     public int cachedEvents;
     // Since when the intake has been dropping this connection's messages without a quiet second, and when it last did.
     public double floodSince = double.NaN, lastDrop = double.NegativeInfinity;

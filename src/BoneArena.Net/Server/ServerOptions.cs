@@ -40,6 +40,24 @@ public sealed class ServerOptions
     /// <summary>Keys a room's or a player's property table may hold.</summary>
     public int maxPropertyKeys = 1024;
 
+    /// <summary>Bytes a room's or a player's property table may hold (keys and values, about as encoded).</summary>
+    public long maxPropertyBytes = 32 * 1024;
+
+    /// <summary>Who may write which room keys, flags and scores; the lobby keys.</summary>
+    public RoomWriteRules roomRules = new();
+
+    /// <summary>A lobby-listed value larger than this is left out of the room list.</summary>
+    public int maxListedValueBytes = 256;
+
+    /// <summary>Rooms that one connection's creations may hold at once (an emptied room counts until it closes).</summary>
+    public int maxRoomsPerConnection = 4;
+
+    /// <summary>Bytes all rooms together may hold in properties and cached events; beyond it new rooms are refused.</summary>
+    public long maxHeldBytes = 256L << 20;
+
+    /// <summary>The largest piece of the room list, far below what a client accepts in one message.</summary>
+    public int roomListPieceBytes = 256 * 1024;
+
     /// <summary>Seconds between room-list updates to the lobby while rooms change.</summary>
     public double lobbyUpdateInterval = 0.1;
 
@@ -51,6 +69,12 @@ public sealed class ServerOptions
 
     /// <summary>Messages kept per chat channel for history.</summary>
     public int chatHistoryLength = 100;
+
+    /// <summary>Bytes of senders and texts kept per chat channel for history; the oldest go first.</summary>
+    public int chatHistoryBytes = 32 * 1024;
+
+    /// <summary>Bytes of history one subscribe request may bring back, over all its channels.</summary>
+    public int chatHistoryBytesPerSubscribe = 64 * 1024;
 
     /// <summary>Chat channels one connection may subscribe to.</summary>
     public int maxChatChannels = 16;

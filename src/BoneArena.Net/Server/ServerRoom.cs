@@ -21,6 +21,18 @@ internal sealed class ServerRoom(string name, long order)
     public int masterActor;
     public string? scene;
     public double emptySince = double.NaN;
+    public long propertyBytes, bufferBytes;
+    // The connection whose creation this room counts against, while it is connected.
+    public ServerConnection? creator;
+    public int maxListedValueBytes = int.MaxValue;
+
+    /// <summary>What the room holds: its properties, its players' and its cached events.</summary>
+    public long HeldBytes()
+    {
+        long held = propertyBytes + bufferBytes;
+        foreach (var p in players.Values) held += p.propertyBytes;
+        return held;
+    }
 
     public bool isFull => maxPlayers > 0 && players.Count >= maxPlayers;
 
@@ -29,18 +41,28 @@ internal sealed class ServerRoom(string name, long order)
     {
         var listed = new PropertyTable();
         foreach (var key in lobbyKeys)
-            if (properties.TryGetValue(key, out var v)) listed[key] = v;
+            if (properties.TryGetValue(key, out var v) && PropertySize.Of(v) <= maxListedValueBytes) listed[key] = v;
         return listed;
     }
 
     /// <summary>What the room directory keeps of this room.</summary>
     public RoomListing Listing() => new(name, isOpen, isVisible, players.Count, maxPlayers, ListedProperties(), order);
 
-    /// <summary>Drops cached events, keeping the owners' counts right.</summary>
+    public void AddBuffered(BufferedEvent e)
+    {
+        buffer.Add(e);
+        bufferBytes += e.message.Length;
+    }
+
+    /// <summary>Drops cached events, keeping the owners' counts and the room's bytes right.</summary>
     public void RemoveBuffered(Predicate<BufferedEvent> match)
     {
         foreach (var e in buffer)
-            if (match(e) && players.TryGetValue(e.sender, out var c)) c.cachedEvents--;
+        {
+            if (!match(e)) continue;
+            bufferBytes -= e.message.Length;
+            if (players.TryGetValue(e.sender, out var c)) c.cachedEvents--;
+        }
         buffer.RemoveAll(match);
     }
 }

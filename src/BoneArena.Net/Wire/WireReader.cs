@@ -12,7 +12,6 @@ public ref struct WireReader
 {
     static readonly UTF8Encoding StrictUtf8 = new(false, true);
     readonly ReadOnlySpan<byte> data;
-    readonly WireLimits limits;
     int position;
 
     public WireReader(ReadOnlySpan<byte> data, WireLimits limits)
@@ -22,6 +21,9 @@ public ref struct WireReader
         this.data = data;
         this.limits = limits;
     }
+
+    /// <summary>The bounds this reader enforces; values it hands on undecoded are decoded later under the same.</summary>
+    public WireLimits limits { get; }
 
     public bool atEnd => position >= data.Length;
 
@@ -62,6 +64,14 @@ public ref struct WireReader
         int start = position;
         Skip(0);
         return data[start..position];
+    }
+
+    /// <summary>The bytes not read yet, taken as they are: the tail of a message that holds a batch encoded elsewhere.</summary>
+    internal ReadOnlySpan<byte> ReadRest()
+    {
+        var rest = data[position..];
+        position = data.Length;
+        return rest;
     }
 
     // Numbers, vectors and object arrays are stepped over in place; other values are decoded, which checks them fully.

@@ -37,8 +37,8 @@ public class ClusterMatchTests
         Assert.Equal(["JoinedRoom"], b.callbacks.calls.Where(c => c is "JoinedRoom" or "ConnectedToMaster" or "JoinedLobby").Skip(2));
 
         // Room traffic is the room node's alone.
-        b.client.currentRoom!.SetCustomProperties(new PropertyTable { ["started"] = true });
-        bed.RunUntil(() => a.client.currentRoom!.customProperties.ContainsKey("started"));
+        a.client.currentRoom!.SetCustomProperties(new PropertyTable { ["started"] = true });
+        bed.RunUntil(() => b.client.currentRoom!.customProperties.ContainsKey("started"));
 
         // The next new room goes to the node that holds none, wherever it was asked for.
         var c = bed.Connected("c", 0);

@@ -1,4 +1,6 @@
+using BoneArena.Net;
 using BoneArena.Net.Chat;
+using BoneArena.Net.Protocol;
 using BoneArena.Net.Server;
 
 namespace BoneArena.Tests.Net;
@@ -74,5 +76,39 @@ public class ChatTests
         Assert.Contains(chat.debug, d => d.level == ChatDebugLevel.Error && d.message.Contains("chat is off on this server"));
         Assert.Equal(0, chat.connects);
         bed.AssertNoErrors("chat is off on this server");
+    }
+
+    [Fact]
+    public void SubscribingAgainBringsNoHistoryAndHistoryStaysWithinItsBudget()
+    {
+        var bed = new NetTestBed();
+        var asker = new ForgingClient(bed);
+        bed.RunFrames(1);
+        asker.Send(OpCode.ChatHello, MatchSettings.DefaultChatAppId, "0.1", "asker");
+        asker.Send(OpCode.ChatSubscribe, new[] { "lobby" }, 0);
+        string line = new('w', 1000);
+        for (int i = 0; i < 100; i++) asker.Send(OpCode.ChatPublish, "lobby", line);
+        bed.RunFrames(5);
+        asker.Poll();
+        long before = asker.bytesReceived;
+
+        // One small request naming the channel again and again, many times over.
+        var again = Enumerable.Repeat("lobby", 1000).Concat(Enumerable.Range(0, 24).Select(i => $"c{i}")).ToArray();
+        for (int i = 0; i < 50; i++) asker.Send(OpCode.ChatSubscribe, again, 100);
+        bed.RunFrames(5);
+        asker.Poll();
+        Assert.InRange(asker.bytesReceived - before, 0, 50 * 2000); // the acknowledgements, no history
+        Assert.Null(asker.disconnected);
+
+        // A newcomer asking for all of it gets what the channel's byte budget kept, not 100 kB.
+        var newcomer = new ForgingClient(bed);
+        bed.RunFrames(1);
+        newcomer.Send(OpCode.ChatHello, MatchSettings.DefaultChatAppId, "0.1", "newcomer");
+        newcomer.Send(OpCode.ChatSubscribe, new[] { "lobby" }, 1000);
+        bed.RunFrames(5);
+        newcomer.Poll();
+        Assert.Contains(OpCode.ChatMessages, newcomer.received);
+        Assert.InRange(newcomer.bytesReceived, 30 * 1000, new ServerOptions().chatHistoryBytes + 1000);
+        bed.AssertNoErrors();
     }
 }

@@ -95,9 +95,9 @@ public static class MenuWidgets
         var r = rect.transform;
         Label(host, "Caption", r, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(120, 44), caption, 24, TextAnchor.MiddleLeft);
         var selector = rect.gameObject.AddComponent<SelectorUI>(s => s.items = items);
-        selector.prev = Button(host, "Prev", r, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(48, 44), "<", selector.Prev);
+        selector.prev = Button(host, name + " Prev", r, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(48, 44), "<", selector.Prev);
         selector.nameText = Label(host, "Name", r, new Vector2(0f, 0.5f), new Vector2(290, 0), new Vector2(220, 44), "", 24);
-        selector.next = Button(host, "Next", r, new Vector2(0f, 0.5f), new Vector2(430, 0), new Vector2(48, 44), ">", selector.Next);
+        selector.next = Button(host, name + " Next", r, new Vector2(0f, 0.5f), new Vector2(430, 0), new Vector2(48, 44), ">", selector.Next);
         return selector;
     }
 }
