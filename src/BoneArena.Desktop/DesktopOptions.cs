@@ -17,7 +17,8 @@ public sealed class DesktopOptions
     public string? expectScene;
     /// <summary>With --screenshot: fail when anything logged an error during the run.</summary>
     public bool strict;
-    public int seed;
+    /// <summary>The seed of --seed; without it every start draws different numbers.</summary>
+    public int? seed;
     public bool touch;
     /// <summary>"HOST:PORT" of a dedicated match server to play on.</summary>
     public string? server;
@@ -32,7 +33,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "Usage: BoneArena.Desktop [options]\n" +
         "  --scene NAME             start in the named scene\n" +
-        "  --seed N                 seed of the game's random numbers\n" +
+        "  --seed N                 seed of the game's random numbers, to repeat a run (default: from the clock)\n" +
         "  --screenshot PATH        save the frame drawn after --frames frames as PNG, then exit\n" +
         "  --frames N               frames to run before the screenshot (default 30)\n" +
         "  --touch                  show the on-screen touch controls\n" +
@@ -68,7 +69,7 @@ public sealed class DesktopOptions
                 case "--expect-scene": options.expectScene = Value() ?? Missing(arg, "a scene name", ref error); break;
                 case "--server": options.server = ParseEndpoint(arg, Value(), ref error); break;
                 case "--frames": options.frames = ParseInt(arg, Value(), 1, int.MaxValue, ref error) ?? options.frames; break;
-                case "--seed": options.seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue, ref error) ?? 0; break;
+                case "--seed": options.seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue, ref error); break;
                 case "--host": options.hostPort = ParseInt(arg, Value(), 1, 65535, ref error); break;
                 default: error ??= $"unknown option '{arg}'"; break;
             }

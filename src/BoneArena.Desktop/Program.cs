@@ -43,8 +43,10 @@ public static class Program
         var early = new List<string>();
         EngineHost? host = null;
         var prefs = new FilePreferenceStore(line => { if (host != null) host.log.Error(line); else early.Add(line); });
-        host = new EngineHost(options.seed, prefs);
+        int seed = options.seed ?? RandomSource.ClockSeed(DateTime.UtcNow.Ticks, Environment.ProcessId);
+        host = new EngineHost(seed, prefs);
         host.log.sink = ConsoleLogSink.Write;
+        if (options.seed == null) host.log.Info($"Random seed {seed} (--seed {seed} repeats this run)");
         foreach (var line in early) host.log.Error(line);
         host.input.LoadBindingsFile(Path.Combine(prefs.directory, InputSettingsFile));
         return host;

@@ -1,5 +1,6 @@
 using BoneArena.Engine;
 using BoneArena.Engine.UI;
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineRect = BoneArena.Engine.UI.Rect;
@@ -103,6 +104,7 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
                 var shadow = text.shadowColor.WithAlpha(text.shadowColor.a * run.color.a).ToXna();
                 font.DrawText(batch, shown, position + new Vector2(d, d), shadow);
             }
+            if (text.outline) DrawOutline(batch, font, shown, run, position);
             font.DrawText(batch, shown, position, color);
             // Bold as a one-pixel double strike: the bundled faces have no bold cut for every script.
             if (run.bold) font.DrawText(batch, shown, position + new Vector2(MathF.Max(1f, MathF.Round(run.fontSize / 24f)), 0f), color);
@@ -111,6 +113,18 @@ public sealed class UiDrawer(EngineHost host, TextureCache textures, FontSet fon
             endSize = run.fontSize;
         }
         if (caretTexts.Contains(text)) DrawCaret(batch, text, endX, endTop, endSize);
+    }
+
+    static readonly Vector2[] OutlineOffsets =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    static void DrawOutline(SpriteBatch batch, SpriteFontBase font, string shown, TextDrawRun run, Vector2 position)
+    {
+        var halo = Text.OutlineFor(run.color).ToXna();
+        float width = MathF.Max(1f, MathF.Round(run.fontSize / 16f));
+        foreach (var offset in OutlineOffsets) font.DrawText(batch, shown, position + offset * width, halo);
     }
 
     void DrawCaret(SpriteBatch batch, Text text, float endX, float top, float size)

@@ -20,6 +20,16 @@ public sealed class RandomSource
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>
+    /// A seed for a run nobody asked to repeat: from the wall clock and the process, mixed, so two
+    /// starts a moment apart (or two windows started together) draw different numbers.
+    /// </summary>
+    public static int ClockSeed(long clockTicks, int processId)
+    {
+        ulong x = (ulong)clockTicks ^ ((ulong)(uint)processId << 32);
+        return (int)SplitMix(ref x);
+    }
+
     static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

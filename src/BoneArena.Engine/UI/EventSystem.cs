@@ -41,6 +41,10 @@ public sealed class EventSystem
     /// <summary>The selected widget (a focused text field), or null.</summary>
     public GameObject? currentSelectedGameObject { get; private set; }
 
+    /// <summary>A text field has the keyboard: keys type into it and should not also steer the game.</summary>
+    public bool isTyping => currentSelectedGameObject is { destroyed: false } selected
+        && selected.GetComponent<InputField>() is { isFocused: true };
+
     public void SetSelectedGameObject(GameObject? selected)
     {
         if (selected == currentSelectedGameObject) return;

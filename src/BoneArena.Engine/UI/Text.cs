@@ -18,6 +18,18 @@ public sealed class Text : Graphic, ILayoutElement
     public bool wordWrap = true;
     /// <summary>Multiplies the font's line height.</summary>
     public float lineSpacing = 1f;
+    /// <summary>
+    /// Draws a thin halo around each run, dark behind light colours and light behind dark ones, so
+    /// text in several colours stays readable on one background.
+    /// </summary>
+    public bool outline;
+
+    /// <summary>The halo behind a run of <paramref name="runColor"/>: light for a dark colour, dark for a light one.</summary>
+    public static Color OutlineFor(Color runColor)
+    {
+        float luminance = 0.2126f * runColor.r + 0.7152f * runColor.g + 0.0722f * runColor.b;
+        return luminance < 0.3f ? new Color(0.92f, 0.92f, 0.95f, 0.9f * runColor.a) : new Color(0.03f, 0.03f, 0.05f, 0.9f * runColor.a);
+    }
     /// <summary>A drop shadow drawn under the text, in UI units down and right; none while its alpha is 0. HUD text over the arena reads with it.</summary>
     public Color shadowColor = new(0f, 0f, 0f, 0f);
     public float shadowDistance = 2f;

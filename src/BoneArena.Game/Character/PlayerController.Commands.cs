@@ -3,6 +3,7 @@ using BoneArena.Engine;
 using BoneArena.Engine.Audio;
 using BoneArena.Engine.Input;
 using BoneArena.Engine.Rendering;
+using BoneArena.Engine.UI;
 using BoneArena.Game.Core;
 using BoneArena.Game.Match;
 using BoneArena.Net;
@@ -23,7 +24,8 @@ public sealed partial class PlayerController
         var controls = gm?.controlsManager;
         bool grounded = movementController?.isGrounded ?? false;
         moving = (movementController?.velocity.X ?? 0f) != 0f && grounded && xInput != 0f;
-        if (gm?.ui?.menuPanel is { activeSelf: true })
+        // The pause menu, or a text field that has the keyboard (a name, a chat line), holds the character still.
+        if (gm?.ui?.menuPanel is { activeSelf: true } || EventSystem.For(host).isTyping)
         {
             xInput = 0f;
             return;

@@ -2,6 +2,7 @@ using BoneArena.Engine;
 using BoneArena.Game.Connection;
 using BoneArena.Game.Content.Characters;
 using BoneArena.Game.Content.Cosmetics;
+using BoneArena.Game.Content.Hub;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Scenes;
 using BoneArena.Game.Content.Weapons;
@@ -41,6 +42,7 @@ public static class GameBootstrap
         ItemLibrary.Ensure(host, assets);
         CombatContent.Of(host, assets);
         HatCatalog.Register(host);
+        HubZones.Register(host);
         string playerTemplate = RegisterCharacters(host, options);
         var setup = new GameSetup(options, maps, client, session, playerTemplate);
         host.Set(setup);

@@ -1,34 +1,32 @@
-using BoneArena.Game.Character;
-using BoneArena.Game.Match;
-
 namespace BoneArena.Game.Run;
 
-// Skill magnitudes and their re-application to the local player's character.
+/// <summary>
+/// Skill magnitudes and the character's growth: the hat and the talents add to <see cref="myskills"/>
+/// by skill code (skill number + 10); levels are bought with coins and give talent points.
+/// </summary>
 public sealed partial class myCharacter
 {
-    /// <summary>The skill code granted by one point of each talent: health, shield, damage, move speed.</summary>
-    public static readonly IReadOnlyList<int> TalentSkills = new[] { 10, 11, 15, 18 };
-
-    /// <summary>A skill code is the skill number + 10.</summary>
     public const int SkillCodeBase = 10;
+    public const int HighestLevel = 5;
+    public const int TalentResetCost = 20;
 
-    /// <summary>Adds one grant of the skill with code <paramref name="s"/> to its magnitude.</summary>
-    public void UseSkill(int s)
+    /// <summary>The skill code each point of talent 0..3 grants: health, shield, damage, move speed.</summary>
+    public static readonly IReadOnlyList<int> TalentSkills = Array.AsReadOnly(new[] { 10, 11, 15, 18 });
+
+    public void UseSkill(int s) => AddMagnitude(s, +1);
+
+    public void DeUseSkill(int s) => AddMagnitude(s, -1);
+
+    // A code outside the table (a hat row naming a skill that does not exist) grants nothing
+    // instead of throwing in the middle of a page's click handler.
+    void AddMagnitude(int s, int sign)
     {
         int k = s - SkillCodeBase;
-        if (!IsSkill(k)) return;
-        myskills[k] += skills[k].affectType;
+        if (k < 0 || k >= skills.Count || k >= myskills.Length) return;
+        myskills[k] += sign * skills[k].affectType;
     }
 
-    /// <summary>Takes one grant of the skill with code <paramref name="s"/> back.</summary>
-    public void DeUseSkill(int s)
-    {
-        int k = s - SkillCodeBase;
-        if (!IsSkill(k)) return;
-        myskills[k] -= skills[k].affectType;
-    }
-
-    /// <summary>Rebuilds the magnitudes from the equipped hat and the talents; buffs are not part of it.</summary>
+    /// <summary>Rebuilds the magnitudes from the equipped hat and the talents; buffs are dropped.</summary>
     public void ReCount()
     {
         myskills = new int[SkillCount];
@@ -37,49 +35,39 @@ public sealed partial class myCharacter
             for (int n = 0; n < usedpoint[i]; n++) UseSkill(TalentSkills[i]);
     }
 
-    // A code outside the table (a damaged save, a short table) grants nothing rather than failing.
-    bool IsSkill(int k) => k >= 0 && k < myskills.Length && k < skills.Count;
-
-    /// <summary>Re-applies the hat, talent and buff effects to the local player's current character.</summary>
-    public void Rebuff() => TryRebuff();
-
-    /// <summary>The re-application; false while there is no match or no character yet, so it stays pending.</summary>
-    bool TryRebuff()
+    public void LevelUp()
     {
-        if (gm == null || gm.destroyed) gm = GameManager.Of(host);
-        if (gm == null || gm.playerControllers.Count == 0) return false;
-        pc = gm.playerControllers[0];
-        wp = pc.GetComponentInChildren<Weapon>();
-        mwp = pc.GetComponentInChildren<MeleeWeaponController>();
-        for (int k = 0; k < SkillCount - 1; k++)
-        {
-            int m = myskills[k];
-            if (m != 0) ApplySkill(k, m);
-        }
-        return true;
+        if (Level > HighestLevel - 1) return;
+        int cost = exp[Level];
+        if (money < cost) return;
+        money -= cost;
+        Level += 1;
+        point += 1;
     }
 
-    void ApplySkill(int k, int m)
+    /// <summary>Spends a talent point on talent <paramref name="x"/>; the character changes at the next re-application.</summary>
+    public void AddPoint(int x)
     {
-        switch (k)
+        if (point <= 0 || x < 0 || x >= TalentCount) return;
+        point -= 1;
+        usedpoint[x] += 1;
+        UseSkill(TalentSkills[x]);
+    }
+
+    /// <summary>For 20 coins takes every talent point back; the points return as one per level above 1.</summary>
+    public void FreshPoint()
+    {
+        if (money < TalentResetCost) return;
+        money -= TalentResetCost;
+        for (int i = 0; i < TalentCount; i++)
         {
-            case 0:
-                pc!.health += m;
-                maxhp += m;
-                break;
-            case 1:
-                pc!.maxShield += m;
-                break;
-            case 2:
-                pc!.health += m * nowlevel;
-                maxhp = pc.health;
-                break;
-            case 4:
-                if (mwp != null) mwp.damage += m * 40 / 100;
-                break;
-            case 8:
-                if (pc!.GetComponentInChildren<MovementController>() is { } movement) movement.moveSpeed = m * 50 / 100 + 50;
-                break;
+            while (usedpoint[i] > 0)
+            {
+                usedpoint[i] -= 1;
+                DeUseSkill(TalentSkills[i]);
+            }
         }
+        usedpoint = new int[TalentCount];
+        point = Level - 1;
     }
 }

@@ -29,6 +29,30 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void FreshStartsSeededFromTheClockGetDifferentNamesAndAGivenSeedRepeats()
+    {
+        string FreshName(int seed)
+        {
+            var bed = new GameTestBed();
+            var peer = bed.AddPeer(null, seed: seed);
+            bed.RunFrames(1);
+            return Menu(peer).playerNameInput!.text;
+        }
+
+        long now = new DateTime(2026, 12, 24, 18, 0, 0, DateTimeKind.Utc).Ticks;
+        // A moment apart, or two windows started together on one machine.
+        var seeds = new[]
+        {
+            BoneArena.Engine.RandomSource.ClockSeed(now, 4242),
+            BoneArena.Engine.RandomSource.ClockSeed(now + TimeSpan.TicksPerMillisecond, 4242),
+            BoneArena.Engine.RandomSource.ClockSeed(now, 4243),
+        };
+        var names = seeds.Select(FreshName).ToArray();
+        Assert.Equal(names.Length, names.Distinct().Count());
+        Assert.Equal(names[0], FreshName(seeds[0]));
+    }
+
+    [Fact]
     public void AStoredNameCutInsideAnEmojiKeepsOnlyWholeCharacters()
     {
         var bed = new GameTestBed();

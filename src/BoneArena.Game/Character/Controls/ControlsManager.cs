@@ -1,5 +1,6 @@
 using BoneArena.Engine;
 using BoneArena.Engine.Input;
+using BoneArena.Engine.UI;
 
 namespace BoneArena.Game.Character;
 
@@ -54,6 +55,10 @@ public sealed class ControlsManager : Component
             horizontalRaw = MathF.Sign(stickX);
             verticalRaw = MathF.Sign(stickY);
         }
+        else if (EventSystem.For(host).isTyping)
+        {
+            horizontal = vertical = horizontalRaw = verticalRaw = 0f;
+        }
         else
         {
             horizontal = input.GetAxis("Horizontal");
@@ -70,7 +75,7 @@ public sealed class ControlsManager : Component
             if (enableMoveStickJumping && moveStick != null && stickY >= jumpingYStart && moveStick.progress >= jumpingThreshold)
                 Jump();
         }
-        else
+        else if (!EventSystem.For(host).isTyping)
         {
             if (input.GetButton("Jump")) Jump();
             showScoreboard = input.GetKey(Key.Tab);

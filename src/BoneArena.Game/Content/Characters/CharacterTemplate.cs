@@ -30,6 +30,9 @@ public static class CharacterTemplate
     static readonly Vector3 HatPoint = new(0f, 1.2f, 0f);
     const float GravityScale = 3f;
 
+    /// <summary>The container of the characters' graphics; the run's invulnerability tints the body under this name.</summary>
+    public const string BodyName = "98";
+
     /// <summary>Registers the template; <paramref name="options"/> carries the shared character data and art.</summary>
     public static void Register(EngineHost host, CharacterTemplateOptions options)
     {
@@ -73,7 +76,7 @@ public static class CharacterTemplate
         var cosmetics = root.AddComponent<CosmeticsManager>();
         root.AddComponent<FootstepPlayer>();
 
-        var graphics = root.CreateChild("Graphics");
+        var graphics = root.CreateChild(BodyName);
         var characters = options.characters.Select((data, i) => BuildCharacter(host, graphics.transform, data, i, options)).ToArray();
 
         var weaponHandler = root.CreateChild("WeaponHandler", HandPoint);

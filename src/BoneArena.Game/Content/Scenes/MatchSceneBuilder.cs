@@ -3,6 +3,7 @@ using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Characters;
+using BoneArena.Game.Content.Hub;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Pickups;
 using BoneArena.Game.Content.Weapons;
@@ -67,6 +68,8 @@ public static class MatchSceneBuilder
         var library = setup?.maps ?? MapLibrary.Of(host);
         var defs = library?.maps ?? Array.Empty<MapDefinition>();
         gm.maps = defs.Select((def, i) => MapBuilder.Build(host, def, $"Map {i}", mapsRoot.transform, 1 + i * MapBuilder.ViewIdsPerMap)).ToArray();
+        HubPagesBuilder.Build(host, defs.Count);
+        BuffOfferBuilder.Build(host);
         // The scene is drawn once before its first frame; the manager shows the room's arena then, so
         // until that moment none shows (rather than every arena of the library on top of each other).
         foreach (var map in gm.maps) map.gameObject.SetActive(false);
