@@ -14,7 +14,13 @@ public sealed class ScoreboardItem : Component
     public Text? nameText, killsText, deathsText, scoreText;
     public PlayerInstance? represented;
 
-    public override void Start()
+    // Named as it wakes when the board hands the record over at creation, so a rebuilt board never
+    // shows a frame of blank names; Start covers a row given its record later.
+    public override void Awake() => ShowName();
+
+    public override void Start() => ShowName();
+
+    void ShowName()
     {
         if (nameText == null || represented == null) return;
         nameText.text = represented.playerName;

@@ -87,9 +87,9 @@ public sealed partial class UIManager
         if (scoreboardItem.Length == 0 || !host.templates.Has(scoreboardItem)) return;
         foreach (var record in sorted)
         {
-            var row = Instantiate(scoreboardItem, Vector3.Zero, 0f, scoreboardContent).GetComponent<ScoreboardItem>();
+            var row = host.Instantiate(scoreboardItem, Vector3.Zero, 0f, scoreboardContent,
+                o => { if (o.GetComponent<ScoreboardItem>() is { } item) item.represented = record; }).GetComponent<ScoreboardItem>();
             if (row == null) continue;
-            row.represented = record;
             if (row.killsText != null) row.killsText.text = record.kills.ToString(CultureInfo.InvariantCulture);
             if (row.deathsText != null) row.deathsText.text = record.deaths.ToString(CultureInfo.InvariantCulture);
             if (row.scoreText != null) row.scoreText.text = ScoreFigure(record);

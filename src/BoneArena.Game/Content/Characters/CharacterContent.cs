@@ -16,7 +16,7 @@ namespace BoneArena.Game.Content.Characters;
 /// </summary>
 public static class CharacterContent
 {
-    public const string EmotePopupTemplate = "EmotePopup";
+    public const string EmotePopupTemplate = Scenes.PopupTemplates.EmotePopup;
 
     public static string Register(EngineHost host)
     {
@@ -26,12 +26,7 @@ public static class CharacterContent
         var sprites = host.Get<SpriteLibrary>();
         var roster = CharacterRoster.Build(name => combat.weapons.GetValueOrDefault(name), assets.Clip, name => sprites?.Find(name));
         DataCarrier.Of(host).characters = roster;
-        host.templates.Register(EmotePopupTemplate, h =>
-        {
-            var bubble = h.CreateObject(EmotePopupTemplate);
-            bubble.AddComponent<EmotePopup>();
-            return bubble;
-        });
+        Scenes.PopupTemplates.RegisterEmotePopup(host, sprites);
         CharacterTemplate.Register(host, new CharacterTemplateOptions
         {
             characters = roster,

@@ -74,7 +74,7 @@ public static class CharacterTemplate
             options.bot.ApplyTo(a);
         });
         var cosmetics = root.AddComponent<CosmeticsManager>();
-        root.AddComponent<FootstepPlayer>();
+        root.AddComponent<FootstepsAudioManager>();
 
         var graphics = root.CreateChild(BodyName);
         var characters = options.characters.Select((data, i) => BuildCharacter(host, graphics.transform, data, i, options)).ToArray();

@@ -3,6 +3,7 @@ using BoneArena.Engine;
 using BoneArena.Engine.Animation;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
+using BoneArena.Game.Hud;
 
 namespace BoneArena.Game.Content.Characters;
 
@@ -19,7 +20,7 @@ public sealed class SpriteCharacterArt(SpriteLibrary sprites) : ICharacterArt
     {
         var controller = ControllerFor(index);
         if (controller == null) return null;
-        graphics.AddComponent<FootstepPlayer>();
+        graphics.AddComponent<FootstepsAudioManager>();
         return graphics.AddComponent<Animator>(a =>
         {
             a.controller = controller;

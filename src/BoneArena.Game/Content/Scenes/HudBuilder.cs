@@ -5,7 +5,6 @@ using BoneArena.Engine.Rendering;
 using BoneArena.Engine.UI;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Hud;
-using BoneArena.Game.Match;
 
 namespace BoneArena.Game.Content.Scenes;
 
@@ -76,6 +75,40 @@ public static class HudBuilder
         ui.waitingForPlayersPanel = Waiting(host, root.transform);
         // The scoreboard is outside the root: the result screen shows it after the HUD has gone.
         (ui.scoreboardObj, ui.scoreboardContent) = Scoreboard(host, canvas.transform);
+        if (touchControls != null) EmoteMenu(host, touchControls.transform, sprites);
+    }
+
+    /// <summary>Touch mode's emote button (beside the melee and grenade buttons) and the row of emotes it opens.</summary>
+    static SampleEmoteMobileMenu EmoteMenu(EngineHost host, Transform touchCanvas, SpriteLibrary? sprites)
+    {
+        var corner = new Vector2(1f, 0f);
+        var toggle = MenuWidgets.Place(host, "EmoteButton", touchCanvas, corner, new Vector2(-227, 227), new Vector2(96, 96));
+        toggle.gameObject.AddComponent<Image>(i => i.sprite = sprites?.Find("ui/button_emote"));
+        var button = toggle.gameObject.AddComponent<Button>();
+        var list = PlatePanel(host, "Emote List", touchCanvas, corner, new Vector2(-300, 330), new Vector2(7 * 70 + 12, 80));
+        list.GetComponent<Image>()!.raycastTarget = true;
+        var content = Stretched(host, "Content", list.transform);
+        content.gameObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.padding = new RectOffset { left = 6, right = 6, top = 6, bottom = 6 };
+            g.spacing = 2;
+            g.childControlWidth = false;
+        });
+        if (!host.templates.Has(PopupTemplates.EmotePopup)) PopupTemplates.RegisterEmotePopup(host, sprites);
+        var source = host.Instantiate(PopupTemplates.EmotePopup, Vector3.Zero, 0f, list.transform, o => o.SetActive(false));
+        var sample = host.Instantiate(HudTemplates.EmoteMenuItem, Vector3.Zero, 0f, list.transform);
+        var menu = list.gameObject.AddComponent<SampleEmoteMobileMenu>(m =>
+        {
+            m.list = list.gameObject;
+            m.emoteSource = source.GetComponent<EmotePopup>();
+            m.templateEmoteItem = sample.GetComponent<SampleEmoteMobileItem>();
+            m.itemTemplate = HudTemplates.EmoteMenuItem;
+            m.content = content.transform;
+        });
+        button.onClick.AddListener(menu.ToggleMenu);
+        // Hidden after the menu's set-up: the menu builds its items when it first starts, on the first opening.
+        list.gameObject.SetActive(false);
+        return menu;
     }
 
     static void Sounds(EngineHost host, UIManager ui, GameObject managers)

@@ -18,8 +18,7 @@ public static class HudTemplates
     public const string MessageLine = "MessageLine";
     public const string ScoreboardRow = "ScoreboardRow";
     public const string FloatingBar = "FloatingHPBar";
-    public const string DamagePopup = "DamagePopup";
-    public const string EmotePopup = "EmotePopup";
+    public const string EmoteMenuItem = "EmoteMenuItem";
 
     public static readonly Color You = new(0.45f, 0.95f, 1f);
     public static readonly Color Others = Color.white;
@@ -39,6 +38,21 @@ public static class HudTemplates
         host.templates.Register(MessageLine, h => Line(h));
         host.templates.Register(ScoreboardRow, h => Row(h));
         host.templates.Register(FloatingBar, h => Bar(h, sprites));
+        host.templates.Register(EmoteMenuItem, h => EmoteItem(h));
+    }
+
+    static GameObject EmoteItem(EngineHost host)
+    {
+        var rect = host.CreateUIObject(EmoteMenuItem);
+        rect.sizeDelta = new Vector2(68, 68);
+        rect.gameObject.AddComponent<Image>(i => i.color = new Color(1f, 1f, 1f, 0.12f));
+        var picture = host.CreateUIObject("Picture", rect.transform);
+        picture.Stretch();
+        picture.sizeDelta = new Vector2(-10, -10);
+        var image = picture.gameObject.AddComponent<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; });
+        var item = rect.gameObject.AddComponent<SampleEmoteMobileItem>(s => s.spriteImage = image);
+        rect.gameObject.AddComponent<Button>().onClick.AddListener(item.Select);
+        return rect.gameObject;
     }
 
     static GameObject Countdown(EngineHost host)

@@ -48,6 +48,7 @@ public static class MatchSceneBuilder
             g.useMobileControls = TouchControlsLayout.IsOn(host, options.mobileControls);
             g.multiKillMessages = MultiKills();
             g.damagePopups = true;
+            g.showEnemyHealth = true;
             g.doCamShakesOnDamage = true;
         });
         gm.ui = managers.AddComponent<UIManager>(u => u.gm = gm);

@@ -17,14 +17,7 @@ public static class EffectTemplates
         Register(host, assets, EffectCatalog.Sparkle, pooled: false);
         Register(host, assets, EffectCatalog.GrenadeBlast, pooled: false);
         Register(host, assets, EffectCatalog.Spawn, pooled: false);
-        // The HUD's own popup template replaces this bare one when it registers.
-        if (!host.templates.Has(EffectCatalog.DamagePopup))
-            host.templates.Register(EffectCatalog.DamagePopup, h =>
-            {
-                var popup = h.CreateObject(EffectCatalog.DamagePopup);
-                popup.AddComponent<DamagePopup>();
-                return popup;
-            });
+        Scenes.PopupTemplates.RegisterDamagePopup(host);
     }
 
     static void Register(EngineHost host, CombatAssets assets, EffectDefinition effect, bool pooled)

@@ -1,0 +1,93 @@
+using BoneArena.Engine.Rendering;
+using BoneArena.Engine.UI;
+using BoneArena.Game.Content.Scenes;
+using BoneArena.Game.Hud;
+using BoneArena.Tests.Support;
+
+namespace BoneArena.Tests.Hud;
+
+public class HudMatchTests
+{
+    static readonly Color Red = new(1f, 0f, 0f, 1f);
+    const string Tagged = "</color><i>x</i>"; // names are at most 16 characters
+
+    [Fact]
+    public void TheClockCountsDownTicksRedInTheLastSecondsAndStaysRed()
+    {
+        var bed = new GameTestBed();
+        var solo = bed.Connected("Solo", o => o.gameLength = 14);
+        bed.StartCustomMatch(solo, 2, true);
+        var (gm, ui) = (solo.gm!, solo.gm!.ui!);
+        bed.RunUntil(() => gm.gameStarted && gm.startTime > 0, 60 * 5);
+        bed.RunFrames(30);
+        Assert.Equal(UIManager.ClockText((int)gm.remainingTime), ui.gameTimerText!.text);
+        Assert.NotEqual(Red, ui.gameTimerText.color);
+
+        bed.RunUntil(() => gm.gameLength - gm.elapsedTime < 11, 60 * 5);
+        bed.RunFrames(1);
+        Assert.Equal(Red, ui.gameTimerText.color);
+        Assert.True(ui.gameTimerText.transform.localScale.X > 1.5f);
+        Assert.Equal(9, ui.curRemainingTimeTick);
+        bed.RunFrames(30);
+        Assert.Equal(1f, ui.gameTimerText.transform.localScale.X);
+        Assert.Equal(Red, ui.gameTimerText.color);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void KillFeedLinesTakeTheirKindsColourAndShowNamesAsTyped()
+    {
+        var bed = new GameTestBed();
+        var solo = bed.Connected(Tagged);
+        bed.StartCustomMatch(solo, 3, true);
+        var (gm, ui) = (solo.gm!, solo.gm!.ui!);
+        bed.RunUntil(() => gm.gameStarted, 60 * 5);
+        int me = gm.players[0].playerID, bot = gm.bots[0].playerID, other = gm.bots[1].playerID;
+        gm.SomeoneDied(bot, me);
+        gm.SomeoneDied(me, me);
+        gm.SomeoneDied(bot, other);
+        bed.RunFrames(2);
+
+        var lines = ui.messagePanel!.gameObject.GetComponentsInChildren<Text>();
+        string botName = gm.bots[0].playerName, otherName = gm.bots[1].playerName;
+        Assert.Equal(new[] { "你击败 " + botName + "!", "你掉到岩浆里了!", otherName + " 击败" + botName }, lines.Select(l => l.text));
+        Assert.Equal(new[] { ui.killColor, ui.deathColor, ui.normalColor }, lines.Select(l => l.color));
+        // The scoreboard row names the player literally too.
+        ui.scoreboardObj!.SetActive(true); // rows wake when the board is shown
+        var myRow = ui.scoreboardContent!.gameObject.GetComponentsInChildren<ScoreboardItem>(true).First(r => r.represented!.isMine);
+        Assert.Equal(Tagged, string.Concat(myRow.nameText!.GetLines().SelectMany(l => l.runs).Select(r => r.text)));
+        bed.RunFrames(60 * 8);
+        Assert.Empty(ui.messagePanel.gameObject.GetComponentsInChildren<Text>()); // lines leave after a while
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void InALobbyRoomTheWinnerSeesVictoryIsPaidAndGetsOnlyTheWayBackToTheMenu()
+    {
+        var bed = new GameTestBed();
+        var solo = bed.Connected("Solo", o => o.gameLength = 4);
+        bed.StartCustomMatch(solo, 3, true);
+        var (gm, ui) = (solo.gm!, solo.gm!.ui!);
+        bed.RunUntil(() => gm.gameStarted, 60 * 5);
+        int me = gm.players[0].playerID;
+        gm.SomeoneDied(gm.bots[0].playerID, me);
+        gm.SomeoneDied(gm.bots[1].playerID, me);
+        int moneyBefore = ui.ch?.money ?? 0;
+        bed.RunUntil(() => gm.isGameOver, 60 * 6);
+        bed.RunFrames(1);
+
+        Assert.True(ui.gameOverPanel!.activeSelf);
+        Assert.Equal("Solo", ui.winningPlayerText!.text);
+        Assert.True(ui.subTextObject!.activeSelf);
+        Assert.Equal("胜利！", ui.subTextObject.GetComponent<Text>()!.text);
+        Assert.Equal(3, ui.coinReward);
+        Assert.Equal(moneyBefore + 3, ui.ch!.money);
+        Assert.True(ui.returnToMenuButton!.gameObject.activeSelf);
+        foreach (var control in new[] { UIManager.NextLevelControl, UIManager.FakeNextLevelControl, UIManager.EndRunControl })
+            Assert.False(ui.gameOverPanel.transform.Find(control)!.gameObject.activeSelf);
+        Assert.True(ui.scoreboardObj!.activeInHierarchy);
+        bed.RunFrames(5);
+        Assert.Equal(moneyBefore + 3, ui.ch.money); // paid once
+        bed.AssertNoErrors();
+    }
+}
