@@ -7,7 +7,9 @@ namespace BoneArena.Engine.Storage;
 /// Preferences kept in <c>prefs.json</c> in the user's data folder. <see cref="Save"/> writes the
 /// whole file to a temporary file and renames it over the old one, so a crash never leaves half a
 /// file. A file that cannot be read is reported, kept aside as <c>prefs.json.bad</c>, and the store
-/// starts empty rather than failing. Each value keeps its type: an int stays an int after a reload.
+/// starts empty rather than failing; a folder in the file's place is reported and left alone. A
+/// UTF-8 byte-order mark is accepted, and the temporary files of interrupted saves are removed at
+/// start. Each value keeps its type: an int stays an int after a reload.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
@@ -69,16 +71,66 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     void Load()
     {
+        RemoveStaleTemporaryFiles();
+        if (Directory.Exists(path))
+        {
+            // Not ours to move: someone made it. Saves fail (and say so) until it is gone.
+            report($"Preferences file '{path}' is a folder, not a file; starting with empty preferences, which cannot be saved until it is moved away");
+            return;
+        }
         if (!File.Exists(path)) return;
         try
         {
-            ReadJson(File.ReadAllBytes(path));
+            ReadJson(WithoutByteOrderMark(File.ReadAllBytes(path)));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        // InvalidOperationException: a string holding half a character ("\ud83d"), which the reader refuses.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
         {
             values.Clear();
             SetAside(e.Message);
         }
+    }
+
+    /// <summary>Some editors start a UTF-8 file with a byte-order mark, which the JSON reader refuses.</summary>
+    static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+
+    /// <summary>
+    /// The temporary files of saves that a kill interrupted would otherwise stay forever. A file is
+    /// stale once the process that wrote it is gone, or it is older than any save takes (a reused
+    /// process number must not keep one alive).
+    /// </summary>
+    void RemoveStaleTemporaryFiles()
+    {
+        string[] files;
+        try { files = Directory.Exists(directory) ? Directory.GetFiles(directory, FileName + ".*.tmp") : Array.Empty<string>(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var file in files)
+        {
+            if (!IsStale(file)) continue;
+            TryDelete(file);
+        }
+    }
+
+    static bool IsStale(string file)
+    {
+        string middle = Path.GetFileName(file)[(FileName.Length + 1)..^".tmp".Length];
+        if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out int processId)) return false;
+        if (processId == Environment.ProcessId || !IsRunning(processId)) return true;
+        try { return DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > StaleTemporaryAge; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(10);
+
+    static bool IsRunning(int processId)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception) { return false; }
     }
 
     void SetAside(string reason)
@@ -124,7 +176,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         else json.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
     }
 
-    void ReadJson(byte[] bytes)
+    void ReadJson(ReadOnlyMemory<byte> bytes)
     {
         using var document = JsonDocument.Parse(bytes);
         var root = document.RootElement;

@@ -53,6 +53,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Encoding.UTF8.GetBytes("{\"int\": {\"Level\": \"three\"}}"),
         Encoding.UTF8.GetBytes("{\"float\": {\"volume\": 2e60}}"),
         new byte[] { 0x7b, 0xff, 0xfe, 0x00, 0x7d },
+        // Half a character, escaped: the reader refuses the string.
+        Encoding.UTF8.GetBytes("{\"string\": {\"name\": \"ab\\ud83d\"}}"),
     };
 
     [Theory]
@@ -105,5 +107,67 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         Assert.Single(host.log.Errors, e => e.message.Contains("prefs.json.bad"));
         Assert.False(host.prefs.HasKey("anything"));
+    }
+
+    [Fact]
+    public void AFileSavedWithAByteOrderMarkLoads()
+    {
+        Directory.CreateDirectory(directory);
+        var json = Encoding.UTF8.GetBytes("{\"version\": 1, \"int\": {\"Level\": 3}, \"string\": {\"Name\": \"小骷髅\"}}");
+        File.WriteAllBytes(Path.Combine(directory, FilePreferenceStore.FileName), [0xEF, 0xBB, 0xBF, .. json]);
+
+        var store = Open();
+
+        Assert.Empty(reports);
+        Assert.Equal(3, store.GetInt("Level"));
+        Assert.Equal("小骷髅", store.GetString("Name"));
+    }
+
+    [Fact]
+    public void TemporaryFilesOfInterruptedSavesAreRemovedAtStart()
+    {
+        Directory.CreateDirectory(directory);
+        string Temporary(int processId) => Path.Combine(directory, $"{FilePreferenceStore.FileName}.{processId}.tmp");
+        // Process 1 always runs: its fresh file may be a save in progress, its old one cannot be.
+        string[] stale = [Temporary(int.MaxValue), Temporary(Environment.ProcessId)];
+        File.WriteAllText(stale[0], "{");
+        File.WriteAllText(stale[1], "{");
+        File.WriteAllText(Temporary(1), "{");
+        var old = Path.Combine(directory, "old");
+        Directory.CreateDirectory(old);
+        string oldWrite = Path.Combine(old, Path.GetFileName(Temporary(1)));
+        File.WriteAllText(oldWrite, "{");
+        File.SetLastWriteTimeUtc(oldWrite, DateTime.UtcNow.AddHours(-1));
+        string bad = Path.Combine(directory, FilePreferenceStore.FileName + ".bad");
+        File.WriteAllText(bad, "kept for the player");
+
+        Open();
+        new FilePreferenceStore(reports.Add, old);
+
+        Assert.False(File.Exists(stale[0]));
+        Assert.False(File.Exists(stale[1]));
+        Assert.True(File.Exists(Temporary(1)));
+        Assert.False(File.Exists(oldWrite));
+        Assert.True(File.Exists(bad));
+        Assert.Empty(reports);
+    }
+
+    [Fact]
+    public void AFolderWhereTheFileShouldBeIsReportedAndLeftAlone()
+    {
+        string file = Path.Combine(directory, FilePreferenceStore.FileName);
+        Directory.CreateDirectory(file);
+        File.WriteAllText(Path.Combine(file, "inside.txt"), "someone's");
+
+        var store = Open();
+
+        Assert.Single(reports);
+        Assert.Contains("is a folder", reports[0]);
+        store.SetInt("Level", 2);
+        store.Save();
+        Assert.Equal(2, reports.Count);
+        Assert.Contains("could not be saved", reports[1]);
+        Assert.True(File.Exists(Path.Combine(file, "inside.txt")));
+        Assert.Equal(2, store.GetInt("Level"));
     }
 }
