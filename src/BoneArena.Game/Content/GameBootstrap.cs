@@ -42,7 +42,7 @@ public static class GameBootstrap
         ItemLibrary.Ensure(host, assets);
         CombatContent.Of(host, assets);
         HatCatalog.Register(host);
-        HubZones.Register(host);
+        PageZones.Register(host);
         string playerTemplate = RegisterCharacters(host, options);
         var setup = new GameSetup(options, maps, client, session, playerTemplate);
         host.Set(setup);

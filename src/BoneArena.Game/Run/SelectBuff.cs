@@ -79,6 +79,15 @@ public sealed class SelectBuff : Component
 
     public void QuitGame() => host.Quit();
 
+    /// <summary>Opens the offer panel of the current match scene; false when the scene has none.</summary>
+    public static bool Open(EngineHost host)
+    {
+        var offer = host.FindObjectOfType<SelectBuff>(includeInactive: true);
+        if (offer == null) return false;
+        offer.gameObject.SetActive(true);
+        return true;
+    }
+
     static int[] Chances() => new[] { 70, 90, 100, 40, 80, 100, 30, 60, 100 };
 
     static int[] NoChoice() => new[] { -1, -1, -1 };

@@ -50,15 +50,6 @@ public static class BuffOfferBuilder
         return offer;
     }
 
-    /// <summary>Opens the offer of the current match scene; false when the scene has none.</summary>
-    public static bool Open(EngineHost host)
-    {
-        var offer = host.FindObjectOfType<SelectBuff>(includeInactive: true);
-        if (offer == null) return false;
-        offer.gameObject.SetActive(true);
-        return true;
-    }
-
     static void Choose(SelectBuff offer, PageButton run, int slot)
     {
         offer.AddBuff(slot);

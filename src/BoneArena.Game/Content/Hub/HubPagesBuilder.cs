@@ -10,16 +10,14 @@ using BoneArena.Game.Run.Pages;
 namespace BoneArena.Game.Content.Hub;
 
 /// <summary>
-/// The hub's pages under the canvas "Page" (each opened by its trigger zone, all closed at first)
-/// and the hub's coin label "moneytext". The match scene builds them for every map; only the
-/// hub's zones open them.
+/// The hub's pages under the canvas "Page", each opened by its trigger zone and closed at first. The
+/// match scene builds them for every map; only the hub's zones open them.
 /// </summary>
 public static class HubPagesBuilder
 {
     public const string HatPageName = "帽子page";
     public const string NamePageName = "名字page";
     public const string LevelSelectPageName = "关卡page";
-    public const string MoneyLabelName = "moneytext";
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 Top = new(0.5f, 1f);
@@ -34,20 +32,12 @@ public static class HubPagesBuilder
         var canvas = host.CreateCanvas(ShowPage.PagesRootName, sortingOrder: 5);
         canvas.referenceResolution = new Vector2(1280, 720);
         var root = canvas.transform;
-        BuildMoneyLabel(host, root);
         BuildLevelPage(host, root);
         BuildSavePage(host, root);
         BuildHatPage(host, root);
         BuildNamePage(host, root);
         BuildLevelSelectPage(host, root, mapCount);
         return canvas.gameObject;
-    }
-
-    static void BuildMoneyLabel(EngineHost host, Transform root)
-    {
-        var label = MenuWidgets.Label(host, MoneyLabelName, root, new Vector2(0f, 1f), new Vector2(130, -30), new Vector2(240, 40), "",
-            28, TextAnchor.MiddleLeft, TitleColour);
-        label.gameObject.AddComponent<ShownInHub>(s => s.graphic = label);
     }
 
     static RectTransform Page(EngineHost host, Transform root, string name, string title, Vector2 size)

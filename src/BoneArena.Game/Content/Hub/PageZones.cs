@@ -5,7 +5,7 @@ using BoneArena.Game.Run.Pages;
 namespace BoneArena.Game.Content.Hub;
 
 /// <summary>Turns the trigger zones of a map that name a page (property "page") into the hub's page zones.</summary>
-public static class HubZones
+public static class PageZones
 {
     public const string PageProperty = "page";
 
