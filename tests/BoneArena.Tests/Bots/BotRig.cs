@@ -11,6 +11,7 @@ using BoneArena.Game.Hud;
 using BoneArena.Game.Match;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Bots;
 
@@ -20,7 +21,7 @@ namespace BoneArena.Tests.Bots;
 /// with its bot values. Without a room every character is driven here, as on a master client.
 /// The map's area can be shrunk to a point, which pins every wander point of a bot to it.
 /// </summary>
-sealed class BotRig
+sealed class BotRig : CheckedRig
 {
     public const float Frame = 1f / 60f;
     public const string GunTemplate = "BotTestGun";
@@ -164,5 +165,5 @@ sealed class BotRig
         return false;
     }
 
-    public void AssertNoErrors() => Assert.Empty(host.log.Errors);
+    protected override IEnumerable<(string who, Log log)> Logs() => [("the rig's host", host.log)];
 }

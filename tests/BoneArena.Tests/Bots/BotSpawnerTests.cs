@@ -11,7 +11,7 @@ public class BotSpawnerTests
     [Fact]
     public void OnlyTheMasterRespawnsADeadBotAfterTheRespawnTimeAndANewMasterKeepsItSingle()
     {
-        var bed = new GameTestBed(realCharacters: true);
+        using var bed = new GameTestBed(realCharacters: true);
         var alice = bed.Connected("Alice", Options);
         var bob = bed.Connected("Bob", Options);
         alice.connector!.CreateCustomGame(1, 3, true);
@@ -49,7 +49,7 @@ public class BotSpawnerTests
     [Fact]
     public void ABotGetsOneSpawnerPerPeerEvenWhenItsCharacterComesAgainBeforeTheStart()
     {
-        var rig = new BotRig();
+        using var rig = new BotRig();
         rig.Solid(-10f, -1f, 10f, 0f);
         rig.gm.gameStarted = false;
         var bot = rig.Bot(new System.Numerics.Vector2(0f, 0f), settle: false);
@@ -58,7 +58,6 @@ public class BotSpawnerTests
         var spawner = Assert.Single(rig.host.FindObjectsOfType<BotSpawner>());
         Assert.Equal(bot.ai!.botID, spawner.botId);
         Assert.Same(bot, spawner.theBot);
-        rig.AssertNoErrors();
     }
 
     static void Options(Game.Content.GameOptions o)

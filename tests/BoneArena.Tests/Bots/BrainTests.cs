@@ -28,7 +28,7 @@ public class BrainTests
     [InlineData(10, 0f, 0.2f)]
     public void DecisionStepsFollowEachOtherAtTheTabledIntervals(int aggressiveness, float shortest, float longest)
     {
-        var rig = Flat(profile: new BotProfile { aggressiveness = aggressiveness });
+        using var rig = Flat(profile: new BotProfile { aggressiveness = aggressiveness });
         var ai = rig.Bot(new Vector2(0f, 0f), settle: false).ai!;
         var steps = new List<float>();
         // A step runs after the frame's updates; the next frame schedules the one after it.
@@ -41,7 +41,6 @@ public class BrainTests
         var gaps = steps.Zip(steps.Skip(1), (a, b) => b - a).ToList();
         Assert.True(gaps.Count >= 10, $"only {steps.Count} decision steps ran");
         Assert.All(gaps, g => Assert.InRange(g, shortest + BotRig.Frame - 0.002f, longest + 2 * BotRig.Frame + 0.002f));
-        rig.AssertNoErrors();
     }
 
     [Theory]
@@ -49,7 +48,7 @@ public class BrainTests
     [InlineData(true)]
     public void WithNoHumanOrOnlyInvulnerableHumansThereIsNoTargetAndNoAttack(bool invulnerableHuman)
     {
-        var rig = Flat();
+        using var rig = Flat();
         if (invulnerableHuman)
         {
             var human = rig.Human(new Vector2(2f, 0f), vulnerable: false);
@@ -69,13 +68,12 @@ public class BrainTests
         Assert.False(everAttacked);
         Assert.Null(ai.nearestPlayer);
         Assert.Null(other.ai!.nearestPlayer);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void ATargetExactlyAtMeleeRangeIsStruckNotShot()
     {
-        var rig = Flat();
+        using var rig = Flat();
         var human = rig.Human(new Vector2(1.5f, 0f));
         var bot = rig.Bot(new Vector2(0f, 0f), BotRig.Armed);
         var ai = bot.ai!;
@@ -93,13 +91,12 @@ public class BrainTests
         rig.RunSeconds(3f, () => human.health < before);
         Assert.True(human.health < before, "the strike never landed");
         Assert.False(bot.shooting);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void AnUnarmedBotPicksEmoteOneAndHeadsForAKnownPickupNearerThanItsTarget()
     {
-        var rig = Flat();
+        using var rig = Flat();
         rig.Human(new Vector2(-12f, 0f));
         var pickup = WeaponPickupAt(rig, new Vector2(4f, 0.5f));
         var bot = rig.Bot(new Vector2(0f, 0f), BotRig.Unarmed, settle: false);
@@ -110,13 +107,12 @@ public class BrainTests
         Assert.Equal(1, ai.chosenEmote);
         Assert.True(reached, $"the bot did not walk to the pickup (x = {bot.transform.position.X})");
         Assert.Same(rig.gun.templateName, bot.curWeapon?.templateName);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void FireWaitsForTheReactionAndStopsAtOnceWhenTheTargetIsLost()
     {
-        var rig = Flat();
+        using var rig = Flat();
         var human = rig.Human(new Vector2(5f, 0f));
         var bot = rig.Bot(new Vector2(0f, 0f), BotRig.Armed);
         var ai = bot.ai!;
@@ -138,7 +134,6 @@ public class BrainTests
         Assert.False(ai.doShoot);
         Assert.Equal(0f, ai.curReactDelay);
         Assert.False(bot.shooting);
-        rig.AssertNoErrors();
     }
 
     [Fact]
@@ -157,7 +152,7 @@ public class BrainTests
     [Fact]
     public void AWaitingEmoteIsShownAtTheRoutinesNextWakeUpOneToSixSecondsOn()
     {
-        var rig = Flat();
+        using var rig = Flat();
         var bot = rig.Bot(new Vector2(0f, 0f), settle: false);
         var ai = bot.ai!;
         float chosenAt = rig.host.time.realtimeSinceStartup;
@@ -169,18 +164,18 @@ public class BrainTests
         Assert.Equal(-1, ai.chosenEmote);
         Assert.InRange(waited, 1f - 2 * BotRig.Frame, 6f + BotRig.Frame);
         Assert.Equal(2, bot.curEmote!.shownEmote);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void ABrainWithoutACharacterSaysSoAndRemovesItself()
     {
-        var rig = Flat();
+        using var rig = Flat();
         var brain = rig.host.CreateObject("Lonely").AddComponent<AIController>(a => a.aggressiveness = 5);
 
         rig.RunSeconds(0.2f);
 
         Assert.Equal(AIController.NoPlayerControllerError, Assert.Single(rig.host.log.Errors).message);
+        rig.ExpectError(AIController.NoPlayerControllerError);
         Assert.True(brain.destroyed);
     }
 

@@ -13,7 +13,7 @@ public class WalkingTests
     [InlineData(4f, false)]
     public void AGapWithinJumpDistanceIsJumpedAWiderOneTurnsTheBotBack(float gap, bool crosses)
     {
-        var rig = new BotRig();
+        using var rig = new BotRig();
         rig.Solid(-12f, -1f, 0f, FloorTop);
         rig.Solid(gap, -1f, gap + 12f, FloorTop);
         var bot = rig.Bot(new Vector2(-4f, 0f), settle: false);
@@ -34,7 +34,6 @@ public class WalkingTests
             Assert.True(p.X < 0.35f, $"the bot left the floor it was on (x = {p.X})");
             Assert.True(turned, "the bot never turned back at the edge");
         }
-        rig.AssertNoErrors();
     }
 
     [Theory]
@@ -42,7 +41,7 @@ public class WalkingTests
     [InlineData(6f, false)]
     public void AWallWithAPlatformOnTopIsClimbedAHigherOneTurnsTheBot(float height, bool climbs)
     {
-        var rig = new BotRig();
+        using var rig = new BotRig();
         rig.Solid(-12f, -1f, 12f, FloorTop);
         rig.Solid(2f, FloorTop, 12f, height);
         var bot = rig.Bot(new Vector2(-4f, 0f), settle: false);
@@ -67,13 +66,12 @@ public class WalkingTests
             Assert.True(p.X < 2f && MathF.Abs(p.Y - FloorTop) < 0.1f, $"the bot got past the wall ({p})");
             Assert.True(turned, "the bot never turned at the wall");
         }
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void ADestinationStraightAboveSetsAWanderDelayOfOneToTwoSeconds()
     {
-        var rig = new BotRig();
+        using var rig = new BotRig();
         rig.Solid(-12f, -1f, 12f, FloorTop);
         rig.Solid(-3f, 4f, 3f, 4.5f);
         var bot = rig.Bot(new Vector2(0f, 0f));
@@ -89,13 +87,12 @@ public class WalkingTests
 
         Assert.InRange(ai.wanderDelay, 1f - BotRig.Frame, 2f);
         Assert.Equal(dirBefore, ai.doMoveDir);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void ProbesDoNotSeeTheBotsOwnBodyAndTheTemplateMeasuredIt()
     {
-        var rig = new BotRig();
+        using var rig = new BotRig();
         rig.Solid(-12f, -1f, 12f, FloorTop);
         var bot = rig.Bot(new Vector2(0f, 0f));
         var ai = bot.ai!;
@@ -106,6 +103,5 @@ public class WalkingTests
         Assert.True(ai.SideHasGround(1));
         Assert.True(ai.HasGroundBelow());
         Assert.False(ai.CanJumpUpOntoAPlatform(1));
-        rig.AssertNoErrors();
     }
 }

@@ -45,7 +45,7 @@ public class CameraTests
     [Fact]
     public void BeforeTheCountdownTheCameraStaysInsideTheMapZoomedOut()
     {
-        var rig = new CharacterRig(started: false);
+        using var rig = new CharacterRig(started: false);
         rig.gm.startingCountdownStarted = false;
         rig.cam.transform.position = new Vector3(100f, -50f, -10f);
         rig.RunSeconds(3f);
@@ -60,7 +60,7 @@ public class CameraTests
     [Fact]
     public void WhenTheFollowedCharacterDiesTheCameraEasesToItsLastPlaceAndZoomsOut()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.SpawnLocal(new Vector2(3f, 0f));
         Assert.Same(pc, rig.cam.target);
 
@@ -76,7 +76,6 @@ public class CameraTests
         Assert.Equal(rig.cam.noPlayerZoom, rig.cam.theCamera!.orthographicSize, 1);
         Assert.Equal(lastPlace.X + lead.X + rig.cam.followOffset.X, rig.cam.transform.position.X, 2);
         Assert.Equal(lastPlace.Y + lead.Y + rig.cam.followOffset.Y, rig.cam.transform.position.Y, 2);
-        rig.AssertNoErrors();
     }
 }
 

@@ -33,7 +33,7 @@ public class CharacterContentTests
     [Fact]
     public void ACharacterFlashesWithASoundAsItSpawnsAndArenaPortalsShowEffectsTheMatchPoolHolds()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.Spawn(rig.Record(1), default, settle: false);
 
         var flash = pc.transform.Children.Select(c => c.gameObject).Single(o => o.name.StartsWith(EffectCatalog.SpawnFlash));
@@ -44,6 +44,5 @@ public class CharacterContentTests
         var pools = CombatPools.Pools().Select(p => p.poolName).ToHashSet();
         Assert.NotEmpty(portals);
         Assert.All(portals, p => Assert.True(pools.Contains(p.portalEnterVFX) && pools.Contains(p.portalExitVFX)));
-        rig.AssertNoErrors();
     }
 }

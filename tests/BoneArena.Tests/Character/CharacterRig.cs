@@ -11,6 +11,7 @@ using BoneArena.Game.Hud;
 using BoneArena.Game.Match;
 using BoneArena.Game.Run;
 using BoneArena.Net.Views;
+using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Character;
 
@@ -19,7 +20,7 @@ namespace BoneArena.Tests.Character;
 /// state), controls, a camera rig, a pool with the fixed effect names, a floor, and characters from
 /// the real character template. Without a room every character's view is driven here.
 /// </summary>
-sealed class CharacterRig
+sealed class CharacterRig : CheckedRig
 {
     public const float Frame = 1f / 60f;
     public static readonly int GunDamage = WeaponCatalog.Find(WeaponCatalog.Pistol)!.damage;
@@ -127,5 +128,5 @@ sealed class CharacterRig
     public int ActiveInPool(string poolName) =>
         pooler.pools.First(p => p.poolName == poolName).pooledObjects.Count(o => o.activeSelf);
 
-    public void AssertNoErrors() => Assert.Empty(host.log.Errors);
+    protected override IEnumerable<(string who, Log log)> Logs() => [("the rig's host", host.log)];
 }

@@ -14,7 +14,7 @@ public class ControllerTests
     [InlineData(21, -22)]
     public void StartingWeaponIsNamedByTheComplementOfTheCharacterIndex(int character, int weaponId)
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.SpawnLocal(character: character);
 
         Assert.Equal(character, pc.curCharacterID);
@@ -26,13 +26,12 @@ public class ControllerTests
         Assert.Equal(pc.character.data.grenades, pc.curGrenadeCount);
         Assert.True(pc.character.graphics!.activeSelf);
         Assert.Single(pc.characters, c => c.graphics!.activeSelf);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void APreviewShowsOnlyTheChosenCharacterStandingStill()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         Game.Connection.DataCarrier.Of(rig.host).chosenCharacter = 5;
         var obj = rig.host.Instantiate(CharacterTemplate.Name, new Vector3(0f, 3f, 0f), 0f, null,
             o => o.GetComponent<PlayerController>()!.forPreview = true);
@@ -47,16 +46,14 @@ public class ControllerTests
         Assert.True(preview.characters[5].graphics!.activeSelf);
         Assert.Single(preview.characters, c => c.graphics!.activeSelf);
         Assert.DoesNotContain(preview, rig.gm.playerControllers);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void ACharacterWithoutStartingWeaponHoldsNone()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.SpawnLocal(character: 1);
         Assert.Null(pc.curWeapon);
-        rig.AssertNoErrors();
     }
 }
 
@@ -65,7 +62,7 @@ public class ControllerCommandTests
     [Fact]
     public void AMeleeStrikeRightAfterAnotherWaitsForReadinessToGrowBack()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.SpawnLocal();
         var log = pc.gameObject.AddComponent<RpcLog>();
         Assert.True(pc.curMeleeAttackRate >= 1f);
@@ -81,13 +78,12 @@ public class ControllerCommandTests
         rig.RunSeconds(0.07f);
         pc.OwnerMeleeAttack();
         Assert.Equal(2, log.Count("MeleeAttack"));
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void WithoutGrenadesLeftAThrowSendsNothing()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.SpawnLocal();
         var log = pc.gameObject.AddComponent<RpcLog>();
         pc.curGrenadeCount = 1;
@@ -97,7 +93,6 @@ public class ControllerCommandTests
 
         Assert.Equal(0, pc.curGrenadeCount);
         Assert.Equal(1, log.Count("ThrowGrenade"));
-        rig.AssertNoErrors();
     }
 
     [Theory]
@@ -105,7 +100,7 @@ public class ControllerCommandTests
     [InlineData(2.0f, 1)]
     public void LandingMakesDustAndSoundOnlyAfterMoreThanATenthOfASecondInTheAir(float dropHeight, int dust)
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.SpawnLocal();
         Assert.True(pc.movementController!.isGrounded);
         int before = rig.ActiveInPool("LandDust");
@@ -118,13 +113,12 @@ public class ControllerCommandTests
         Assert.True(pc.movementController.isGrounded);
         Assert.Equal(dust, rig.ActiveInPool("LandDust") - before);
         Assert.Equal(dust, rig.host.audio.plays.Count(p => p.clip == "land") - sounds);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void TouchFiringTurnsTheWeaponToTheAimAndHoldsItForThreeTenthsAfterTheLastFiringFrame()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         rig.gm.useMobileControls = true;
         var pc = rig.SpawnLocal();
         var handler = pc.weaponHandler!;
@@ -144,13 +138,12 @@ public class ControllerCommandTests
         rig.RunSeconds(0.1f);
         Assert.Equal(0f, handler.localRotation);
         Assert.False(pc.isguntime);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void AShootingCharacterFacesItsAimAgainstTheMoveStick()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         rig.gm.useMobileControls = true;
         // The move stick held to the right, as a thumb keeps it while the other thumb fires left.
         rig.controls.moveStick = rig.controls.gameObject.AddComponent<Joystick>(j => { j.snapsBack = false; j.inputPos = new Vector2(j.restriction, 0f); });
@@ -174,13 +167,12 @@ public class ControllerCommandTests
         rig.host.input.SetMouseButton(0, false);
         rig.Run(2);
         Assert.Equal(1f, pc.transform.localScale.X);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void TheGamepadsRightStickAimsUntilTheMouseMoves()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.SpawnLocal();
         var input = rig.host.input;
         input.SetGamepadAxis(GamepadAxis.RightStickX, -0.8f);
@@ -200,7 +192,6 @@ public class ControllerCommandTests
         input.SetMousePosition(new Vector2(screen.X, screen.Y));
         rig.Run(1);
         Assert.True(pc.mousePos.X > hand.X);
-        rig.AssertNoErrors();
     }
 
     public static TheoryData<int, int, int, bool, int, bool, int, int> PowerUps => new()
@@ -218,7 +209,7 @@ public class ControllerCommandTests
     public void PowerUpsStayWithinZeroAndTheMaximum(int health, int shield, int addHealth, bool fullHealth, int addShield, bool fullShield,
         int expectHealth, int expectShield)
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         rig.map.spawnablePowerUps = new[]
         {
             new PowerUp { addedHealth = addHealth, fullRefillHealth = fullHealth, addedShield = addShield, fullRefillShield = fullShield, addedGrenade = 1, fullRefillAmmo = true },
@@ -236,6 +227,5 @@ public class ControllerCommandTests
         Assert.Equal((expectHealth, expectShield), (pc.health, pc.shield));
         Assert.Equal(grenades + 1, pc.curGrenadeCount);
         Assert.Equal(pc.curWeapon.ammo, pc.curWeapon.curAmmo);
-        rig.AssertNoErrors();
     }
 }

@@ -8,20 +8,20 @@ namespace BoneArena.Tests.Character;
 
 public class DamageTests
 {
-    static (CharacterRig rig, PlayerController victim, PlayerInstance attacker) Duel(bool endProtection = true)
+    static (PlayerController victim, PlayerInstance attacker) Duel(CharacterRig rig, bool endProtection = true)
     {
-        var rig = new CharacterRig();
         var victim = rig.SpawnLocal();
         var attacker = rig.Record(2, mine: false);
         rig.Spawn(attacker, new Vector2(4f, 0f));
         if (endProtection) rig.EndInvulnerability();
-        return (rig, victim, attacker);
+        return (victim, attacker);
     }
 
     [Fact]
     public void DuringSpawnProtectionAHitTakesNothingAndRecordsNoDealer()
     {
-        var (rig, victim, attacker) = Duel(endProtection: false);
+        using var rig = new CharacterRig();
+        var (victim, attacker) = Duel(rig, endProtection: false);
         var flash = rig.ui.hurtOverlay = rig.host.CreateUIObject("Hurt Overlay").gameObject.AddComponent<Image>(i => i.color = Color.clear);
         Assert.True(victim.invulnerable);
 
@@ -34,13 +34,12 @@ public class DamageTests
         Assert.Equal(70, victim.health);
         Assert.Same(attacker, victim.lastDamageDealer);
         Assert.Equal(Color.white, flash.color);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void ProtectionRunsOnlyOnceTheMatchHasStarted()
     {
-        var rig = new CharacterRig(started: false);
+        using var rig = new CharacterRig(started: false);
         var pc = rig.SpawnLocal();
         rig.RunSeconds(4f);
         Assert.True(pc.invulnerable);
@@ -50,7 +49,6 @@ public class DamageTests
         rig.RunSeconds(3.1f);
         Assert.False(pc.invulnerable);
         Assert.False(pc.invulnerabilityIndicator.activeSelf);
-        rig.AssertNoErrors();
     }
 
     [Theory]
@@ -69,17 +67,18 @@ public class DamageTests
     [InlineData(5, false)]
     public void AGunHitTakesTheDamageOfTheWeaponItNames(int weaponId, bool known)
     {
-        var (rig, victim, attacker) = Duel();
+        using var rig = new CharacterRig();
+        var (victim, attacker) = Duel(rig);
         int damage = known ? CharacterRig.GunDamage : 0;
         victim.ApplyDamage(attacker.playerID, weaponId, true);
         Assert.Equal(100 - damage, victim.health);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void HealthReachingExactlyZeroKillsOnceWithTheDealerCredited()
     {
-        var (rig, victim, attacker) = Duel();
+        using var rig = new CharacterRig();
+        var (victim, attacker) = Duel(rig);
         victim.shield = 20;
         victim.ApplyDamage(attacker.playerID, 120, false);
         Assert.Equal(0, victim.health);
@@ -100,13 +99,13 @@ public class DamageTests
         rig.RunSeconds(1.1f);
         Assert.True(victim.gameObject.destroyed);
         Assert.DoesNotContain(victim, rig.gm.playerControllers);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void ExtraLivesReviveTheLocalPlayerOncePerLifeAndTheWorldFloorClearsThem()
     {
-        var (rig, victim, attacker) = Duel();
+        using var rig = new CharacterRig();
+        var (victim, attacker) = Duel(rig);
         rig.ch.myskills[12] = 2;
         rig.ch.maxhp = 150;
 
@@ -125,13 +124,13 @@ public class DamageTests
         Assert.True(victim.isDead);
         Assert.Equal(0, rig.ch.myskills[12]);
         Assert.False(rig.ch.iswin);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void AnotherHumansDeathNeitherEndsTheMatchNorTouchesTheLocalRun()
     {
-        var (rig, victim, attacker) = Duel();
+        using var rig = new CharacterRig();
+        var (victim, attacker) = Duel(rig);
         var other = rig.gm.playerControllers.Single(p => p.playerInstance == attacker);
         rig.ch.myskills[12] = 2;
         int length = rig.gm.gameLength;
@@ -153,13 +152,12 @@ public class DamageTests
         Assert.False(rig.ch.iswin);
         Assert.True(rig.gm.dead);
         Assert.Equal(length, rig.gm.gameLength);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void TheLocalPlayersGunSkillsRaiseOnlyItsOwnHitsOnBots()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var local = rig.SpawnLocal();
         var remote = rig.Record(2, mine: false);
         rig.Spawn(remote, new Vector2(-4f, 0f));
@@ -174,13 +172,12 @@ public class DamageTests
 
         bot.ApplyDamage(local.playerInstance!.playerID, 0, true);
         Assert.Equal(100 - CharacterRig.GunDamage - (CharacterRig.GunDamage + CharacterRig.GunDamage * 50 / 100), bot.health);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void KillsInQuickSuccessionEarnTheRowsOfTheMultikillTableUpToTheLast()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var killer = rig.SpawnLocal();
         rig.gm.multiKillMessages = new[] { new KillData(false, "", 0), new KillData(true, "Double", 5), new KillData(true, "Triple", 10) };
         var victims = Enumerable.Range(0, 4).Select(i => rig.Spawn(rig.Record(10 + i, mine: false), new Vector2(2f + i, 0f))).ToList();
@@ -201,7 +198,6 @@ public class DamageTests
         late.ApplyDamage(killer.playerInstance.playerID, 500, false);
         rig.Run(2);
         Assert.Equal(25, killer.playerInstance.otherScore);
-        rig.AssertNoErrors();
     }
 
     [Theory]
@@ -218,7 +214,7 @@ public class DamageTests
     [Fact]
     public void FallingIntoTheDeadZoneSendsExactlyOneTriggerAndDiesAsItsOwnKiller()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         rig.gm.deadZone = true;
         rig.gm.deadZoneOffset = -3f;
         var pc = rig.Spawn(rig.Record(1), new Vector2(30f, 2f), settle: false);
@@ -232,7 +228,6 @@ public class DamageTests
         Assert.True(pc.isDead);
         Assert.Same(pc.playerInstance, pc.lastDamageDealer);
         Assert.Contains(rig.ui.messages, m => m.message == "你掉到岩浆里了!");
-        rig.AssertNoErrors();
     }
 
     [Theory]

@@ -13,7 +13,7 @@ public class MovementTests
     [Fact]
     public void InTheAirAReleasedStickFadesTheDriveOverOneSecondAndPressingItRestoresItAtOnce()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.Spawn(rig.Record(1), new Vector2(0f, 60f), settle: false);
         var mc = pc.movementController!;
 
@@ -34,14 +34,13 @@ public class MovementTests
         rig.host.input.SetKey(Key.D, true);
         rig.Run(2);
         Assert.InRange(mc.movement.X, 0.98f, 1f);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void ACharacterWalksUnderAPlatformHungAsLowAsTheArenasLowest()
     {
         // The arenas' lowest platforms stand 1.75 units above the floor and are half a unit thick.
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         rig.Solid("Low platform", new Vector2(-4f, 1.5f), new Vector2(4f, 0.5f));
         var pc = rig.SpawnLocal();
 
@@ -50,13 +49,12 @@ public class MovementTests
 
         Assert.True(pc.transform.position.X < -6.5f, $"stopped at x = {pc.transform.position.X}");
         Assert.True(pc.movementController!.isGrounded);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void OnTheGroundTheDriveIsTheInputAndAJumpNeedsGround()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.SpawnLocal();
         var mc = pc.movementController!;
         Assert.True(mc.isGrounded);
@@ -76,7 +74,6 @@ public class MovementTests
         float rising = mc.velocity.Y;
         pc.Jump();
         Assert.Equal(rising, mc.velocity.Y);
-        rig.AssertNoErrors();
     }
 
     static JumpPad Pad(CharacterRig rig, Vector2 at, float force)
@@ -92,7 +89,7 @@ public class MovementTests
     [Fact]
     public void AJumpPadLaunchesOncePerVisitAndBlocksJumpingWhileUnderTheFeet()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.SpawnLocal(new Vector2(-5f, 0f));
         var pad = Pad(rig, new Vector2(0f, 0.1f), 12f);
         var log = pad.gameObject.AddComponent<RpcLog>();
@@ -118,7 +115,6 @@ public class MovementTests
         float before = pc.movementController.velocity.Y;
         pc.Jump();
         Assert.Equal(before, pc.movementController.velocity.Y);
-        rig.AssertNoErrors();
     }
 
     [Theory]
@@ -127,7 +123,7 @@ public class MovementTests
     [InlineData(false, Tags.Portal, false)]
     public void OnlySolidsOtherThanPortalsCountAsGround(bool trigger, string tag, bool grounded)
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var ledge = rig.Solid("Ledge", new Vector2(30f, 4.5f), new Vector2(2f, 1f));
         ledge.tag = tag;
         ledge.GetComponent<BoxCollider2D>()!.isTrigger = trigger;
@@ -138,7 +134,6 @@ public class MovementTests
         rig.Run(3);
 
         Assert.Equal(grounded, pc.movementController!.isGrounded);
-        rig.AssertNoErrors();
     }
 
     static Portal PortalAt(CharacterRig rig, string name, Vector2 at)
@@ -160,7 +155,7 @@ public class MovementTests
     [Fact]
     public void ACharacterArrivingThroughAPortalIsNotSentBackUntilItHasLeftTheExit()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.SpawnLocal(new Vector2(-10f, 0f));
         Portal a = null!, b = null!;
         rig.host.Build(() =>
@@ -190,13 +185,12 @@ public class MovementTests
         rig.Run(3);
         Assert.Equal(new[] { "B", "A" }, arrivals);
         Assert.Equal(-4f, pc.transform.position.X, 2);
-        rig.AssertNoErrors();
     }
 
     [Fact]
     public void AnExitOnlyPortalShowsItsExitGraphicsAndIgnoresEnteringCharacters()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pc = rig.SpawnLocal(new Vector2(-10f, 0f));
         var portal = PortalAt(rig, "Out", new Vector2(3f, 0f));
         var log = portal.gameObject.AddComponent<RpcLog>();
@@ -207,6 +201,5 @@ public class MovementTests
         rig.Run(5);
         Assert.Equal(0, log.Count("TriggerPortal"));
         Assert.Equal(3f, pc.transform.position.X, 2);
-        rig.AssertNoErrors();
     }
 }

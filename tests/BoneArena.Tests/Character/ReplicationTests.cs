@@ -21,9 +21,8 @@ public class ReplicationTests
             on.gm!.playerControllers.Single(p => p.playerInstance?.playerID == whose.client.localPlayer.actorNumber && !p.isDead);
     }
 
-    static Duel StartDuel()
+    static Duel StartDuel(GameTestBed bed)
     {
-        var bed = new GameTestBed(realCharacters: true);
         var alice = bed.Connected("Alice", o => o.gameLength = 120);
         var bob = bed.Connected("Bob", o => o.gameLength = 120);
         alice.connector!.FindMatch();
@@ -42,7 +41,8 @@ public class ReplicationTests
     [Fact]
     public void RemoteCopiesFollowTheOwnersPositionAndGlideTowardItsAim()
     {
-        var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         var mine = d.Own(d.alice);
         var copy = d.Copy(d.bob, d.alice);
         Assert.False(copy.isMine);
@@ -65,13 +65,13 @@ public class ReplicationTests
         d.bob.host.Step(GameTestBed.FrameTime);
         Assert.NotEqual(far, copy.mousePos);
         Assert.True(Vector3.Distance(copy.mousePos, far) < Vector3.Distance(before, far));
-        d.bed.AssertNoErrors();
     }
 
     [Fact]
     public void AShotOnOnePeerHitsAndScoresOnBoth()
     {
-        var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         var shooter = d.Own(d.alice);
         var target = d.Own(d.bob);
         // Bob walks up beside Alice; spawn protection runs out on both peers.
@@ -103,13 +103,13 @@ public class ReplicationTests
             Assert.Same(p.gm.GetPlayerInstance(aliceId), (p == d.bob ? target : targetOnAlice).lastDamageDealer);
         }
         d.bed.RunUntil(() => d.bob.gm!.ourPlayer is { isDead: false }, 60 * 5, "Bob respawns");
-        d.bed.AssertNoErrors();
     }
 
     [Fact]
     public void AGrenadeExplodesOnEveryPeer()
     {
-        var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         var thrower = d.Own(d.alice);
         thrower.curGrenadeCount = Math.Max(thrower.curGrenadeCount, 1);
         thrower.OwnerThrowGrenade();
@@ -126,13 +126,13 @@ public class ReplicationTests
         Assert.Contains(d.alice, seen);
         Assert.Contains(d.bob, seen);
         foreach (var p in d.bed.peers) Assert.Empty(p.host.FindGameObjectsWithTag(Tags.Grenade));
-        d.bed.AssertNoErrors();
     }
 
     [Fact]
     public void GunSkillsOfEitherShooterLeaveEveryCopyOfTheBotWithTheSameHealth()
     {
-        var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         EndInvulnerabilityEverywhere(d);
         var botId = d.alice.gm!.playerControllers.First(pc => pc.isBot && !pc.isDead).playerInstance!.playerID;
         PlayerController Bot(GamePeer on) => on.gm!.playerControllers.Single(pc => pc.playerInstance?.playerID == botId && !pc.isDead);
@@ -150,13 +150,13 @@ public class ReplicationTests
         int expected = before - (weapon + weapon * 50 / 100) - (weapon + weapon * 25 / 100);
         Assert.Equal(expected, Bot(d.alice).health);
         Assert.Equal(expected, Bot(d.bob).health);
-        d.bed.AssertNoErrors();
     }
 
     [Fact]
     public void AMultikillOnAPeerThatIsNotTheMasterScoresOnEveryPeer()
     {
-        var d = StartDuel();
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
         Assert.False(d.bob.client.isMasterClient);
         EndInvulnerabilityEverywhere(d);
         var killer = d.Own(d.bob);
@@ -179,7 +179,6 @@ public class ReplicationTests
             Assert.Equal(bonus, p.gm!.GetPlayerInstance(bobId)!.otherScore);
             Assert.Equal(bonus, d.bob.client.localPlayer.customProperties.GetInt(PropertyKeys.otherScore));
         }
-        d.bed.AssertNoErrors();
     }
 
     static void EndInvulnerabilityEverywhere(Duel d)

@@ -12,7 +12,7 @@ public class ConnectorTests
     [Fact]
     public void ACustomGameStartedRightAfterCreationFillsWithConsecutiveBotsOnceJoined()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo");
         var connector = solo.connector!;
 
@@ -38,13 +38,12 @@ public class ConnectorTests
 
         bed.RunUntilInMatch(solo);
         Assert.Equal(4, solo.gm!.GetPlayerList().Length);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void ARoomOfOneShowsThePlayersChosenCharacterAndHat()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo");
         var carrier = DataCarrier.Of(solo.host);
         carrier.chosenCharacter = 21;
@@ -59,13 +58,12 @@ public class ConnectorTests
         var record = solo.gm!.players.Single();
         Assert.Equal(21, record.character);
         Assert.Equal(3, record.cosmeticItems.hat);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void AJoinerWhoCompletesTheRoomPlaysItsChosenCharacterOnEveryPeer()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var host = bed.Connected("Host");
         var guest = bed.Connected("Guest");
         DataCarrier.Of(guest.host).chosenCharacter = 7;
@@ -77,13 +75,12 @@ public class ConnectorTests
         bed.RunUntilInMatch(host, guest);
         foreach (var peer in new[] { host, guest })
             Assert.Equal(7, peer.gm!.players.Single(p => p.playerName == "Guest").character);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void ARoomWithoutBotsHasNoBotKeyAndLoadsOnlyWhenHumansFillIt()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var host = bed.Connected("Host");
         var guest = bed.Connected("Guest");
         host.connector!.CreateCustomGame(0, 2, false);
@@ -101,13 +98,12 @@ public class ConnectorTests
         Assert.False(host.gm!.hasBots);
         Assert.Equal(new[] { "Host", "Guest" }, guest.gm!.players.Select(p => p.playerName));
         Assert.False(host.client.currentRoom!.isOpen);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void AJoinerTheHostHadNotHeardOfWhenStartingTakesABotsPlace()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var host = bed.Connected("Host");
         var guest = bed.Connected("Guest");
         host.connector!.CreateCustomGame(0, 3, true);
@@ -127,13 +123,12 @@ public class ConnectorTests
         Assert.Equal(new[] { "Host", "Guest" }, roster[..2]);
         Assert.Equal(roster, guest.gm!.GetPlayerList().Select(r => r.playerName));
         Assert.Single((string[])host.client.currentRoom!.customProperties["botNames"]!);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void ARoomFilledWithBotsTurnsAwayAJoinArrivingBeforeTheMatchLoads()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var host = bed.Connected("Host");
         var guest = bed.Connected("Guest");
         host.connector!.CreateCustomGame(0, 3, true);
@@ -152,7 +147,6 @@ public class ConnectorTests
         Assert.Equal(3, host.gm!.GetPlayerList().Length);
         Assert.Equal(1, host.client.currentRoom!.playerCount);
         Assert.True(guest.client.inLobby, "the guest is back in the lobby");
-        bed.AssertNoErrors();
     }
 
     /// <summary>Frames of one peer only: what it sends waits at the service, which runs later.</summary>
@@ -164,7 +158,7 @@ public class ConnectorTests
     [Fact]
     public void QuickMatchmakingOpensARoomAndItsBotChainFillsIt()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var first = bed.Connected("First");
         first.connector!.FindMatch();
         bed.RunUntil(() => first.client.inRoom);
@@ -176,13 +170,12 @@ public class ConnectorTests
 
         bed.RunUntilInMatch(first);
         Assert.Equal(3, first.gm!.bots.Length);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void WhenTheMatchmakingMasterLeavesTheNextMasterCarriesOnTheBotChain()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var first = bed.Connected("First");
         var second = bed.Connected("Second");
         first.connector!.FindMatch();
@@ -198,24 +191,22 @@ public class ConnectorTests
         Assert.Equal(new[] { "Second" }, second.gm.players.Select(p => p.playerName));
         Assert.Equal(GameObjectNames.MainMenuScene, first.scene);
         Assert.False(first.client.inRoom);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void CreateABotOutsideARoomDoesNothingAndSchedulesNothing()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var peer = bed.Connected("Lonely");
         peer.connector!.CreateABot();
         Assert.Empty(peer.connector.curBots);
         Assert.False(peer.connector.IsInvoking(nameof(Connector.CreateABot)));
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void TheRoomListKeepsCustomRoomsButReportsEveryRoom()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var watcher = bed.Connected("Watcher");
         int reported = -1;
         watcher.connector!.onRoomListChange += n => reported = n;
@@ -227,13 +218,12 @@ public class ConnectorTests
 
         var kept = Assert.Single(watcher.connector.rooms);
         Assert.Equal("Custom", kept.name);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void AFailedJoinOfANamedRoomShowsTheServiceMessageInTheMenuOnce()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var peer = bed.Connected("Seeker");
         var menu = Menu(peer);
         peer.connector!.JoinCustomGame(new RoomInfo("nobody's room", true, 1, 4, new()));
@@ -245,7 +235,6 @@ public class ConnectorTests
         bed.RunFrames(30);
         Assert.False(menu.messagePopupObj!.activeSelf);
         Assert.False(peer.client.inRoom, "a failed custom join does not fall back to a random room");
-        bed.AssertNoErrors();
     }
 
     static SampleMainMenu Menu(GamePeer peer) => peer.host.Find("MainMenu")!.GetComponent<SampleMainMenu>()!;

@@ -8,7 +8,7 @@ public class LoadingScreenTests
     [Fact]
     public void TheLoadingScreenLoadsTheSceneTheCarrierNames()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var peer = bed.Connected("Traveller");
         peer.carrier.sceneToLoad = GameObjectNames.MainMenuScene;
         peer.host.scenes.LoadScene(GameObjectNames.LoadingScreenScene);
@@ -18,6 +18,5 @@ public class LoadingScreenTests
         bed.RunFrames(2);
         Assert.Equal(GameObjectNames.MainMenuScene, peer.scene);
         bed.RunUntil(() => peer.client.inLobby, 60);
-        bed.AssertNoErrors();
     }
 }

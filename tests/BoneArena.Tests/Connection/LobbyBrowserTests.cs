@@ -28,7 +28,7 @@ public class LobbyBrowserTests
     [Fact]
     public void ARoomCreatedFromTheFormIsListedJoinedAndShownInBothRoomPanels()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var owner = bed.Connected("Owner");
         var guest = bed.Connected("Guest");
         var (ownerLb, guestLb) = (Browser(owner), Browser(guest));
@@ -79,13 +79,12 @@ public class LobbyBrowserTests
         Assert.Single(Items<CustomGamePlayerItem>(ownerLb.playerItemHandler));
         Assert.False(ownerLb.startBTN.interactable);
         Assert.False(RoomPanelShown(guest));
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void TheMasterKicksAGuestAndOnlyTheMasterCan()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var owner = bed.Connected("Owner");
         var guest = bed.Connected("Guest");
         CreateFromForm(Browser(owner), 2, bots: true);
@@ -104,7 +103,7 @@ public class LobbyBrowserTests
     [Fact]
     public void AFailedCreationShowsItsTextInThePopup()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var first = bed.Connected("Same");
         var second = bed.Connected("Same");
         CreateFromForm(Browser(first), 2, bots: false);
@@ -120,7 +119,7 @@ public class LobbyBrowserTests
     [Fact]
     public void TheQuickMapChoiceStartsATwoPlayerGameWithBots()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo");
         var lb = Browser(solo);
         lb.enableBotsOption!.isOn = true;
@@ -128,6 +127,5 @@ public class LobbyBrowserTests
         bed.RunUntilInMatch(solo);
         Assert.Equal(2, solo.gm!.GetPlayerList().Length);
         Assert.Equal(1, solo.gm.chosenMap);
-        bed.AssertNoErrors();
     }
 }

@@ -11,7 +11,7 @@ public class MainMenuTests
     [Fact]
     public void WithoutAStoredNameTheMenuMakesOneUpStoresItAndUsesItAsNickname()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var peer = bed.AddPeer(null);
         bed.RunFrames(1);
 
@@ -33,7 +33,7 @@ public class MainMenuTests
     {
         string FreshName(int seed)
         {
-            var bed = new GameTestBed();
+            using var bed = new GameTestBed();
             var peer = bed.AddPeer(null, seed: seed);
             bed.RunFrames(1);
             return Menu(peer).playerNameInput!.text;
@@ -55,18 +55,17 @@ public class MainMenuTests
     [Fact]
     public void AStoredNameCutInsideAnEmojiKeepsOnlyWholeCharacters()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var peer = bed.AddPeer("aaaaaaaaaaaaaaa\U0001F600");
         bed.RunFrames(1);
         Assert.Equal("aaaaaaaaaaaaaaa", Menu(peer).playerNameInput!.text);
         Assert.Equal("aaaaaaaaaaaaaaa", peer.client.nickName);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void StatusButtonsAndCountFollowTheConnection()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var peer = bed.AddPeer("Watcher");
         var menu = Menu(peer);
         bed.RunFrames(1);
@@ -95,13 +94,12 @@ public class MainMenuTests
         bed.RunUntil(() => peer.client.inLobby);
         bed.RunFrames(1);
         Assert.True(menu.findMatchBTN.interactable);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void TheFrameRateToggleSetsTheRateAndAnnouncesSixtyOnce()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var peer = bed.AddPeer("Gamer");
         var menu = Menu(peer);
         bed.RunFrames(1);

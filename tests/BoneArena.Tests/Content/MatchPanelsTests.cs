@@ -11,7 +11,7 @@ public class MatchPanelsTests
     [Fact]
     public void EscapeOpensThePauseMenuResumeClosesItAndLeavingReturnsToTheMainMenu()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo");
         bed.StartCustomMatch(solo, 2, true);
         var ui = solo.gm!.ui!;
@@ -28,13 +28,12 @@ public class MatchPanelsTests
         ui.ShowMenu(true);
         Press(solo, PauseMenuBuilder.LeaveButton);
         bed.RunUntil(() => solo.scene == GameObjectNames.MainMenuScene, 600, "the main menu");
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void WithTouchControlsEscapeDoesNothingAndTheCornerButtonOpensThePauseMenu()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.mobileControls = true);
         bed.StartCustomMatch(solo, 2, true);
         var ui = solo.gm!.ui!;
@@ -45,7 +44,6 @@ public class MatchPanelsTests
 
         Press(solo, "PauseButton");
         Assert.True(ui.isMenuShown);
-        bed.AssertNoErrors();
     }
 
     [Theory]
@@ -53,7 +51,7 @@ public class MatchPanelsTests
     [InlineData(true)]
     public void AtTheEndTheResultNamesTheWinnerOrADrawAndLeadsBackToTheMainMenu(bool soloKills)
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.gameLength = 4);
         bed.StartCustomMatch(solo, 2, true);
         var gm = solo.gm!;
@@ -68,7 +66,6 @@ public class MatchPanelsTests
         Assert.Equal(soloKills ? "Solo" : "Draw!", ui.winningPlayerText!.text);
         Press(solo, ResultPanelBuilder.LeaveButton);
         bed.RunUntil(() => solo.scene == GameObjectNames.MainMenuScene, 600, "the main menu");
-        bed.AssertNoErrors();
     }
 
     static void Press(GamePeer peer, string button) => peer.host.Find(button)!.GetComponent<Button>()!.onClick.Invoke();

@@ -8,7 +8,7 @@ public class MatchSceneTests
     [Fact]
     public void NoArenaShowsBeforeTheManagersFirstFrameAndThenOnlyTheRooms()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo");
         solo.connector!.CreateCustomGame(1, 2, true);
         bed.RunUntil(() => solo.client.inRoom, what: "the room");
@@ -21,6 +21,5 @@ public class MatchSceneTests
 
         bed.RunFrames(1);
         Assert.Equal(new[] { 1 }, Enumerable.Range(0, maps.Length).Where(i => maps[i].gameObject.activeInHierarchy));
-        bed.AssertNoErrors();
     }
 }

@@ -29,7 +29,7 @@ public class ChatSystemTests
     [Fact]
     public void TwoPlayersChatAndMarkupInALineOrANameReadsAsTyped()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var owner = bed.Connected("<b>Owner</b>");
         var guest = bed.Connected("Guest");
         owner.connector!.CreateCustomGame(0, 2, false);
@@ -52,13 +52,12 @@ public class ChatSystemTests
         Assert.Contains(runs, r => r.text == "Guest" && r.color.ToHex() == chat.ourColor.ToHex());
         Assert.Contains(runs, r => r.text == "hi" && r.color.ToHex() == chat.ourChatColor.ToHex());
         Assert.Contains("<color=" + chat.othersColor.ToHex() + ">", chat.messageDisplay.text);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void ALateJoinerSeesTheWholeHistoryBatchAndANewRoomStartsEmpty()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var owner = bed.Connected("Owner");
         var late = bed.Connected("Late");
         owner.connector!.CreateCustomGame(0, 3, false);
@@ -77,13 +76,12 @@ public class ChatSystemTests
         bed.RunUntil(() => late.client.inRoom && Chat(late).chatClient is { canChat: true }, what: "the second room");
         bed.RunFrames(5);
         Assert.Equal("", Chat(late).messageDisplay!.text);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void WithoutAChatAppIdThereIsNoClientButNoticesStillShow()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var owner = bed.Connected("Owner", o => o.matchSettings = new MatchSettings { chatAppId = "" });
         var guest = bed.Connected("Guest");
         owner.connector!.CreateCustomGame(0, 2, false);
@@ -98,13 +96,12 @@ public class ChatSystemTests
         Say(chat, "nobody hears this");
         bed.RunFrames(10);
         Assert.Empty(Lines(Chat(guest)));
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void TheHistoryKeepsOnlyTheNewestLines()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var chat = Chat(bed.Connected("Solo"));
         for (int i = 0; i < ChatSystem.MaxLines + 20; i++) chat.SendSystemChatMessage($"line {i}", i % 2 == 0);
         var lines = Lines(chat);

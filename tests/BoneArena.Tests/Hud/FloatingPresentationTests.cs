@@ -27,7 +27,7 @@ public class FloatingPresentationTests
     [Fact]
     public void TheOwnBarShowsNameHealthAndShieldOnlyWhileShieldedAndFollowsRenames()
     {
-        var rig = Rig();
+        using var rig = Rig();
         var me = rig.SpawnLocal();
         var bar = BarOf(rig, me);
         Assert.Equal(("P1", HudTemplates.You), (bar.playerNameText!.text, bar.playerNameText.color));
@@ -54,7 +54,7 @@ public class FloatingPresentationTests
     [InlineData(true)]
     public void AnotherCharactersBarKeepsItsHealthOnlyWhenEnemyHealthIsShown(bool showEnemyHealth)
     {
-        var rig = Rig(showEnemyHealth);
+        using var rig = Rig(showEnemyHealth);
         rig.SpawnLocal();
         var other = rig.Spawn(rig.Record(2, mine: false), new Vector2(4f, 0f));
         var bar = BarOf(rig, other);
@@ -69,7 +69,7 @@ public class FloatingPresentationTests
     [Fact]
     public void TheCooldownShowsOnlyOnTheOwnBarWhileTheWeaponCoolsWithAmmunitionLeft()
     {
-        var rig = Rig();
+        using var rig = Rig();
         var me = rig.SpawnLocal();
         var other = rig.Spawn(rig.Record(2, mine: false), new Vector2(4f, 0f));
         var (mine, theirs) = (BarOf(rig, me), BarOf(rig, other));
@@ -91,7 +91,7 @@ public class FloatingPresentationTests
     [Fact]
     public void ABarGoesWithItsCharactersDeath()
     {
-        var rig = Rig();
+        using var rig = Rig();
         rig.SpawnLocal();
         var other = rig.Spawn(rig.Record(2, mine: false), new Vector2(4f, 0f));
         var bar = BarOf(rig, other);
@@ -103,7 +103,7 @@ public class FloatingPresentationTests
     [Fact]
     public void AHitShowsAGreenNumberOnTheHudThatGoesBackToThePool()
     {
-        var rig = Rig();
+        using var rig = Rig();
         rig.gm.damagePopups = true;
         var victim = rig.SpawnLocal();
         var attacker = rig.Record(2, mine: false);
@@ -126,7 +126,7 @@ public class FloatingPresentationTests
     [Fact]
     public void AnEarlierEmotesCloseStillClosesANewerBubble()
     {
-        var rig = Rig();
+        using var rig = Rig();
         var bubble = rig.SpawnLocal().curEmote!;
         bool Closing() => bubble.anim!.GetBool(EmotePopup.CloseParameter);
 

@@ -14,7 +14,7 @@ public class HudMatchTests
     [Fact]
     public void TheClockCountsDownTicksRedInTheLastSecondsAndStaysRed()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.gameLength = 14);
         bed.StartCustomMatch(solo, 2, true);
         var (gm, ui) = (solo.gm!, solo.gm!.ui!);
@@ -37,7 +37,7 @@ public class HudMatchTests
     [Fact]
     public void KillFeedLinesTakeTheirKindsColourAndShowNamesAsTyped()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected(Tagged);
         bed.StartCustomMatch(solo, 3, true);
         var (gm, ui) = (solo.gm!, solo.gm!.ui!);
@@ -64,7 +64,7 @@ public class HudMatchTests
     [Fact]
     public void InALobbyRoomTheWinnerSeesVictoryIsPaidAndGetsOnlyTheWayBackToTheMenu()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.gameLength = 4);
         bed.StartCustomMatch(solo, 3, true);
         var (gm, ui) = (solo.gm!, solo.gm!.ui!);

@@ -64,14 +64,13 @@ public class ItemSpawnerTests
         return new Arena(host, gm, map, spawner);
     }
 
-    static (NetTestBed bed, Arena master, Arena other) TwoPeerMatch(int weaponPoints, int powerUpPoints)
+    static (Arena master, Arena other) TwoPeerMatch(NetTestBed bed, int weaponPoints, int powerUpPoints)
     {
-        var bed = new NetTestBed();
         var a = bed.InRoom("master", "room");
         var b = bed.InRoom("other", "room");
         var master = BuildArena(a.host, weaponPoints, powerUpPoints);
         var other = BuildArena(b.host, weaponPoints, powerUpPoints);
-        return (bed, master, other);
+        return (master, other);
     }
 
     static List<NetworkView> Pickups(EngineHost host, string name) =>
@@ -82,7 +81,8 @@ public class ItemSpawnerTests
     [Fact]
     public void MasterFillsEveryPointAtStartWithFixedItemsMarkedAndOthersFollowThePublishedSchedule()
     {
-        var (bed, master, other) = TwoPeerMatch(weaponPoints: 2, powerUpPoints: 1);
+        using var bed = new NetTestBed();
+        var (master, other) = TwoPeerMatch(bed, weaponPoints: 2, powerUpPoints: 1);
         bed.time = 50.0;
         bed.RunFrames(6);
 
@@ -102,13 +102,13 @@ public class ItemSpawnerTests
         Assert.Equal(master.spawner.nextPowerUpSpawnIn, other.spawner.nextPowerUpSpawnIn);
         Assert.InRange(master.spawner.nextWeaponSpawnIn[1], 60.0, 60.1);
         Assert.InRange(master.spawner.nextPowerUpSpawnIn[0], 56.0, 56.1);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void WeaponTakenAt100ReturnsAtTheFirstMasterFrameAt110AndUntakenPointsStayAsTheyAre()
     {
-        var (bed, master, _) = TwoPeerMatch(weaponPoints: 2, powerUpPoints: 0);
+        using var bed = new NetTestBed();
+        var (master, _) = TwoPeerMatch(bed, weaponPoints: 2, powerUpPoints: 0);
         bed.RunFrames(3);
         var taken = master.spawner.currentWeaponSpawns[1]!;
         var untaken = master.spawner.currentWeaponSpawns[0]!;
@@ -131,13 +131,13 @@ public class ItemSpawnerTests
         Assert.Equal(2, Pickups(master.host, "WeaponPickup").Count);
         bed.RunFrames(3);
         Assert.Equal(2, Pickups(bed.peers[1].host, "WeaponPickup").Count);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void AMapWithoutWeaponPointsNeverSpawnsWeaponsNorPublishesTheirKeys()
     {
-        var (bed, master, _) = TwoPeerMatch(weaponPoints: 0, powerUpPoints: 2);
+        using var bed = new NetTestBed();
+        var (master, _) = TwoPeerMatch(bed, weaponPoints: 0, powerUpPoints: 2);
         bed.RunFrames(5);
         bed.time = 30.0;
         bed.RunFrames(5);
@@ -148,20 +148,18 @@ public class ItemSpawnerTests
         Assert.DoesNotContain(keys, k => k.StartsWith("NextWeaponSpawn", StringComparison.Ordinal));
         Assert.Contains("NextPowerUpSpawn0", keys);
         Assert.Contains("NextPowerUpSpawn1", keys);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void AMapListingNoWeaponsFillsOnlyThePointsWithAWeaponOfTheirOwn()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var peer = bed.InRoom("master", "room");
         BuildArena(peer.host, weaponPoints: 3, powerUpPoints: 0, weaponKinds: 0);
         bed.RunFrames(5);
 
         var pickup = Assert.Single(Pickups(peer.host, "WeaponPickup"));
         Assert.Equal(new[] { 0, 0, 0 }, Data(pickup));
-        bed.AssertNoErrors();
     }
 
     [Theory]
@@ -169,7 +167,7 @@ public class ItemSpawnerTests
     [InlineData(true, true)]
     public void NothingSpawnsBeforeTheMatchStartsOrAfterItEnds(bool started, bool over)
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var peer = bed.InRoom("master", "room");
         var arena = BuildArena(peer.host, weaponPoints: 1, powerUpPoints: 1, started);
         arena.gm.isGameOver = over;
@@ -178,13 +176,13 @@ public class ItemSpawnerTests
         Assert.Empty(Pickups(peer.host, "WeaponPickup"));
         Assert.Empty(Pickups(peer.host, "PowerUpPickup"));
         Assert.DoesNotContain(peer.client.currentRoom!.customProperties.Keys, k => k.StartsWith("Next", StringComparison.Ordinal));
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void ANewMasterRefillsThePointsAtTheTimesTheOldOnePublished()
     {
-        var (bed, master, other) = TwoPeerMatch(weaponPoints: 2, powerUpPoints: 0);
+        using var bed = new NetTestBed();
+        var (master, other) = TwoPeerMatch(bed, weaponPoints: 2, powerUpPoints: 0);
         bed.RunFrames(3);
         bed.time = 100.0;
         bed.RunFrames(1);                      // both occupied points retry: next attempts at 110
@@ -206,6 +204,5 @@ public class ItemSpawnerTests
         bed.time = 114.0;
         bed.RunFrames(1);
         Assert.Equal(2, Pickups(other.host, "WeaponPickup").Count);
-        bed.AssertNoErrors();
     }
 }

@@ -16,7 +16,7 @@ public class MatchFlowTests
     [Fact]
     public void ThePollWaitsForAPlayerStillAtMinusOneAndAnAbsentScoreCountsAsReady()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var alice = bed.Connected("Alice");
         var bob = bed.Connected("Bob");
         bed.StartCustomMatch(alice, 2, false, joiners: bob);
@@ -31,7 +31,6 @@ public class MatchFlowTests
         Assert.Equal(alice.gm.gameStartsIn, bob.gm!.gameStartsIn);
         bed.RunUntil(() => alice.gm.gameStarted && bob.gm.gameStarted, 60 * 4, "play");
         Assert.True(alice.gm.gameStartsIn <= RoomOf(alice).GetDouble("gameStartTime"));
-        bed.AssertNoErrors();
     }
 
     [Theory]
@@ -39,7 +38,7 @@ public class MatchFlowTests
     [InlineData(true)]
     public void TimeIsUpOneSecondEarlyOrAtOnceWhenTheLengthDropsToOne(bool endEarly)
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.gameLength = 60);
         bed.StartCustomMatch(solo, 3, true);
         var gm = solo.gm!;
@@ -60,13 +59,12 @@ public class MatchFlowTests
         Assert.InRange(gm.elapsedTime, 59.0, 59.2);
         Assert.Equal(0, gm.remainingGameTime);
         Assert.False(solo.client.currentRoom!.isVisible);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void AStartHeardBeforeItsStartTimeDoesNotEndTheMatch()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => { o.preparationTime = 8; o.gameLength = 3; });
         bed.StartCustomMatch(solo, 2, true);
         var gm = solo.gm!;
@@ -84,7 +82,6 @@ public class MatchFlowTests
 
         bed.RunUntil(() => gm.isGameOver, 60 * 3);
         Assert.InRange(gm.elapsedTime, 2.0, 2.2);
-        bed.AssertNoErrors();
     }
 
     [Theory]
@@ -93,7 +90,7 @@ public class MatchFlowTests
     [InlineData(3, true, true, false)]   // one kill breaks it
     public void TheDrawRule(int maxPlayers, bool bots, bool oneKill, bool draw)
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.gameLength = 4);
         bed.StartCustomMatch(solo, maxPlayers, bots);
         var gm = solo.gm!;
@@ -105,13 +102,12 @@ public class MatchFlowTests
         Assert.Equal(draw, RoomOf(solo)["draw"]);
         Assert.Equal(maxPlayers, gm.playerRankings.Length);
         if (oneKill) Assert.Equal(gm.bots[0].playerName, gm.playerRankings[0]);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void KillsAndSuicidesScoreAndReachTheRightRecordOnEveryPeer()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var alice = bed.Connected("Alice");
         var bob = bed.Connected("Bob");
         bed.StartCustomMatch(alice, 4, true, joiners: bob);
@@ -143,13 +139,12 @@ public class MatchFlowTests
         foreach (var r in gmB.players) r.kills = 42;
         gmB.GeneratePlayerInstances(false);
         Assert.Equal(new[] { 0, 1 }, gmB.players.Select(r => r.kills));
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void ACounterBackAtZeroIsNotRepublished()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var alice = bed.Connected("Alice");
         var bob = bed.Connected("Bob");
         bed.StartCustomMatch(alice, 2, false, joiners: bob);
@@ -164,13 +159,12 @@ public class MatchFlowTests
         // The table keeps −1, and every record, the master's included, follows the table.
         Assert.Equal(-1, alice.client.currentRoom!.GetPlayer(b)!.customProperties["otherScore"]);
         Assert.Equal(new[] { -1, -1 }, new[] { alice, bob }.Select(p => p.gm!.GetPlayerInstance(b)!.otherScore));
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void TheOrderIsByScoreAndOnlyUnequalScoresClearTheDraw()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo");
         bed.StartCustomMatch(solo, 3, true);
         var gm = solo.gm!;
@@ -196,7 +190,7 @@ public class MatchFlowTests
     [Fact]
     public void BotScoresComeBackFromTheRoomRoundedToTheNearestWhole()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var alice = bed.Connected("Alice");
         var bob = bed.Connected("Bob");
         bed.StartCustomMatch(alice, 3, true, joiners: bob);
@@ -204,13 +198,12 @@ public class MatchFlowTests
         bed.RunFrames(10);
         var record = bob.gm!.bots[0];
         Assert.Equal((2, 1, -1, 1), (record.kills, record.deaths, record.otherScore, record.score));
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void WhenTheMasterLeavesDuringTheCountdownTheOthersRecoverAndTheNewMasterStartsOnce()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var alice = bed.Connected("Alice", o => o.preparationTime = 3);
         var bob = bed.Connected("Bob", o => o.preparationTime = 3);
         var watch = new CallbackRecorder();
@@ -234,13 +227,12 @@ public class MatchFlowTests
         Assert.Single(watch.roomChanges, c => c.ContainsKey("started"));
         Assert.Equal(3, gmB.GetPlayerList().Length);
         Assert.False(gmB.isGameOver);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void WhenAllButOneHaveLeftTheMatchEndsAtOnce()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var alice = bed.Connected("Alice");
         var bob = bed.Connected("Bob");
         bed.StartCustomMatch(alice, 2, false, joiners: bob);
@@ -252,13 +244,12 @@ public class MatchFlowTests
         bed.RunUntil(() => gmA.isGameOver, 30, "the end");
         Assert.True(alice.host.log.Contains("GAME OVER!"));
         Assert.Equal(new[] { "Alice" }, gmA.playerRankings);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void TheRunsHubStartsOnTheFirstFrameWithoutPollOrCountdown()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.preparationTime = 0);
         MyManager.Of(solo.host)!.wait = MyManager.ToHub;
         bed.RunUntilInMatch(solo);
@@ -267,17 +258,15 @@ public class MatchFlowTests
         Assert.True(gm.doneGameStart, "the master started the match on its first frame");
         bed.RunUntil(() => gm.gameStarted, 10);
         Assert.False(RoomOf(solo).ContainsKey("gameStartsIn"));
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void ALobbyGameOnMapZeroWaitsForItsCountdownLikeAnyOther()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.preparationTime = 0);
         bed.StartCustomMatch(solo, 1, false);
         Assert.Equal(0, MyManager.Of(solo.host)!.nowlevel);
         Assert.False(solo.gm!.countdownStarted);
-        bed.AssertNoErrors();
     }
 }

@@ -21,7 +21,7 @@ public class UdpMatchTests
     public void AShortMatchOverUdpEndsWithTheSameRankingsOnBothPeers()
     {
         using var transport = new UdpServerTransport(0, System.Net.IPAddress.Loopback);
-        var server = new MatchServer(transport, new ServerOptions());
+        using var server = new MatchServer(transport, new ServerOptions());
         var peers = new[] { "Alice", "Bob" }.Select((name, i) =>
         {
             var host = new EngineHost(50 + i);

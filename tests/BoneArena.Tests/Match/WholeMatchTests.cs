@@ -8,7 +8,7 @@ public class WholeMatchTests
     [Fact]
     public void FromTheMenuThroughMatchmakingAndBotsToTheSameRankingsOnEveryPeer()
     {
-        var bed = new GameTestBed(realCharacters: true);
+        using var bed = new GameTestBed(realCharacters: true);
         var alice = bed.Connected("Alice", o => o.gameLength = 20);
         var bob = bed.Connected("Bob", o => o.gameLength = 20);
 
@@ -46,13 +46,12 @@ public class WholeMatchTests
             Assert.Equal(1, gm.GetPlayerInstance(bobRecord.playerID)!.kills);
             Assert.Equal(1, gm.bots[0].deaths);
         }
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void AfterAMatchThePeerGoesBackToTheMenuAndCanPlayAnother()
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.gameLength = 3);
         bed.StartCustomMatch(solo, 2, true);
         var first = solo.gm!;
@@ -67,6 +66,5 @@ public class WholeMatchTests
         Assert.Equal(1, second.chosenMap);
         Assert.Equal(3, second.GetPlayerList().Length);
         bed.RunUntil(() => second.isGameOver, 60 * 10, "the second match over");
-        bed.AssertNoErrors();
     }
 }

@@ -34,7 +34,7 @@ public class ChatTests
     [Fact]
     public void SubscribersGetTheLastFiveMessagesThenEachPublish()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.Connected("a");
         var b = bed.Connected("b");
         var aChat = Chat(a);
@@ -59,13 +59,12 @@ public class ChatTests
         Assert.Equal(ChatState.Disconnected, bChat.client.state);
         Assert.False(bChat.client.PublishMessage("room-1", "after"));
         Assert.Empty(aChat.debug);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void WithoutAChatApplicationIdTheChatIsOff()
     {
-        var bed = new NetTestBed(new ServerOptions { chatAppId = null });
+        using var bed = new NetTestBed(new ServerOptions { chatAppId = null });
         var a = bed.Connected("a");
         var chat = Chat(a);
         Assert.False(chat.client!.Connect("", "0.1", "a"));
@@ -81,7 +80,7 @@ public class ChatTests
     [Fact]
     public void SubscribingAgainBringsNoHistoryAndHistoryStaysWithinItsBudget()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var asker = new ForgingClient(bed);
         bed.RunFrames(1);
         asker.Send(OpCode.ChatHello, MatchSettings.DefaultChatAppId, "0.1", "asker");

@@ -45,7 +45,6 @@ public class DedicatedServerTests
             using (var bed = new UdpTestBed(externalPort: await portFound.Task))
             {
                 UdpTests.PlayTheHappyPath(bed);
-                bed.AssertNoErrors();
             }
             using (var kill = Process.Start("kill", ["-INT", process.Id.ToString()])) kill.WaitForExit();
             Assert.True(process.WaitForExit(10000), "the server did not stop on Ctrl+C");

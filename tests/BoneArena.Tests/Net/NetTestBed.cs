@@ -4,11 +4,12 @@ using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Server;
 using BoneArena.Net.Transport;
+using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Net;
 
 /// <summary>An in-process server and any number of peers over the in-memory transport, stepped in lockstep on one thread.</summary>
-sealed class NetTestBed
+sealed class NetTestBed : CheckedRig
 {
     public const float FrameTime = 1f / 60f;
     public double time;
@@ -30,7 +31,9 @@ sealed class NetTestBed
     {
         var host = new EngineHost(peers.Count + 1);
         setUp?.Invoke(host);
+#pragma warning disable CA2000 // peers live as long as the bed, and the process ends them with it
         var client = new MatchClient(host, network.CreateClient) { nickName = nickName };
+#pragma warning restore CA2000
         var callbacks = new CallbackRecorder();
         client.AddCallbackTarget(callbacks);
         var peer = new Peer(host, client, callbacks);
@@ -76,11 +79,13 @@ sealed class NetTestBed
         time += FrameTime;
     }
 
-    /// <summary>Fails on any error logged by the server or a peer, and on refusals the test did not expect.</summary>
+    protected override IEnumerable<(string who, Log log)> Logs() =>
+        peers.Select(p => ($"peer {p.client.nickName}", p.host.log)).Prepend(("the server", server.log));
+
+    /// <summary>Fails on any unexpected error, and on refusals by the server the test did not expect.</summary>
     public void AssertNoErrors(params string[] expectedRefusals)
     {
-        Assert.Empty(server.log.Errors);
+        base.AssertNoErrors();
         Assert.DoesNotContain(server.log.Entries, e => e.message.StartsWith("refused") && !expectedRefusals.Any(e.message.Contains));
-        foreach (var p in peers) Assert.Empty(p.host.log.Errors);
     }
 }

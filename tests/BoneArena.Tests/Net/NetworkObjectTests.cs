@@ -13,7 +13,7 @@ public class NetworkObjectTests
     [Fact]
     public void CreationReachesEveryPeerWithItsDataAndOwner()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
         var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
         var mine = a.client.Instantiate(TestPawn.Template, new Vector3(1, 2, 0), 0, [0, 5])!;
@@ -30,13 +30,12 @@ public class NetworkObjectTests
         a.client.Destroy(mine);
         bed.RunFrames(10);
         Assert.Null(b.client.GetView(view.viewID));
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void CallTargetsRunWhereTheySayAndOnlyMarkedMethodsAreReachable()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
         var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
         var view = a.client.Instantiate(TestPawn.Template, Vector3.Zero)!.GetComponent<NetworkView>()!;
@@ -56,13 +55,13 @@ public class NetworkObjectTests
         b.client.GetView(view.viewID)!.RPC("NotRemote", RpcTarget.Others);
         bed.RunFrames(10);
         Assert.DoesNotContain("NotRemote", here.calls);
-        Assert.Contains(a.host.log.Errors, e => e.message.Contains("no [Rpc] method"));
+        bed.ExpectError("no [Rpc] method", on: a.host.log);
     }
 
     [Fact]
     public void BufferedCallsReplayToLaterJoinersAndLeaveWithTheirOwner()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
         var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
         var aPawn = a.client.Instantiate(TestPawn.Template, Vector3.Zero)!.GetComponent<NetworkView>()!;
@@ -84,13 +83,12 @@ public class NetworkObjectTests
         Assert.Null(c.client.GetView(aPawn.viewID));
         var e = bed.InRoom("e", "r", setUp: TestPawn.Register);
         Assert.Null(e.client.GetView(aPawn.viewID));
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void RoomObjectsSurviveTheMastersDepartureAndFollowTheNewMaster()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
         var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
         var c = bed.InRoom("c", "r", setUp: TestPawn.Register);
@@ -116,26 +114,25 @@ public class NetworkObjectTests
         Assert.Equal(new Vector2(5, 6), onC.position);
         Assert.InRange(onC.streamsRead - readBefore, 14, 17); // 16 per second
         Assert.InRange(b.client.serverTime - onC.lastSentTime, 0, 0.2);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void OnlyTheOwnerDestroysItsObject()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
         var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
         var view = a.client.Instantiate(TestPawn.Template, Vector3.Zero)!.GetComponent<NetworkView>()!;
         bed.RunFrames(10);
         b.client.Destroy(b.client.GetView(view.viewID)!);
-        Assert.Contains(b.host.log.Errors, e => e.message.Contains("Destroy refused"));
+        bed.ExpectError("Destroy refused", on: b.host.log);
         Assert.NotNull(b.client.GetView(view.viewID));
     }
 
     [Fact]
     public void ServerTimeAgreesAcrossPeers()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.InRoom("a", "r");
         var b = bed.InRoom("b", "r");
         bed.RunFrames(5);

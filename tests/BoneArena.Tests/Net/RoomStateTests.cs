@@ -35,7 +35,7 @@ public class RoomStateTests
     [MemberData(nameof(Writes))]
     public void OnlyTheMasterClientWritesRoomStateAndScoresOnceTheMatchRuns(string write, bool running, bool accepted)
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var master = bed.InRoom("master", "r", Listed());
         var member = bed.InRoom("member", "r");
         var room = master.client.currentRoom!;
@@ -87,7 +87,7 @@ public class RoomStateTests
     [Fact]
     public void TheMasterClientStillWritesEveryonesScoresAndTheRoom()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var master = bed.InRoom("master", "r", Listed());
         var member = bed.InRoom("member", "r");
         var room = master.client.currentRoom!;
@@ -106,7 +106,7 @@ public class RoomStateTests
     [Fact]
     public void ALobbyGetsOnlyThePublishedSmallKeysAndALongListInPieces()
     {
-        var bed = new NetTestBed(new ServerOptions { roomListPieceBytes = 300 });
+        using var bed = new NetTestBed(new ServerOptions { roomListPieceBytes = 300 });
         var watcher = bed.Connected("watcher");
         watcher.client.JoinLobby();
         bed.RunUntil(() => watcher.client.inLobby);
@@ -128,7 +128,7 @@ public class RoomStateTests
     [Fact]
     public void PropertyTablesRoomsPerConnectionAndTheServersRoomDataAreBounded()
     {
-        var bed = new NetTestBed(new ServerOptions { maxPropertyBytes = 8 * 1024, maxHeldBytes = 20 * 1024 });
+        using var bed = new NetTestBed(new ServerOptions { maxPropertyBytes = 8 * 1024, maxHeldBytes = 20 * 1024 });
         var a = bed.InRoom("a", "r", Listed());
         var b = bed.InRoom("b", "r");
         string chunk = new('x', 1000);

@@ -18,7 +18,7 @@ public class RoomTests
     [Fact]
     public void ConnectingGoesThroughTheStatesAndADifferentGameVersionIsRefused()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var good = bed.AddPeer("a");
         Assert.True(good.client.Connect());
         Assert.Equal(ClientState.ConnectingToMasterServer, good.client.state);
@@ -40,7 +40,7 @@ public class RoomTests
     [Fact]
     public void TheLobbyListsVisibleRoomsWithOnlyTheirListedKeys()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var watcher = bed.Connected("watcher");
         watcher.client.JoinLobby();
         bed.RunUntil(() => watcher.client.inLobby);
@@ -57,13 +57,12 @@ public class RoomTests
         bed.peers[1].client.currentRoom!.isOpen = false;
         bed.RunFrames(10);
         Assert.False(Assert.Single(watcher.callbacks.lastRoomList).isOpen);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void JoinRandomHonoursExpectedPropertiesAndFailsWhenNoneMatch()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         bed.InRoom("custom", "custom", Custom(4, matchmaking: false));
         bed.InRoom("full", "full", Custom(1, matchmaking: true));
         var seeker = bed.Connected("seeker");
@@ -80,13 +79,12 @@ public class RoomTests
         seeker.client.JoinRandomRoom(expected);
         bed.RunUntil(() => seeker.client.inRoom);
         Assert.Equal(serverNamed, seeker.client.currentRoom!.name);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void JoiningByNameReportsWhyItFailed()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         bed.InRoom("a", "one", Custom(1));
         var b = bed.Connected("b");
         foreach (var name in new[] { "one", "missing" })
@@ -97,13 +95,12 @@ public class RoomTests
         b.client.CreateRoom("one", Custom(4));
         bed.RunUntil(() => b.callbacks.failures.Count == 3);
         Assert.Equal(["join:Game full.", "join:Game does not exist.", "create:A game with the specified id already exists."], b.callbacks.failures);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void PropertyWritesReachEveryPeerAndTheWriterAsOneCallbackPerWrite()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.InRoom("a", "r");
         var b = bed.InRoom("b", "r");
         a.callbacks.roomChanges.Clear();
@@ -122,13 +119,12 @@ public class RoomTests
             Assert.Equal([1, 3], peer.callbacks.playerChanges.Select(c => c.changes.Count));
             Assert.Equal(2, peer.client.currentRoom.GetPlayer(b.client.localPlayer.actorNumber)!.customProperties["character"]);
         }
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void OnlyTheMasterClientWritesAnotherPlayersProperties()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var master = bed.InRoom("m", "r");
         var other = bed.InRoom("o", "r");
         var masterSeenByOther = other.client.masterClient!;
@@ -145,7 +141,7 @@ public class RoomTests
     [Fact]
     public void TheLowestRemainingActorBecomesMasterWhenTheMasterLeaves()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.InRoom("a", "r");
         var b = bed.InRoom("b", "r");
         var c = bed.InRoom("c", "r");
@@ -164,13 +160,12 @@ public class RoomTests
         }
         Assert.True(b.client.isMasterClient);
         Assert.False(c.client.isMasterClient);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void OnlyTheMasterClientClosesAnotherPlayersConnection()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var master = bed.InRoom("m", "r");
         var b = bed.InRoom("b", "r");
         var c = bed.InRoom("c", "r");
@@ -193,7 +188,7 @@ public class RoomTests
     [Fact]
     public void AMalformedMessageDisconnectsOnlyItsSender()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.InRoom("a", "r");
         var b = bed.InRoom("b", "r");
         var raw = bed.network.CreateClient();
@@ -215,7 +210,7 @@ public class RoomTests
     [Fact]
     public void NoObjectIsSharedBetweenPeers()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.InRoom("a", "r");
         var b = bed.InRoom("b", "r");
         var names = new[] { "x", "y" };

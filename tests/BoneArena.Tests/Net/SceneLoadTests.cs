@@ -28,7 +28,7 @@ public class SceneLoadTests
     [Fact]
     public void TheRoomFollowsTheMastersSceneAndMessagesWaitForTheLoad()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var master = bed.InRoom("m", "r", setUp: Scenes);
         var other = bed.InRoom("o", "r", setUp: Scenes);
         foreach (var p in bed.peers) p.client.automaticallySyncScene = true;
@@ -44,13 +44,12 @@ public class SceneLoadTests
         late.client.automaticallySyncScene = true;
         bed.RunFrames(1);
         Assert.Equal("Menu", late.host.scenes.activeScene); // the flag was set after joining
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void ALateJoinerLoadsTheRoomsSceneBeforeItsBufferedMessages()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var master = bed.InRoom("m", "r", setUp: Scenes);
         master.client.automaticallySyncScene = true;
         master.client.LoadLevel("Arena");
@@ -66,6 +65,5 @@ public class SceneLoadTests
         bed.RunUntil(() => late.host.scenes.activeScene == "Arena");
         bed.RunFrames(5);
         Assert.Equal(1, late.client.GetView(5)!.GetComponent<JumpPad>()!.jumps);
-        bed.AssertNoErrors();
     }
 }

@@ -14,7 +14,7 @@ public class ServerChecksTests
     [Fact]
     public void ForgedClaimsOfOwnershipAndMastershipAreRefused()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
         var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
         var view = a.client.Instantiate(TestPawn.Template, Vector3.Zero)!.GetComponent<NetworkView>()!;
@@ -50,7 +50,7 @@ public class ServerChecksTests
     [Fact]
     public void AConnectionsMessageRateAndCachedCallsAreBounded()
     {
-        var bed = new NetTestBed(new ServerOptions { maxMessagesPerSecond = 10, messageBurst = 20, maxCachedEventsPerConnection = 3 });
+        using var bed = new NetTestBed(new ServerOptions { maxMessagesPerSecond = 10, messageBurst = 20, maxCachedEventsPerConnection = 3 });
         var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
         var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
         a.client.serializationRate = 0; // no streams: every message below is counted
@@ -75,7 +75,7 @@ public class ServerChecksTests
     [Fact]
     public void AnEmptyRoomLivesForItsTimeToLive()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var a = bed.InRoom("a", "kept", new RoomOptions { maxPlayers = 4, emptyRoomTtl = 1000 });
         a.client.currentRoom!.SetCustomProperties(new PropertyTable { ["map"] = 4 });
         bed.RunFrames(5);
@@ -89,13 +89,12 @@ public class ServerChecksTests
         a.client.LeaveRoom();
         bed.RunFrames(70);
         Assert.Equal(0, bed.server.roomCount);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void AConnectionThatNeverSaysHelloIsClosed()
     {
-        var bed = new NetTestBed();
+        using var bed = new NetTestBed();
         var silent = new ForgingClient(bed);
         var named = bed.Connected("line\nbreak");
         bed.RunFrames(2);

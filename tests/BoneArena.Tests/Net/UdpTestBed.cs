@@ -4,11 +4,12 @@ using BoneArena.Engine;
 using BoneArena.Net.Client;
 using BoneArena.Net.Server;
 using BoneArena.Net.Transport;
+using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Net;
 
 /// <summary>A server on a system-chosen UDP port of 127.0.0.1 (optionally behind a lossy relay) and peers, stepped on one thread in real time.</summary>
-sealed class UdpTestBed : IDisposable
+sealed class UdpTestBed : CheckedRig
 {
     public readonly MatchServer? server;
     public readonly UdpServerTransport? transport;
@@ -35,7 +36,9 @@ sealed class UdpTestBed : IDisposable
     {
         var host = new EngineHost(peers.Count + 1);
         setUp?.Invoke(host);
+#pragma warning disable CA2000 // the bed disposes every peer's client
         var client = new MatchClient(host, () => new UdpClientTransport("127.0.0.1", clientPort)) { nickName = nickName, sendRate = 30 };
+#pragma warning restore CA2000
         var callbacks = new CallbackRecorder();
         client.AddCallbackTarget(callbacks);
         var peer = new NetTestBed.Peer(host, client, callbacks);
@@ -74,20 +77,25 @@ sealed class UdpTestBed : IDisposable
         Thread.Sleep(2);
     }
 
-    public void AssertNoErrors(params string[] expectedRefusals)
+    protected override IEnumerable<(string who, Log log)> Logs()
     {
-        if (server != null)
-        {
-            Assert.Empty(server.log.Errors);
-            Assert.DoesNotContain(server.log.Entries, e => e.message.StartsWith("refused") && !expectedRefusals.Any(e.message.Contains));
-        }
-        foreach (var p in peers) Assert.Empty(p.host.log.Errors);
+        var logs = peers.Select(p => ($"peer {p.client.nickName}", p.host.log));
+        return server == null ? logs : logs.Prepend(("the server", server.log));
     }
 
-    public void Dispose()
+    /// <summary>Fails on any unexpected error, and on refusals by the server the test did not expect.</summary>
+    public void AssertNoErrors(params string[] expectedRefusals)
+    {
+        base.AssertNoErrors();
+        if (server != null)
+            Assert.DoesNotContain(server.log.Entries, e => e.message.StartsWith("refused") && !expectedRefusals.Any(e.message.Contains));
+    }
+
+    public override void Dispose()
     {
         foreach (var p in peers) p.client.Dispose();
         relay?.Dispose();
         server?.Dispose();
+        base.Dispose();
     }
 }

@@ -59,7 +59,6 @@ public class UdpTests
         using var bed = new UdpTestBed(lossChance: 0.1, minDelayMs: 5, maxDelayMs: 40);
         PlayTheHappyPath(bed);
         Assert.True(bed.relay!.droppedCount > 0);
-        bed.AssertNoErrors();
     }
 
     [Fact]

@@ -150,7 +150,7 @@ public class PageTests
     [Fact]
     public void AZoneOpensItsPageWhileTheCharacterIsInsideAndLeavingTheLevelPageAppliesTheTalents()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var pages = HubPagesBuilder.Build(rig.host, 7);
         var zone = rig.host.CreateObject("zone");
         zone.transform.position = new Vector3(0f, 1f, 0f);

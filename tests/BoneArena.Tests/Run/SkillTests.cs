@@ -66,7 +66,7 @@ public class SkillTests
     [Fact]
     public void TheReApplicationGivesTheLocalPlayerHatTalentsAndBuffsAndShowsTheHat()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var ch = rig.ch;
         var pc = rig.SpawnLocal(character: 21);
         int health = pc.health, shield = pc.maxShield;
@@ -90,7 +90,7 @@ public class SkillTests
     [Fact]
     public void AChangeOfHatTakesTheOldHatsWholeSkillOffAndReAppliesEverySkill()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var ch = rig.ch;
         var pc = rig.SpawnLocal(character: 21);
         ch.myhat = 1;                       // the health hat
@@ -116,7 +116,7 @@ public class SkillTests
     [Fact]
     public void ThePendingReApplicationWaitsHalfASecondAndForACharacter()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var ch = rig.ch;
         ch.UseSkill(10);
         ch.needlaterebuff = true;
@@ -132,7 +132,7 @@ public class SkillTests
     [Fact]
     public void RegenerationHealsEachPeriodUpToTheMaximum()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var ch = rig.ch;
         var pc = rig.SpawnLocal(character: 21);
         ch.UseSkill(16);
@@ -150,7 +150,7 @@ public class SkillTests
     [Fact]
     public void AutomaticReloadRefillsTheHeldWeaponEachPeriod()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var ch = rig.ch;
         var pc = rig.SpawnLocal(character: 21);
         ch.UseSkill(20);
@@ -167,7 +167,7 @@ public class SkillTests
     [Fact]
     public void PeriodicInvulnerabilityHoldsTheHealthAtAMillionInBlueThenRestoresIt()
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         var ch = rig.ch;
         var pc = rig.SpawnLocal(character: 21);
         ch.UseSkill(21);

@@ -11,7 +11,7 @@ namespace BoneArena.Tests.Support;
 /// each peer is a host set up by the game's bootstrap, stepped in lockstep at 1/60 s with the
 /// server's clock. Peers play as stand-in characters unless <c>realCharacters</c> is asked for.
 /// </summary>
-public sealed class GameTestBed
+public sealed class GameTestBed : CheckedRig
 {
     public const float FrameTime = 1f / 60f;
 
@@ -103,10 +103,6 @@ public sealed class GameTestBed
 
     public int frameCount => frames;
 
-    /// <summary>Fails on any error logged by the server or a peer.</summary>
-    public void AssertNoErrors()
-    {
-        Assert.Empty(server.log.Errors);
-        foreach (var p in peers) Assert.Empty(p.host.log.Errors);
-    }
+    protected override IEnumerable<(string who, Log log)> Logs() =>
+        peers.Select(p => ($"peer {p.client.nickName}", p.host.log)).Prepend(("the server", server.log));
 }

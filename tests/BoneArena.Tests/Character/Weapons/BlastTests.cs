@@ -29,7 +29,7 @@ public class BlastTests
     [InlineData(BodyTop + 4.5f, false, 0)]   // out of reach
     public void ABlastMeasuresToTheNearestPointOfTheBodyThroughWalls(float centreHeight, bool wall, int expectedLoss)
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var attacker = c.Target(3, new Vector2(-8f, 0f));
         var target = c.Target(2, new Vector2(0f, 0f));
         if (wall) c.rig.Solid("Platform", new Vector2(0f, BodyTop + 1f), new Vector2(3f, 0.2f));
@@ -40,7 +40,6 @@ public class BlastTests
             attacker.playerInstance!.playerID, _ => false);
 
         Assert.Equal(before - expectedLoss, target.health);
-        c.rig.AssertNoErrors();
     }
 
     [Theory]
@@ -48,7 +47,7 @@ public class BlastTests
     [InlineData(true)]
     public void ARocketBlastsTheTargetBehindTheWallItHitsAndTheShooterOnlyWhenSelfDamageIsOn(bool allowHurtingSelf)
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         c.gm.allowHurtingSelf = allowHurtingSelf;
         var shooter = c.rig.SpawnLocal(new Vector2(0f, 0f));
         shooter.curInvulnerability = c.gm.invulnerabilityDuration;
@@ -65,7 +64,6 @@ public class BlastTests
         if (allowHurtingSelf) Assert.True(shooter.health < shooterBefore);
         else Assert.Equal(shooterBefore, shooter.health);
         Assert.Equal(1, c.Made(EffectCatalog.Explosion));
-        c.rig.AssertNoErrors();
     }
 
     /// <summary>A grenade held still where it is made (and pushing nobody), so the blast happens exactly there.</summary>
@@ -87,7 +85,7 @@ public class BlastTests
     [InlineData(BodyTop + GrenadeTemplate.Radius + 0.5f, 0)]
     public void AGrenadeHurtsWithLinearFalloffAndIsGoneAfterItsBlast(float height, int expectedLoss)
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var thrower = c.Target(3, new Vector2(-8f, 0f));
         var target = c.Target(2, new Vector2(0f, 0f));
         int before = target.health;
@@ -97,7 +95,6 @@ public class BlastTests
 
         Assert.Equal(before - expectedLoss, target.health);
         Assert.True(grenade.gameObject.destroyed);
-        c.rig.AssertNoErrors();
     }
 
     [Theory]
@@ -105,7 +102,7 @@ public class BlastTests
     [InlineData(true, GrenadeTemplate.Damage)]
     public void AThrowerOnItsOwnGrenadeIsHurtOnlyWhenSelfDamageIsOn(bool allowHurtingSelf, int expectedLoss)
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         c.gm.allowHurtingSelf = allowHurtingSelf;
         var thrower = c.rig.SpawnLocal(new Vector2(0f, 0f));
         thrower.curInvulnerability = c.gm.invulnerabilityDuration;
@@ -115,13 +112,12 @@ public class BlastTests
         c.rig.RunSeconds(0.3f);
 
         Assert.Equal(before - expectedLoss, thrower.health);
-        c.rig.AssertNoErrors();
     }
 
     [Fact]
     public void EachThrowSpendsAGrenadeAndWithNoneLeftNothingIsThrown()
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var thrower = c.rig.SpawnLocal();
         thrower.curGrenadeCount = 1;
 
@@ -132,6 +128,5 @@ public class BlastTests
         Assert.Equal(0, thrower.curGrenadeCount);
         var thrown = Assert.Single(c.host.FindGameObjectsWithTag(Tags.Grenade));
         Assert.Same(thrower.playerInstance, thrown.GetComponent<GrenadeController>()!.owner);
-        c.rig.AssertNoErrors();
     }
 }

@@ -4,6 +4,7 @@ using BoneArena.Engine.Physics;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Match;
+using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Character.Weapons;
 
@@ -11,7 +12,7 @@ namespace BoneArena.Tests.Character.Weapons;
 /// The character rig with the game's weapons and power-ups listed by its map (weapons in catalogue
 /// order), so pickups and grants resolve them.
 /// </summary>
-sealed class CombatRig
+sealed class CombatRig : CheckedRig
 {
     public readonly CharacterRig rig;
     public readonly CombatContent content;
@@ -25,6 +26,8 @@ sealed class CombatRig
     }
 
     public EngineHost host => rig.host;
+
+    protected override IEnumerable<(string who, Log log)> Logs() => [("the rig's host", host.log)];
     public GameManager gm => rig.gm;
     public GameMap map => rig.map;
 

@@ -18,7 +18,7 @@ public class MeleeTests
     [Fact]
     public void AStrikeRightAfterAnotherIsRefusedUntilReadinessHasGrownBack()
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var victim = c.Target(2, new Vector2(0.8f, 0f), character: 3);
         var attacker = Attacker(c, facesLeft: false);
         int full = victim.health, damage = attacker.meleeWeapon!.damage;
@@ -36,7 +36,6 @@ public class MeleeTests
         attacker.OwnerMeleeAttack();
         Assert.Equal(full - 2 * damage, victim.health);
         Assert.True(c.Made(EffectCatalog.BodyHit) >= 1);
-        c.rig.AssertNoErrors();
     }
 
     [Theory]
@@ -46,7 +45,7 @@ public class MeleeTests
     [InlineData(false, true, false)]
     public void TheStrikeBoxLiesOnTheSideTheAttackerFaces(bool facesLeft, bool victimOnLeft, bool hit)
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var victim = c.Target(2, new Vector2(victimOnLeft ? -0.9f : 0.9f, 0f));
         var attacker = Attacker(c, facesLeft);
         int before = victim.health;
@@ -55,13 +54,12 @@ public class MeleeTests
 
         Assert.Equal(hit ? before - attacker.meleeWeapon!.damage : before, victim.health);
         Assert.Equal(before, attacker.health);
-        c.rig.AssertNoErrors();
     }
 
     [Fact]
     public void AnInvulnerableCharacterInTheBoxIsNeitherHurtNorMarked()
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var victim = c.Target(2, new Vector2(0.8f, 0f));
         victim.curInvulnerability = 0f;
         var attacker = Attacker(c, facesLeft: false);
@@ -73,6 +71,5 @@ public class MeleeTests
         Assert.Equal(before, victim.health);
         Assert.Equal(0, c.Made(EffectCatalog.BodyHit));
         Assert.True(attacker.meleeWeapon!.isAttacking);
-        c.rig.AssertNoErrors();
     }
 }

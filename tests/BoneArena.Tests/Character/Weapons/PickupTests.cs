@@ -17,7 +17,7 @@ public class PickupTests
     [Fact]
     public void TwoCharactersTouchingInTheSameFrameGetThePickupOnce()
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var a = c.rig.SpawnLocal(new Vector2(-4f, 0f));
         var b = c.Target(2, new Vector2(4f, 0f));
         int grenadesA = a.curGrenadeCount, grenadesB = b.curGrenadeCount;
@@ -32,13 +32,12 @@ public class PickupTests
         int gained = a.curGrenadeCount - grenadesA + (b.curGrenadeCount - grenadesB);
         Assert.Equal(2, gained);
         Assert.True(pickup.destroyed);
-        c.rig.AssertNoErrors();
     }
 
     [Fact]
     public void APickupAtAPointWithItsOwnWeaponOffersThatWeaponUnderItsMapIndex()
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var sniper = c.content.Weapon(WeaponCatalog.Sniper);
         c.map.weaponSpawnPoints = new[]
         {
@@ -58,13 +57,12 @@ public class PickupTests
         Assert.Equal(sniper.ammo, taker.curWeapon!.curAmmo);
         Assert.True(pickup.destroyed);
         Assert.Contains(c.host.AllObjects, o => o.name == EffectCatalog.PickupSparkle && !o.destroyed);
-        c.rig.AssertNoErrors();
     }
 
     [Fact]
     public void ATouchWithoutTheMastersGrantOnlyHidesThePickupOnThatPeer()
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var pickup = PlacePickup(c, PickupTemplates.PowerUpPickupName, new Vector2(0f, 0.5f), 0, -1)
             .GetComponent<PowerUpPickup>()!;
         c.rig.Run(2);
@@ -81,7 +79,6 @@ public class PickupTests
         pickup.allowPickup = false;
         c.rig.Run(1);
         Assert.False(pickup.itemGraphic.enabled);
-        c.rig.AssertNoErrors();
     }
 
     public static TheoryData<int, int, PowerUp, bool, int, int, int> PowerUpRows => new()
@@ -99,7 +96,7 @@ public class PickupTests
     public void PowerUpsKeepHealthAndShieldWithinTheirBounds(int health, int shield, PowerUp powerUp, bool armed,
         int expectedHealth, int expectedShield, int grenadesGained)
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         c.map.spawnablePowerUps = new[] { powerUp };
         var pc = c.rig.SpawnLocal();
         if (!armed) pc.DisarmItem();
@@ -110,6 +107,5 @@ public class PickupTests
         pc.ReceivePowerUp(0, -1, default);
 
         Assert.Equal((expectedHealth, expectedShield, grenades + grenadesGained), (pc.health, pc.shield, pc.curGrenadeCount));
-        c.rig.AssertNoErrors();
     }
 }

@@ -11,9 +11,8 @@ namespace BoneArena.Tests.Character.Weapons;
 public class TwoPeerCombatTests
 {
     /// <summary>Alice and Bob alone in Alice's custom room on the first arena, play begun and spawn protection over.</summary>
-    static (GameTestBed bed, GamePeer alice, GamePeer bob) TwoPlayerMatch()
+    static (GamePeer alice, GamePeer bob) TwoPlayerMatch(GameTestBed bed)
     {
-        var bed = new GameTestBed(realCharacters: true);
         var alice = bed.Connected("Alice", o => o.gameLength = 120);
         var bob = bed.Connected("Bob", o => o.gameLength = 120);
         alice.connector!.CreateCustomGame(0, 2, false);
@@ -23,7 +22,7 @@ public class TwoPeerCombatTests
         alice.connector.StartCustomGame();
         bed.RunUntil(() => bed.peers.All(p => p.gm is { gameStarted: true, ourPlayer: not null }), 60 * 20, "play begins");
         bed.RunFrames(60 * 4);
-        return (bed, alice, bob);
+        return (alice, bob);
     }
 
     static PlayerController CopyOf(GamePeer peer, PlayerController character) =>
@@ -32,7 +31,8 @@ public class TwoPeerCombatTests
     [Fact]
     public void AShotFromOnePeerHurtsOnceOnEveryPeerAndTheKillCountsOnBoth()
     {
-        var (bed, alice, bob) = TwoPlayerMatch();
+        using var bed = new GameTestBed(realCharacters: true);
+        var (alice, bob) = TwoPlayerMatch(bed);
         var shooter = alice.gm!.ourPlayer!;
         var victim = bob.gm!.ourPlayer!;
         // Two spots on the same stretch of open ground, four units apart.
@@ -68,13 +68,13 @@ public class TwoPeerCombatTests
             Assert.Equal(1, gm.GetPlayerInstance(shooter.playerInstance!.playerID)!.kills);
             Assert.Equal(1, gm.GetPlayerInstance(victim.playerInstance!.playerID)!.deaths);
         }
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void AThrownGrenadeFollowsItsOwnersPathOnTheOtherPeerAndBlastsOnBoth()
     {
-        var (bed, alice, bob) = TwoPlayerMatch();
+        using var bed = new GameTestBed(realCharacters: true);
+        var (alice, bob) = TwoPlayerMatch(bed);
         var thrower = alice.gm!.ourPlayer!;
         var victim = bob.gm!.ourPlayer!;
         var ground = alice.gm.getActiveMap!.playerSpawnPoints[2].position;
@@ -103,13 +103,13 @@ public class TwoPeerCombatTests
         Assert.True(own.destroyed && copy.destroyed);
         Assert.Equal(victim.health, CopyOf(alice, victim).health);
         Assert.True(victim.health < victim.character.data.maxHealth);
-        bed.AssertNoErrors();
     }
 
     [Fact]
     public void GrantsAndBlastsSentByAPeerThatMayNotSendThemChangeNothing()
     {
-        var (bed, alice, bob) = TwoPlayerMatch();
+        using var bed = new GameTestBed(realCharacters: true);
+        var (alice, bob) = TwoPlayerMatch(bed);
         var spawner = alice.gm!.itemSpawner!;
         var pickupOnBob = bob.host.FindObjectsOfType<PowerUpPickup>().First();
         int slot = pickupOnBob.data[2];
@@ -130,6 +130,5 @@ public class TwoPeerCombatTests
         Assert.True(grenade.GetComponent<GrenadeController>()!.graphic!.activeSelf);
         Assert.Contains(alice.host.log.Entries, e => e.level == LogLevel.Warning && e.message.Contains("'Picked'"));
         Assert.Contains(alice.host.log.Entries, e => e.level == LogLevel.Warning && e.message.Contains("'Explode'"));
-        bed.AssertNoErrors();
     }
 }

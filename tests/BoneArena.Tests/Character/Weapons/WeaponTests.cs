@@ -19,7 +19,7 @@ public class WeaponTests
     [Fact]
     public void TheShotgunFansFivePelletsAroundTheAimAndSpendsOneShell()
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var shooter = c.rig.SpawnLocal();
         var shotgun = c.Arm(shooter, WeaponCatalog.Shotgun);
         c.rig.Run(2);
@@ -34,13 +34,12 @@ public class WeaponTests
         Assert.Equal(shotgun.ammo - 1, shotgun.curAmmo);
         Assert.All(pellets, p => Assert.Equal((shooter.playerInstance, shooter.lastWeaponId, true), (p.owner, p.weaponId, p.thisIsMine)));
         Assert.Equal(1, c.Played("shoot_shotgun"));
-        c.rig.AssertNoErrors();
     }
 
     [Fact]
     public void HoldingTheTriggerFiresUntilEmptyThenClicksOncePerPull()
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var shooter = c.rig.SpawnLocal();
         var pistol = c.Arm(shooter, WeaponCatalog.Pistol);
         c.rig.Run(2);
@@ -55,7 +54,6 @@ public class WeaponTests
         c.host.input.SetMouseButton(0, true);
         c.rig.RunSeconds(1f);
         Assert.Equal((2, 2), (c.Played("shoot_pistol"), c.Played("dry_fire")));
-        c.rig.AssertNoErrors();
     }
 
     [Theory]
@@ -63,7 +61,7 @@ public class WeaponTests
     [InlineData(true)]
     public void AShotPassesItsShooterPickupsAndPortalsAndHitsTheTargetBehindThem(bool targetInvulnerable)
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var shooter = c.rig.SpawnLocal(new Vector2(0f, 0f));
         var target = c.Target(2, new Vector2(8f, 0f));
         shooter.curInvulnerability = c.gm.invulnerabilityDuration;
@@ -84,13 +82,12 @@ public class WeaponTests
         Assert.True(round.destroyNow || !round.gameObject.activeSelf);
         Assert.Equal(targetInvulnerable ? 0 : 1, c.Made(EffectCatalog.BodyHit));
         Assert.Equal(targetInvulnerable ? 1 : 0, c.Made(EffectCatalog.ShieldHit));
-        c.rig.AssertNoErrors();
     }
 
     [Fact]
     public void AShotStopsAtAWallAndLeavesTheArenaBoundsAsSpent()
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var shooter = c.rig.SpawnLocal(new Vector2(0f, 0f));
         var target = c.Target(2, new Vector2(8f, 0f));
         c.rig.Solid("Wall", new Vector2(4f, 1f), new Vector2(0.3f, 3f));
@@ -105,7 +102,6 @@ public class WeaponTests
         Assert.Equal(targetHealth, target.health);
         Assert.Equal(1, c.Made(EffectCatalog.ObstacleHit));
         Assert.Empty(c.Flying(ProjectileCatalog.SniperRound));
-        c.rig.AssertNoErrors();
     }
 
     [Theory]
@@ -113,7 +109,7 @@ public class WeaponTests
     [InlineData(false)]
     public void TheRunsAmmoAndRecoilSkillsShapeOnlyTheLocalPlayersOwnShots(bool localPlayer)
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         c.rig.ch.myskills[3] = 100;    // ammo saving: every shot free
         c.rig.ch.myskills[13] = 1;     // aerial combat: recoil
         var shooter = localPlayer ? c.rig.SpawnLocal() : c.Target(2, Vector2.Zero);
@@ -126,7 +122,6 @@ public class WeaponTests
         Assert.Equal(localPlayer ? sniper.ammo : sniper.ammo - 1, sniper.curAmmo);
         if (localPlayer) Assert.InRange(velocity.X, -sniper.kickbackAmount - 0.01f, -sniper.kickbackAmount + 0.01f);
         else Assert.Equal(0f, velocity.X);
-        c.rig.AssertNoErrors();
     }
 
     sealed class RoundedEquality(int digits) : IEqualityComparer<float>

@@ -1,11 +1,12 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Physics;
+using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Engine.Physics;
 
 /// <summary>A host with helpers to put boxes, circles and bodies into its physics; fails on logged errors.</summary>
-public sealed class PhysicsScene : IDisposable
+public sealed class PhysicsScene : CheckedRig
 {
     public readonly EngineHost host = new();
 
@@ -48,5 +49,5 @@ public sealed class PhysicsScene : IDisposable
         for (int i = 0; i < count; i++) host.Step(0.02f);
     }
 
-    public void Dispose() => Assert.Empty(host.log.Errors);
+    protected override IEnumerable<(string who, Log log)> Logs() => [("the scene's host", host.log)];
 }

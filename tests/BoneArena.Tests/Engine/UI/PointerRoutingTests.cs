@@ -18,7 +18,7 @@ public class PointerRoutingTests
     [Fact]
     public void TopmostTargetIsTheLaterSiblingOnTheHigherCanvas()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var first = ui.Widget<Button>("first", 0, 0, 200, 200);
         var second = ui.Widget<Button>("second", 100, 100, 200, 200);
         var events = EventSystem.For(ui.host);
@@ -43,7 +43,7 @@ public class PointerRoutingTests
     [Fact]
     public void PointerOverUiCoversMouseAndEachTouch()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Widget<Button>("button", 0, 0, 100, 100);
         var label = ui.Box("label", 300, 0, 100, 100).gameObject.AddComponent<Text>();
         label.raycastTarget = false;
@@ -71,7 +71,7 @@ public class PointerRoutingTests
     [Fact]
     public void ClickNeedsPressAndReleaseOnTheSameInteractableButton()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var button = ui.Widget<Button>("ok", 0, 0, 100, 100);
         ui.Widget<Button>("other", 200, 0, 100, 100);
         int clicks = 0;
@@ -100,13 +100,12 @@ public class PointerRoutingTests
         ui.host.input.SetMouseButton(0, false);
         ui.Step();
         Assert.Equal(2, clicks);
-        ui.AssertNoErrors();
     }
 
     [Fact]
     public void ClickOnAChildReachesTheButtonAbove()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var button = ui.Widget<Button>("button", 0, 0, 200, 100);
         var caption = ui.Box("caption", 0, 0, 200, 100, button.transform).gameObject.AddComponent<Text>();
         caption.text = "Play";
@@ -130,7 +129,7 @@ public class PointerRoutingTests
     [Fact]
     public void TouchesPressDragAndReleaseTheirOwnTargets()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var left = ui.Box("left", 0, 0, 400, 600).gameObject;
         left.AddComponent<Image>();
         var leftPad = left.AddComponent<Pad>();
@@ -153,13 +152,12 @@ public class PointerRoutingTests
 
         Assert.Equal(new[] { "down 1 <100, 100>", "drag 1 <30, 0>", "drag 1 <470, 40>", "up 1" }, leftPad.events);
         Assert.Equal(new[] { "down 2 <500, 100>", "up 2" }, rightPad.events);
-        ui.AssertNoErrors();
     }
 
     [Fact]
     public void MaskedPartsOfAScrollListAreNotHit()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var view = ui.Box("view", 0, 0, 200, 100);
         view.gameObject.AddComponent<RectMask2D>();
         var row = ui.Widget<Button>("row", 0, 50, 200, 100, view.transform);

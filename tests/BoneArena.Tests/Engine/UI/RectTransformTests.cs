@@ -18,7 +18,7 @@ public class RectTransformTests
     public void ScreenRectFollowsAnchorsPivotAndOffsets(float aMinX, float aMinY, float aMaxX, float aMaxY, float pX, float pY,
         float posX, float posY, float dX, float dY, float x, float y, float w, float h)
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var panel = ui.Box("panel", 100, 50, 400, 200);
         var child = ui.host.CreateUIObject("child", panel.transform);
         child.anchorMin = new Vector2(aMinX, aMinY);
@@ -33,7 +33,7 @@ public class RectTransformTests
     [Fact]
     public void ReferenceResolutionScalesUnitsToPixels()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.host.screen.width = 1600;
         ui.host.screen.height = 1200;
         ui.canvas.referenceResolution = new Vector2(800, 600);
@@ -49,7 +49,7 @@ public class RectTransformTests
     [Fact]
     public void SettingScreenPositionMovesThePivotThere()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.canvas.referenceResolution = new Vector2(400, 300);
         var bar = ui.host.CreateUIObject("bar", ui.canvas.transform);
         bar.position = new Vector2(123, 456);
@@ -59,7 +59,7 @@ public class RectTransformTests
     [Fact]
     public void TransformOffsetAndScaleApplyOnTopOfTheAnchors()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.canvas.referenceResolution = new Vector2(400, 300); // 2 pixels per unit on 800×600
         var area = ui.host.CreateUIObject("area", ui.canvas.transform);
         var knob = ui.host.CreateUIObject("knob", area.transform);

@@ -46,7 +46,7 @@ public class TextElementsTests
     [Fact]
     public void AFieldTakesAnEmojiWholeOrNotAtAll()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var field = ui.Widget<InputField>("name", 0, 0, 300, 40);
         field.textComponent = ui.Box("text", 0, 0, 300, 40, field.transform).gameObject.AddComponent<Text>();
         field.characterLimit = 4;
@@ -69,7 +69,7 @@ public class TextElementsTests
     [Fact]
     public void AWordSplitAcrossLinesKeepsItsEmojiWhole()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var text = ui.Box("t", 0, 0, 12, 100).gameObject.AddComponent<Text>();
         text.fontSize = 10;
         text.text = Grin + Grin + Grin;

@@ -1,11 +1,12 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.UI;
+using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Engine.UI;
 
 /// <summary>A host with one canvas on an 800×600 screen, widgets placed by pixel rectangles, and pointer gestures.</summary>
-sealed class UIFixture
+sealed class UIFixture : CheckedRig
 {
     public const float Frame = 1f / 60f;
     public readonly EngineHost host = new();
@@ -66,5 +67,5 @@ sealed class UIFixture
         MouseUp(x, y);
     }
 
-    public void AssertNoErrors() => Assert.Empty(host.log.Errors);
+    protected override IEnumerable<(string who, Log log)> Logs() => [("the fixture's host", host.log)];
 }

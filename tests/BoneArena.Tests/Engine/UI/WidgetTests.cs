@@ -8,7 +8,7 @@ public class WidgetTests
     [Fact]
     public void InputFieldTakesTypingWhileFocusedAndSubmitsOnReturn()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var field = ui.Widget<InputField>("name", 0, 0, 300, 40);
         field.textComponent = ui.Box("text", 0, 0, 300, 40, field.transform).gameObject.AddComponent<Text>();
         field.characterLimit = 5;
@@ -39,13 +39,12 @@ public class WidgetTests
         ui.Click(10, 10);
         ui.Click(500, 500);
         Assert.Equal(new[] { "submit 806q<", "end 806q<", "end 806q<" }, log);
-        ui.AssertNoErrors();
     }
 
     [Fact]
     public void SliderFollowsPressAndDragWithinItsRange()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var slider = ui.Widget<Slider>("volume", 100, 0, 200, 20);
         slider.minValue = 10;
         slider.maxValue = 20;
@@ -71,7 +70,7 @@ public class WidgetTests
     [Fact]
     public void ToggleFlipsOnClickAndShowsItsCheckMark()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var toggle = ui.Widget<Toggle>("fps", 0, 0, 40, 40);
         var check = ui.Box("check", 0, 0, 40, 40, toggle.transform).gameObject.AddComponent<Image>();
         check.raycastTarget = false;
@@ -90,7 +89,7 @@ public class WidgetTests
     [Fact]
     public void TextWrapsAtWordsAndAnyCjkCharacterAndAligns()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         // Approximate measure at size 10: Latin 5.5 px, CJK 10 px, lines 12 px.
         var text = ui.Box("t", 100, 100, 60, 100).gameObject.AddComponent<Text>();
         text.fontSize = 10;
@@ -118,7 +117,7 @@ public class WidgetTests
     [Fact]
     public void LayoutStacksRowsAndScrollListClampsAndCancelsRowClicks()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var scroll = ui.Box("scroll", 0, 0, 200, 100).gameObject.AddComponent<ScrollRect>();
         scroll.gameObject.AddComponent<Image>();
         var content = ui.host.CreateUIObject("content", scroll.transform);
@@ -161,13 +160,12 @@ public class WidgetTests
 
         ui.Click(100, 50);
         Assert.Equal(1, clicks);
-        ui.AssertNoErrors();
     }
 
     [Fact]
     public void HorizontalRowGivesChildrenTheirWidthsAndItsHeight()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var row = ui.Box("row", 100, 100, 300, 40);
         var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         group.padding = new RectOffset(5, 5, 4, 4);
