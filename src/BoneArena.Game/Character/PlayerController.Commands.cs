@@ -282,11 +282,9 @@ public sealed partial class PlayerController
         if (meleeWeapon != null) meleeWeapon.enabled = false;
         if (view != null) Destroy(view);
         view = null;
-        var carrier = Connection.DataCarrier.Of(host);
-        int chosen = carrier.chosenCharacter;
-        if (chosen >= 0 && chosen < carrier.characters.Length)
-            for (int i = 0; i < characters.Length; i++)
-                characters[i].graphics?.SetActive(ReferenceEquals(characters[i].data, carrier.characters[chosen]));
+        // The shown character is also the current one, so a hat goes on the character that is visible.
+        curCharacterID = CharacterIndexOf(Connection.DataCarrier.Of(host).chosenCharacter);
+        ShowOnlyCharacter(curCharacterID);
     }
 
     // ---- sounds ----

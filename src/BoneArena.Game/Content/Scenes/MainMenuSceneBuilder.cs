@@ -55,12 +55,10 @@ public static class MainMenuSceneBuilder
             "Finding network...", 24);
 
         BuildFindingMatchPanel(host, root, menu);
+        CharacterMenusBuilder.Build(host, root, menu, GameSetup.Of(host)?.playerTemplate ?? "");
         LobbyBrowserBuilder.Build(host, root, menu, menu.customMatchBTN);
         BuildMessagePopup(host, root, menu);
         BuildLoadingPanel(host, root, menu);
-        var characters = host.CreateUIObject("Character Selection", root);
-        characters.gameObject.SetActive(false);
-        menu.characterSelectionPanel = characters.gameObject;
     }
 
     /// <summary>Quick matches: rooms of four topped up with bots; the match scene comes from this host's content.</summary>
