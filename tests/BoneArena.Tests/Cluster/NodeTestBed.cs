@@ -37,6 +37,7 @@ sealed class NodeTestBed : IAsyncDisposable
         return bed;
     }
 
+#pragma warning disable CA2000 // the bed disposes every node's server and transport, and every peer's client
     async Task AddNode()
     {
         var transport = new UdpServerTransport(0, IPAddress.Loopback);
@@ -69,6 +70,8 @@ sealed class NodeTestBed : IAsyncDisposable
         peers.Add(peer);
         return peer;
     }
+
+#pragma warning restore CA2000
 
     /// <summary>A peer connected and ready on the given node.</summary>
     public NetTestBed.Peer Connected(string nickName, int node)
