@@ -48,7 +48,7 @@ public static class Program
         if (node.publicAddress.Length == 0) node.publicAddress = $"127.0.0.1:{transport.port}";
         MatchServer? server = null;
         ClusterNode cluster;
-        try { cluster = ClusterNode.Start(node, options.log, () => server?.connectionCount ?? 0).GetAwaiter().GetResult(); }
+        try { cluster = ClusterNode.Start(node, options.log, () => server?.connectionCount ?? 0, options.chatHistoryLength).GetAwaiter().GetResult(); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             transport.Dispose();
@@ -56,6 +56,7 @@ public static class Program
             return 1;
         }
         options.roomDirectory = cluster.directory;
+        options.chatRelay = cluster.chat;
         server = new MatchServer(transport, options);
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };

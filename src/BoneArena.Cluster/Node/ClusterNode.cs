@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using BoneArena.Cluster.Chat;
 using BoneArena.Cluster.Directory;
 using BoneArena.Engine;
 using Microsoft.Extensions.DependencyInjection;
@@ -17,26 +18,30 @@ public sealed class ClusterNode : IAsyncDisposable
 {
     readonly IHost host;
 
-    ClusterNode(IHost host, ClusterRoomDirectory directory, NodeOptions options)
+    ClusterNode(IHost host, ClusterRoomDirectory directory, ClusterChatRelay chat, NodeOptions options)
     {
         this.host = host;
         this.directory = directory;
+        this.chat = chat;
         this.options = options;
     }
 
     public ClusterRoomDirectory directory { get; }
+    public ClusterChatRelay chat { get; }
     public NodeOptions options { get; }
     public IGrainFactory grains => host.Services.GetRequiredService<IGrainFactory>();
 
     /// <summary>Starts the silo and joins the cluster.</summary>
     /// <param name="connections">The node's connection count, reported as its load.</param>
-    public static async Task<ClusterNode> Start(NodeOptions options, Log log, Func<int> connections, CancellationToken cancel = default)
+    /// <param name="chatHistoryLength">Lines a chat channel keeps for history.</param>
+    public static async Task<ClusterNode> Start(NodeOptions options, Log log, Func<int> connections, int chatHistoryLength = 100, CancellationToken cancel = default)
     {
         var host = new HostBuilder().UseOrleans(silo => Configure(silo, options)).Build();
         await host.StartAsync(cancel);
         var grains = host.Services.GetRequiredService<IGrainFactory>();
         var directory = new ClusterRoomDirectory(grains, options.nodeName, options.publicAddress, log, connections);
-        return new ClusterNode(host, directory, options);
+        var chat = new ClusterChatRelay(grains, options.nodeName, chatHistoryLength, log);
+        return new ClusterNode(host, directory, chat, options);
     }
 
     static void Configure(ISiloBuilder silo, NodeOptions options)

@@ -1,6 +1,8 @@
+using BoneArena.Net.Chat;
 using BoneArena.Net.Client;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Wire;
+using BoneArena.Tests.Net;
 
 namespace BoneArena.Tests.Cluster;
 
@@ -86,5 +88,46 @@ public class ClusterMatchTests
         again.client.JoinRandomRoom(Matchmaking);
         bed.RunUntil(() => again.client.inRoom, seconds: 30);
         Assert.Equal("on-1", again.client.currentRoom!.name);
+    }
+
+    sealed class ChatListener : IChatClientListener
+    {
+        public readonly List<(string channel, string[] senders, object[] messages)> batches = new();
+        public ChatClient? client;
+
+        public void DebugReturn(ChatDebugLevel level, string message) { }
+        public void OnConnected() => client!.Subscribe(["duel"], 5);
+        public void OnGetMessages(string channelName, string[] senders, object[] messages) => batches.Add((channelName, senders, messages));
+    }
+
+    static ChatListener Chat(NetTestBed.Peer peer, string user)
+    {
+        var listener = new ChatListener();
+        listener.client = peer.client.CreateChatClient(listener);
+        peer.host.AddFrameService(listener.client.Service);
+        Assert.True(listener.client.Connect(peer.client.settings.chatAppId, "0.1", user));
+        return listener;
+    }
+
+    [Fact]
+    public async Task AChannelIsOneChannelOnEveryNodeWithItsHistory()
+    {
+        await using var bed = await NodeTestBed.Start(2);
+        var aChat = Chat(bed.Connected("a", 0), "a");
+        bed.RunUntil(() => aChat.client!.canChat);
+        bed.RunFor(0.3); // the node has the channel's (empty) history
+        for (int i = 1; i <= 7; i++) aChat.client!.PublishMessage("duel", $"m{i}");
+        bed.RunUntil(() => aChat.batches.Count == 7);
+
+        // A subscriber on the other node gets the last five as history, then every line from either node.
+        var bChat = Chat(bed.Connected("b", 1), "b");
+        bed.RunUntil(() => bChat.batches.Count == 1);
+        Assert.Equal(["m3", "m4", "m5", "m6", "m7"], bChat.batches[0].messages);
+        bChat.client!.PublishMessage("duel", "hello");
+        aChat.client!.PublishMessage("duel", "back");
+        bed.RunUntil(() => aChat.batches.Count == 9 && bChat.batches.Count == 3);
+        Assert.Equal(["a", "b"], aChat.batches.Skip(7).SelectMany(b => b.senders).Order());
+        Assert.Equal(["back", "hello"], bChat.batches.Skip(1).SelectMany(b => b.messages).Cast<string>().Order());
+        bed.AssertNoErrors();
     }
 }

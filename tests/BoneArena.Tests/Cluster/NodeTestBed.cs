@@ -51,6 +51,7 @@ sealed class NodeTestBed : IAsyncDisposable
         };
         var cluster = await ClusterNode.Start(nodeOptions, options.log, () => server?.connectionCount ?? 0);
         options.roomDirectory = cluster.directory;
+        options.chatRelay = cluster.chat;
         server = new MatchServer(transport, options);
         nodes.Add(new Node(cluster, server, transport));
     }
