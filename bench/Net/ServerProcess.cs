@@ -8,15 +8,20 @@ sealed class ServerProcess : IDisposable
 {
     readonly Process process;
 
-    public ServerProcess()
+    /// <param name="serverDll">Another build of the server to run (an older one, for a before-and-after); this checkout's by default.</param>
+    /// <param name="maxPerAddress">Connections one address may hold; the benchmarks' clients all come from 127.0.0.1.</param>
+    public ServerProcess(string? serverDll = null, int? maxPerAddress = 100000)
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = here.Name, configuration = here.Parent!.Name;
         var root = here;
         while (root != null && !File.Exists(Path.Combine(root.FullName, "BoneArena.sln"))) root = root.Parent;
         if (root == null) throw new InvalidOperationException("run the benchmark from the repository");
-        string dll = Path.Combine(root.FullName, "src", "BoneArena.Server", "bin", configuration, framework, "BoneArena.Server.dll");
-        var start = new ProcessStartInfo("dotnet", [dll, "--port", "0", "--bind", "127.0.0.1", "--max-per-address", "100000"])
+        string dll = serverDll ?? Path.Combine(root.FullName, "src", "BoneArena.Server", "bin", configuration, framework, "BoneArena.Server.dll");
+        var arguments = new List<string> { dll, "--port", "0", "--bind", "127.0.0.1" };
+        // An older server may not know the option; the option is what a before-and-after must leave out.
+        if (maxPerAddress is { } cap) arguments.AddRange(["--max-per-address", cap.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var start = new ProcessStartInfo("dotnet", arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -26,6 +31,7 @@ sealed class ServerProcess : IDisposable
         var found = new TaskCompletionSource<int>();
         process.OutputDataReceived += (_, e) =>
         {
+            if (e.Data != null) Interlocked.Increment(ref lines);
             var m = e.Data == null ? null : Regex.Match(e.Data, @"listening on UDP port (\d+)");
             if (m is { Success: true }) found.TrySetResult(int.Parse(m.Groups[1].Value));
         };
@@ -37,6 +43,20 @@ sealed class ServerProcess : IDisposable
     }
 
     public int port { get; }
+
+    /// <summary>Lines the server has written to its log so far.</summary>
+    public long logLines => Interlocked.Read(ref lines);
+    long lines;
+
+    /// <summary>The server's resident memory in MiB.</summary>
+    public double memoryMiB
+    {
+        get
+        {
+            process.Refresh();
+            return process.WorkingSet64 / (1024.0 * 1024.0);
+        }
+    }
 
     public TimeSpan cpu
     {

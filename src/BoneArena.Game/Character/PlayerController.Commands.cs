@@ -176,9 +176,15 @@ public sealed partial class PlayerController
 
     bool Refuse(MessageInfo info, string call)
     {
-        host.log.Warning($"'{call}' on '{gameObject.name}' from player {info.sender?.actorNumber} ignored: that player may not send it");
+        RefusedCalls.Of(host).Warn(host.log, info.sender?.actorNumber ?? 0, call,
+            $"'{call}' on '{gameObject.name}' from player {info.sender?.actorNumber} ignored: that player may not send it");
         return false;
     }
+
+    /// <summary>A call from the right sender that claims what the game cannot produce.</summary>
+    void RefuseClaim(MessageInfo info, string call, string claim) =>
+        RefusedCalls.Of(host).Warn(host.log, info.sender?.actorNumber ?? 0, call,
+            $"'{call}' on '{gameObject.name}' from player {info.sender?.actorNumber} ignored: {claim} is impossible");
 
     // ---- remote calls ----
 

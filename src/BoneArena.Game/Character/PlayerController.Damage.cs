@@ -35,6 +35,7 @@ public sealed partial class PlayerController
         var attacker = gm.GetPlayerInstance(fromPlayer);
         if (!FromAttacker(info, attacker, nameof(Hurt)) || gm.isGameOver || invulnerable) return;
         int damage = gun ? WeaponDamage(value) : value;
+        if (!ClaimLimits.IsPlausibleHit(damage)) { RefuseClaim(info, nameof(Hurt), $"damage {damage}"); return; }
         (shield, health) = DamageRules.ApplyShieldFirst(shield, health, damage);
         if (gm.damagePopups)
         {
@@ -112,6 +113,11 @@ public sealed partial class PlayerController
     public void UpdateOthers(int curHealth, int curShield, MessageInfo info)
     {
         if (!FromDriver(info, nameof(UpdateOthers))) return;
+        if (!ClaimLimits.IsPlausibleState(curHealth, curShield, character.data.maxHealth, maxShield))
+        {
+            RefuseClaim(info, nameof(UpdateOthers), $"health {curHealth}, shield {curShield}");
+            return;
+        }
         health = curHealth;
         shield = curShield;
     }

@@ -83,8 +83,9 @@ public sealed class ChatClient : IClientTransportHandler
         if (transport == null) return;
         SetState(ChatState.Disconnecting);
         Service();
-        transport.Disconnect();
-        transport.Dispose();
+        // The last service may have met the server's own disconnect, which already let the transport go.
+        transport?.Disconnect();
+        transport?.Dispose();
         transport = null;
         outgoing.Clear();
         SetState(ChatState.Disconnected);

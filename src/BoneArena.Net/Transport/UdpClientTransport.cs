@@ -12,6 +12,7 @@ public sealed class UdpClientTransport : IClientTransport
     readonly string hostName;
     readonly int serverPort;
     readonly bool manualMode;
+    readonly System.Net.IPAddress? localAddress;
     readonly EventBasedNetListener listener = new();
     readonly Stopwatch watch = new();
     NetManager? manager;
@@ -19,11 +20,13 @@ public sealed class UdpClientTransport : IClientTransport
     IClientTransportHandler? handler;
     long lastUpdateMs;
 
-    public UdpClientTransport(string hostName, int port, bool manualMode = false)
+    /// <param name="localAddress">The address to send from (a test playing clients of several hosts on one machine); any by default.</param>
+    public UdpClientTransport(string hostName, int port, bool manualMode = false, System.Net.IPAddress? localAddress = null)
     {
         this.hostName = hostName;
         serverPort = port;
         this.manualMode = manualMode;
+        this.localAddress = localAddress;
         listener.PeerConnectedEvent += _ => handler?.OnConnected();
         listener.NetworkReceiveEvent += (_, reader, _, _) =>
         {
@@ -52,7 +55,8 @@ public sealed class UdpClientTransport : IClientTransport
     {
         if (manager != null) return;
         manager = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = 10000, UpdateTime = 5 };
-        bool started = manualMode ? manager.StartInManualMode(0) : manager.Start();
+        var v4 = localAddress ?? System.Net.IPAddress.Any;
+        bool started = manualMode ? manager.StartInManualMode(v4, System.Net.IPAddress.IPv6Any, 0) : manager.Start(v4, System.Net.IPAddress.IPv6Any, 0);
         if (!started) throw new InvalidOperationException("cannot open a UDP socket");
         watch.Restart();
         lastUpdateMs = 0;

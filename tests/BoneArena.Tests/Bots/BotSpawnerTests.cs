@@ -70,7 +70,7 @@ public class BotSpawnerTests
     {
         var bot = Living(master, botId)!;
         bed.RunUntil(() => !bot.invulnerable, 60 * 5, "spawn protection ends");
-        bot.ApplyDamage(botId, 100000, false);
+        bot.ApplyDamage(botId, ClaimLimits.MaxHit, false);
         bed.RunUntil(() => Present(master, botId) == 0 && (other == null || Present(other, botId) == 0), 60 * 3, "the dead bot's character is gone");
         double goneAt = bed.time;
         bed.RunUntil(() => Living(master, botId) != null, 60 * (RespawnTime + 2), "the bot respawns");

@@ -5,6 +5,8 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Connection;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Core;
+using BoneArena.Net;
+using BoneArena.Net.Views;
 using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Character;
@@ -164,7 +166,7 @@ public class ReplicationTests
         Assert.Equal(2, victims.Count);
         foreach (var victim in victims)
         {
-            victim.ApplyDamage(killer.playerInstance!.playerID, 1000, false);
+            victim.ApplyDamage(killer.playerInstance!.playerID, ClaimLimits.MaxHit, false); // the largest hit there is
             d.bed.RunFrames(5);
         }
 
@@ -185,5 +187,42 @@ public class ReplicationTests
     {
         foreach (var p in d.bed.peers)
             foreach (var pc in p.gm!.playerControllers) pc.curInvulnerability = p.gm.invulnerabilityDuration;
+    }
+
+    [Fact]
+    public void ImpossibleClaimsAreRefusedByEveryReceiverAndLoggedOncePerSender()
+    {
+        using var bed = new GameTestBed(realCharacters: true);
+        var d = StartDuel(bed);
+        d.bed.RunFrames(60 * 4); // spawn protection runs out
+        var bobOnAlice = d.Copy(d.alice, d.bob);
+        var aliceOwn = d.Own(d.alice);
+        var bob = d.Own(d.bob);
+        var aliceOnBob = d.Copy(d.bob, d.alice);
+        int aliceId = d.alice.client.localPlayer.actorNumber;
+        int bobHealth = bob.health, bobShield = bob.shield, aliceShield = aliceOnBob.shield;
+        var victimView = bobOnAlice.GetComponent<NetworkView>()!;
+        var ownView = aliceOwn.GetComponent<NetworkView>()!;
+        for (int i = 0; i < 20; i++)
+        {
+            victimView.RPC(nameof(PlayerController.Hurt), RpcTarget.AllBuffered, aliceId, 100000, false); // kill from anywhere
+            ownView.RPC(nameof(PlayerController.Hurt), RpcTarget.AllBuffered, aliceId, -1000000, false); // a million shield
+            ownView.RPC(nameof(PlayerController.UpdateOthers), RpcTarget.All, 999999, 0);
+        }
+        d.bed.RunFrames(10);
+
+        Assert.False(bob.isDead);
+        Assert.Equal(bobHealth, bob.health);
+        Assert.Equal(aliceShield, aliceOnBob.shield);
+        Assert.True(aliceOnBob.health <= 1000);
+        var refusals = d.bob.host.log.Entries.Where(e => e.message.Contains("is impossible")).ToList();
+        Assert.Equal(2, refusals.Count); // one line per call and sender, however often it came
+        Assert.True(RefusedCalls.Of(d.bob.host).count >= 60);
+
+        // A hit the game can deal still lands.
+        victimView.RPC(nameof(PlayerController.Hurt), RpcTarget.AllBuffered, aliceId, 30, false);
+        d.bed.RunFrames(10);
+        Assert.Equal(bobHealth + bobShield - 30, bob.health + bob.shield);
+        d.bed.AssertNoErrors();
     }
 }

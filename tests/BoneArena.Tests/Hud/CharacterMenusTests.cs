@@ -13,7 +13,7 @@ public class CharacterMenusTests
     [Fact]
     public void TheSelectionListsEveryCharacterOnceAndRecordsTheChoice()
     {
-        var bed = new GameTestBed(realCharacters: true);
+        using var bed = new GameTestBed(realCharacters: true);
         var peer = bed.Connected("Chooser");
         var menu = peer.host.FindObjectOfType<SampleMainMenu>()!;
         var selector = peer.host.FindObjectOfType<CharacterSelector>(includeInactive: true)!;
@@ -40,7 +40,7 @@ public class CharacterMenusTests
     [Fact]
     public void TheCustomizerPutsAHatOnThePreviewAndTakesItOffAgain()
     {
-        var bed = new GameTestBed(realCharacters: true);
+        using var bed = new GameTestBed(realCharacters: true);
         var peer = bed.Connected("Dresser");
         peer.carrier.chosenCharacter = 3;
         Click(peer, "Hats");
@@ -73,7 +73,7 @@ public class CharacterMenusTests
     [Fact]
     public void EveryPeerShowsEveryonesChosenCharacterAndHatInTheMatchBotsIncluded()
     {
-        var bed = new GameTestBed(realCharacters: true);
+        using var bed = new GameTestBed(realCharacters: true);
         var owner = bed.Connected("Owner");
         var guest = bed.Connected("Guest");
         (owner.carrier.chosenCharacter, owner.carrier.chosenHat) = (3, 1);

@@ -13,7 +13,7 @@ public class FloatingPresentationTests
     /// <summary>A character rig whose HUD has the floating panel and the bar template.</summary>
     static CharacterRig Rig(bool showEnemyHealth = false)
     {
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         HudTemplates.Register(rig.host, null);
         rig.ui.floatingUIPanel = rig.host.CreateCanvas("Floating UI").transform;
         rig.ui.floatingHPBarPrefab = HudTemplates.FloatingBar;

@@ -11,7 +11,7 @@ public class LevelRowTests
     [Fact]
     public void AMapButtonPressedInAMatchLeavesItAndStartsARoomOfTheLevelsCapacityWithBots()
     {
-        var bed = new GameTestBed(realCharacters: true);
+        using var bed = new GameTestBed(realCharacters: true);
         var peer = bed.Connected("Bones");
         bed.StartCustomMatch(peer, 1, true);
         var row = peer.host.FindObjectOfType<PageLevel>(includeInactive: true)!;

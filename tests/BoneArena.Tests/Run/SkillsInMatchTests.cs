@@ -30,7 +30,7 @@ public class SkillsInMatchTests
 
     static float Duel(int skill, string measure, bool buff)
     {
-        var c = new CombatRig();
+        using var c = new CombatRig();
         var ch = c.rig.ch;
         var me = c.rig.SpawnLocal(new Vector2(-2f, 0f), character: 21);
         me.curInvulnerability = c.gm.invulnerabilityDuration;
@@ -90,7 +90,7 @@ public class SkillsInMatchTests
             case "alive after a lethal hit":
             {
                 var attacker = c.Target(2, new Vector2(3f, 0f));
-                me.ApplyDamage(attacker.playerInstance!.playerID, 10000, false);
+                me.ApplyDamage(attacker.playerInstance!.playerID, ClaimLimits.MaxHit, false); // the largest hit there is
                 c.rig.Run(2);
                 return me.isDead ? 0 : 1;
             }

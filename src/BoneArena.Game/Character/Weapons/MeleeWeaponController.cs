@@ -18,7 +18,8 @@ public sealed class MeleeWeaponController : Component
     public const string BodyHitPool = "BodyHit";
     public const string AttackState = "MeleeAttack";
 
-    public int damage = 50;
+    public const int DefaultDamage = 50;
+    public int damage = DefaultDamage;
     public float attackSpeed = 4f;
     public Vector2 attackRange;
     public float attackRangeYOffset;
