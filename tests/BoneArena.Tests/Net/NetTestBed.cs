@@ -8,24 +8,12 @@ using BoneArena.Tests.Support;
 
 namespace BoneArena.Tests.Net;
 
-/// <summary>An in-process server and any number of peers over the in-memory transport, stepped in lockstep on one thread.</summary>
-sealed class NetTestBed : CheckedRig
+/// <summary>An in-process server and any number of bare peers (a host and its match client), stepped in lockstep.</summary>
+sealed class NetTestBed(ServerOptions? options = null) : LockstepBed(options)
 {
-    public const float FrameTime = 1f / 60f;
-    public double time;
-    public readonly InMemoryNetwork network;
-    public readonly MatchServer server;
     public readonly List<Peer> peers = new();
 
     public sealed record Peer(EngineHost host, MatchClient client, CallbackRecorder callbacks);
-
-    public NetTestBed(ServerOptions? options = null)
-    {
-        options ??= new ServerOptions();
-        options.clock = () => time;
-        network = new InMemoryNetwork(() => time);
-        server = new MatchServer(network.server, options);
-    }
 
     public Peer AddPeer(string nickName, Action<EngineHost>? setUp = null)
     {
@@ -61,23 +49,7 @@ sealed class NetTestBed : CheckedRig
         return peer;
     }
 
-    public void RunFrames(int frames)
-    {
-        for (int i = 0; i < frames; i++) Frame();
-    }
-
-    public void RunUntil(Func<bool> condition, int maxFrames = 300, [CallerArgumentExpression(nameof(condition))] string what = "")
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++) Frame();
-        Assert.True(condition(), $"not reached within {maxFrames} frames: {what}");
-    }
-
-    void Frame()
-    {
-        server.Service();
-        foreach (var p in peers) p.host.Step(FrameTime);
-        time += FrameTime;
-    }
+    protected override IEnumerable<EngineHost> Hosts() => peers.Select(p => p.host);
 
     protected override IEnumerable<(string who, Log log)> Logs() =>
         peers.Select(p => ($"peer {p.client.nickName}", p.host.log)).Prepend(("the server", server.log));

@@ -11,26 +11,8 @@ namespace BoneArena.Tests.Support;
 /// each peer is a host set up by the game's bootstrap, stepped in lockstep at 1/60 s with the
 /// server's clock. Peers play as stand-in characters unless <c>realCharacters</c> is asked for.
 /// </summary>
-public sealed class GameTestBed : CheckedRig
+public sealed class GameTestBed(bool realCharacters = false, ServerOptions? serverOptions = null) : LockstepBed(serverOptions)
 {
-    public const float FrameTime = 1f / 60f;
-
-    readonly InMemoryNetwork network;
-    readonly bool realCharacters;
-    int frames;
-
-    public GameTestBed(bool realCharacters = false, ServerOptions? serverOptions = null)
-    {
-        this.realCharacters = realCharacters;
-        serverOptions ??= new ServerOptions();
-        serverOptions.clock = () => time;
-        network = new InMemoryNetwork(() => time);
-        server = new MatchServer(network.server, serverOptions);
-    }
-
-    /// <summary>Seconds of server time so far.</summary>
-    public double time { get; private set; }
-    public MatchServer server { get; }
     public List<GamePeer> peers { get; } = new();
 
     /// <summary>A new peer in the main menu; <paramref name="configure"/> adjusts its options first.</summary>
@@ -81,27 +63,7 @@ public sealed class GameTestBed : CheckedRig
         RunFrames(1);
     }
 
-    public void RunFrames(int count)
-    {
-        for (int i = 0; i < count; i++) Frame();
-    }
-
-    /// <summary>Steps until <paramref name="condition"/> holds; fails when it does not within <paramref name="maxFrames"/>.</summary>
-    public void RunUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++) Frame();
-        Assert.True(condition(), $"{what ?? "condition"} not reached within {maxFrames} frames");
-    }
-
-    void Frame()
-    {
-        server.Service();
-        foreach (var p in peers) p.host.Step(FrameTime);
-        time += FrameTime;
-        frames++;
-    }
-
-    public int frameCount => frames;
+    protected override IEnumerable<EngineHost> Hosts() => peers.Select(p => p.host);
 
     protected override IEnumerable<(string who, Log log)> Logs() =>
         peers.Select(p => ($"peer {p.client.nickName}", p.host.log)).Prepend(("the server", server.log));
