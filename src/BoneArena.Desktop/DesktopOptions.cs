@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     /// <summary>The seed of --seed; without it every start draws different numbers.</summary>
     public int? seed;
     public bool touch;
+    /// <summary>Seconds a match lasts instead of the game's default (short matches show the result screen in a scripted run).</summary>
+    public int? matchLength;
     /// <summary>"HOST:PORT" of a dedicated match server to play on.</summary>
     public string? server;
     /// <summary>UDP port on which this game hosts matches for others.</summary>
@@ -37,6 +39,7 @@ public sealed class DesktopOptions
         "  --screenshot PATH        save the frame drawn after --frames frames as PNG, then exit\n" +
         "  --frames N               frames to run before the screenshot (default 30)\n" +
         "  --touch                  show the on-screen touch controls\n" +
+        "  --match-length SECONDS   matches last this long instead of the default\n" +
         "  --server HOST:PORT       play on a dedicated match server\n" +
         "  --host PORT              host matches for others on this UDP port\n" +
         "  --script PATH            drive the game from a scripted scenario instead of the devices\n" +
@@ -70,6 +73,7 @@ public sealed class DesktopOptions
                 case "--server": options.server = ParseEndpoint(arg, Value(), ref error); break;
                 case "--frames": options.frames = ParseInt(arg, Value(), 1, int.MaxValue, ref error) ?? options.frames; break;
                 case "--seed": options.seed = ParseInt(arg, Value(), int.MinValue, int.MaxValue, ref error); break;
+                case "--match-length": options.matchLength = ParseInt(arg, Value(), 1, 100000, ref error); break;
                 case "--host": options.hostPort = ParseInt(arg, Value(), 1, 65535, ref error); break;
                 default: error ??= $"unknown option '{arg}'"; break;
             }

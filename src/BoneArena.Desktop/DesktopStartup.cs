@@ -67,6 +67,7 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
                 network = network,
                 serverOptions = ScreenshotServerOptions(network),
                 mobileControls = options.touch,
+                gameLength = options.matchLength ?? GameContent.GameLength,
             });
         }
         catch (MapFormatException e)

@@ -31,7 +31,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
         bool controlMain = vertical ? childControlHeight : childControlWidth;
         float innerCross = vertical ? r.width - padding.horizontal : r.height - padding.vertical;
         float along = vertical ? padding.top : padding.left;
-        foreach (var child in LaidOutChildren())
+        foreach (var child in LaidOutChildren(placing: true))
         {
             var current = child.rect;
             float cross = controlCross ? innerCross : vertical ? current.width : current.height;
@@ -74,12 +74,20 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component, ILayoutElemen
 
     float MainSize(RectTransform child) => vertical ? UILayout.PreferredHeight(child) : UILayout.PreferredWidth(child);
 
-    IEnumerable<RectTransform> LaidOutChildren()
+    // Laid out after every frame's updates, so the children are gathered into a kept list rather than
+    // a fresh iterator and array each time; measuring and placing keep separate lists, as a placement
+    // may ask a child group for its size while its own walk is under way.
+    readonly List<RectTransform> placed = new(), measured = new();
+
+    List<RectTransform> LaidOutChildren(bool placing = false)
     {
-        foreach (var t in transform.Children.ToArray())
+        var list = placing ? placed : measured;
+        list.Clear();
+        foreach (var t in transform.Children)
         {
             var rt = t.gameObject.GetComponent<RectTransform>();
-            if (rt != null && !UILayout.IgnoredByLayout(rt)) yield return rt;
+            if (rt != null && !UILayout.IgnoredByLayout(rt)) list.Add(rt);
         }
+        return list;
     }
 }

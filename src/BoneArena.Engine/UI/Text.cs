@@ -72,8 +72,9 @@ public sealed class Text : Graphic, ILayoutElement
             float x = HorizontalStart(rect, line.width * s);
             foreach (var run in line.runs)
             {
-                // A label faded through its colour's alpha fades its tag-coloured parts too.
-                var runColor = run.color == color ? run.color : run.color.WithAlpha(run.color.a * color.a);
+                // Lines are laid out in the opaque colour, so a label that fades through its alpha keeps
+                // its layout; the alpha applies here, to its tag-coloured parts too.
+                var runColor = run.color.WithAlpha(run.color.a * color.a);
                 result.Add(new TextDrawRun(run.text, runColor * tint, x, top, fontSize * s, run.bold, run.italic));
                 x += measurer.MeasureWidth(run.text, fontSize) * s;
             }
@@ -84,9 +85,10 @@ public sealed class Text : Graphic, ILayoutElement
 
     List<TextLine> Lines(float width, bool wrap)
     {
-        var key = (text_, color, fontSize, wrap ? width : 0f, supportRichText, wrap, measurer);
+        var opaque = color.WithAlpha(1f);
+        var key = (text_, opaque, fontSize, wrap ? width : 0f, supportRichText, wrap, measurer);
         if (cacheKey == key) return cachedLines;
-        var runs = supportRichText ? RichText.Parse(text_, color) : new List<TextRun> { new(text_, color) };
+        var runs = supportRichText ? RichText.Parse(text_, opaque) : new List<TextRun> { new(text_, opaque) };
         cachedLines = new TextWrapper(measurer, fontSize, width, wrap).Wrap(runs);
         cacheKey = key;
         return cachedLines;

@@ -13,9 +13,10 @@ internal static class UILayout
         float forced = element == null ? -1f : vertical ? element.preferredHeight : element.preferredWidth;
         if (forced >= 0f) return forced;
         float best = -1f;
-        foreach (var c in rt.GetComponents<ILayoutElement>())
+        // Asked for every laid-out child after every frame: the object's own list, not a fresh one.
+        foreach (var component in rt.gameObject.Components)
         {
-            if (c is Component { isActiveAndEnabled: false }) continue;
+            if (component is not ILayoutElement c || component.destroyed || !component.isActiveAndEnabled) continue;
             best = MathF.Max(best, vertical ? c.preferredHeight : c.preferredWidth);
         }
         if (best >= 0f) return best;

@@ -104,7 +104,7 @@ public sealed partial class UIManager
         int seconds = (int)MathF.Floor(g.curRespawnTime + 1f);
         if (seconds == shownRespawn) return;
         shownRespawn = seconds;
-        respawnTimeText.text = seconds.ToString(CultureInfo.InvariantCulture);
+        respawnTimeText.text = HudNumbers.Text(seconds);
     }
 
     void ShowWeapon(GameManager g)
@@ -124,6 +124,6 @@ public sealed partial class UIManager
     {
         if (label == null || value == shown) return;
         shown = value;
-        label.text = value.ToString(CultureInfo.InvariantCulture);
+        label.text = HudNumbers.Text(value);
     }
 }

@@ -25,6 +25,9 @@ public sealed partial class UIManager
     /// <summary>Shown beside the winner when the reward is paid; the scene may leave it out.</summary>
     public Text? coinRewardText;
 
+    /// <summary>The reward's group (its label and coin), shown only when coins were paid.</summary>
+    public GameObject? coinRewardObject;
+
     void ShowResult(GameManager g)
     {
         ch ??= host.Find(GameObjectNames.ItemLibrary)?.GetComponent<myCharacter>();
@@ -67,8 +70,8 @@ public sealed partial class UIManager
         int s = ours == null ? 0 : ours.kills + ours.otherScore;
         coinReward = s >= 1 ? s + 1 : 0;
         if (ch != null) ch.money += coinReward;
+        coinRewardObject?.SetActive(coinReward > 0);
         if (coinRewardText == null) return;
-        coinRewardText.gameObject.SetActive(coinReward > 0);
         coinRewardText.text = "+" + coinReward.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -91,3 +91,35 @@ public class HudMatchTests
         bed.AssertNoErrors();
     }
 }
+
+public class HudLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1024, 768, false)]
+    [InlineData(800, 600, true)]
+    [InlineData(2560, 1080, false)]
+    public void EveryPanelStaysOnTheScreenAtAnyWindowSize(int width, int height, bool touch)
+    {
+        var bed = new GameTestBed();
+        var solo = bed.Connected("Solo", o => o.mobileControls = touch);
+        bed.StartCustomMatch(solo, 4, true);
+        var ui = solo.gm!.ui!;
+        solo.host.screen.width = width;
+        solo.host.screen.height = height;
+        foreach (var panel in new[] { ui.scoreboardObj, ui.deadPanel, ui.multikillPopup, ui.weaponHudPanel, ui.waitingForPlayersPanel })
+            panel!.SetActive(true);
+        ui.DisplayMessage("你被一个名字很长的玩家击败！", UIManager.MessageType.Death);
+        bed.RunFrames(20); // past the popup's pop-in
+
+        var screen = new Rect(0, 0, width, height);
+        var items = UIDrawOrder.Collect(solo.host);
+        Assert.NotEmpty(items);
+        foreach (var item in items)
+            Assert.True(item.rect.x >= screen.x - 0.5f && item.rect.xMax <= screen.xMax + 0.5f && item.rect.y >= -0.5f && item.rect.yMax <= screen.yMax + 0.5f,
+                $"{item.graphic.name} at {item.rect} leaves the {width}×{height} screen");
+        bed.AssertNoErrors();
+    }
+}

@@ -199,7 +199,7 @@ public static class HudBuilder
     static Transform KillFeed(EngineHost host, Transform parent, bool touch)
     {
         float top = touch ? 130 : 16;
-        var rect = MenuWidgets.Place(host, KillFeedName, parent, TopRight, Vector2.Zero, new Vector2(460, 300));
+        var rect = MenuWidgets.Place(host, KillFeedName, parent, TopRight, Vector2.Zero, new Vector2(400, 300));
         rect.pivot = TopRight;
         rect.anchoredPosition = new Vector2(-16, -top);
         rect.gameObject.AddComponent<VerticalLayoutGroup>(g => g.spacing = 2);
@@ -220,7 +220,7 @@ public static class HudBuilder
 
     static (GameObject, Text) Multikill(EngineHost host, Transform parent)
     {
-        var text = Label(host, "Multikill", parent, Centre, new Vector2(0, 170), new Vector2(800, 70), "", 48, colour: new Color(1f, 0.85f, 0.3f));
+        var text = Label(host, "Multikill", parent, Centre, new Vector2(0, 170), new Vector2(640, 70), "", 48, colour: new Color(1f, 0.85f, 0.3f));
         text.gameObject.AddComponent<TimedFade>(f => { f.life = 2f; f.fadeTime = 0.6f; f.popScale = 1.5f; f.popTime = 0.2f; f.hideAtEnd = true; });
         text.gameObject.SetActive(false);
         return (text.gameObject, text);
@@ -242,12 +242,24 @@ public static class HudBuilder
         return plate.gameObject;
     }
 
+    // Hung from its top edge and as tall as its rows, so it never leaves an empty panel below them
+    // and stays clear of the result screen above it.
     static (GameObject, Transform) Scoreboard(EngineHost host, Transform parent)
     {
-        var board = MenuWidgets.Panel(host, ScoreboardName, parent, Centre, new Vector2(0, -70), new Vector2(620, 360));
+        var board = MenuWidgets.Panel(host, ScoreboardName, parent, Centre, Vector2.Zero, new Vector2(620, 100));
+        board.pivot = new Vector2(0.5f, 1f);
+        board.anchoredPosition = new Vector2(0, 80);
         board.GetComponent<Image>()!.raycastTarget = false;
-        HudTemplates.ScoreColumns(host, board.transform, new Vector2(0, 160), "Player", "Kills", "Deaths", "Score", new Color(0.85f, 0.8f, 0.65f));
-        var content = MenuWidgets.Place(host, "Rows", board.transform, TopCentre, new Vector2(0, -190), new Vector2(600, 320));
+        board.gameObject.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.padding = new RectOffset { left = 10, right = 10, top = 8, bottom = 10 };
+            g.spacing = 4;
+        });
+        board.gameObject.AddComponent<ContentSizeFitter>(f => f.verticalFit = FitMode.PreferredSize);
+        var heading = host.CreateUIObject("Heading", board.transform);
+        heading.gameObject.AddComponent<LayoutElement>(e => e.preferredHeight = 34);
+        HudTemplates.ScoreColumns(host, heading.transform, Vector2.Zero, "Player", "Kills", "Deaths", "Score", new Color(0.85f, 0.8f, 0.65f));
+        var content = host.CreateUIObject("Rows", board.transform);
         content.gameObject.AddComponent<VerticalLayoutGroup>(g => g.spacing = 4);
         board.gameObject.SetActive(false);
         return (board.gameObject, content.transform);

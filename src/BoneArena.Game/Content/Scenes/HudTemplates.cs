@@ -58,7 +58,7 @@ public static class HudTemplates
     static GameObject Countdown(EngineHost host)
     {
         var rect = host.CreateUIObject(CountdownText);
-        rect.Place(Centre, new Vector2(0, 60), new Vector2(900, 200));
+        rect.Place(Centre, new Vector2(0, 60), new Vector2(600, 200));
         rect.anchorMin = rect.anchorMax = rect.pivot = Centre;
         var text = HudLabel(rect, 120, TextAnchor.MiddleCenter, new Color(1f, 0.9f, 0.45f));
         text.shadowDistance = 4f;
@@ -69,7 +69,7 @@ public static class HudTemplates
     static GameObject Line(EngineHost host)
     {
         var rect = host.CreateUIObject(MessageLine);
-        rect.sizeDelta = new Vector2(460, 28);
+        rect.sizeDelta = new Vector2(400, 28);
         HudLabel(rect, 22, TextAnchor.MiddleRight, Color.white);
         rect.gameObject.AddComponent<TimedFade>(f => { f.life = 6f; f.fadeTime = 1f; });
         return rect.gameObject;
