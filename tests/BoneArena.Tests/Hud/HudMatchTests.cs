@@ -103,7 +103,7 @@ public class HudLayoutTests
     [InlineData(2560, 1080, false)]
     public void EveryPanelStaysOnTheScreenAtAnyWindowSize(int width, int height, bool touch)
     {
-        var bed = new GameTestBed();
+        using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.mobileControls = touch);
         bed.StartCustomMatch(solo, 4, true);
         var ui = solo.gm!.ui!;
