@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoneArena.Engine;
+using BoneArena.Engine.Input;
 using BoneArena.Engine.Physics;
 using BoneArena.Engine.UI;
 using BoneArena.Game.Content.Hub;
@@ -148,7 +149,7 @@ public class PageTests
     }
 
     [Fact]
-    public void AZoneOpensItsPageWhileTheCharacterIsInsideAndLeavingTheLevelPageAppliesTheTalents()
+    public void AZoneOpensItsPageWhileTheLocalCharacterIsInsideAndLeavingTheLevelPageAppliesTheTalents()
     {
         using var rig = new CharacterRig();
         var pages = HubPagesBuilder.Build(rig.host, 7);
@@ -157,8 +158,11 @@ public class PageTests
         zone.AddComponent<BoxCollider2D>(c => { c.size = new Vector2(2f, 2f); c.isTrigger = true; });
         zone.AddComponent<ShowPage>(s => s.pageName = ShowPage.LevelPageName);
         rig.ch.max = 3;
-        var pc = rig.SpawnLocal(character: 21);
         var page = pages.transform.Find(ShowPage.LevelPageName)!.gameObject;
+        rig.Spawn(rig.Record(5, mine: false, bot: true), Vector2.Zero);
+        Assert.False(page.activeSelf);   // the pages are this screen's: a bot in the zone opens nothing
+
+        var pc = rig.SpawnLocal(character: 21);
         Assert.True(page.activeSelf);
         Assert.StartsWith("等级：1", page.transform.Find("prop")!.gameObject.GetComponent<Text>()!.text);
 
@@ -196,5 +200,53 @@ public class PageTests
         Assert.Equal(28, rows.Length);
         Assert.Equal(new[] { 1, 1, 1, 1, 30, 10, 20, 10, 20, 50, 50, 30, 10, 20, 10, 20, 50, 50, 30, 10, 20, 10, 20, 50, 50, 30, 10, 20 },
             rows.Select(r => r[1]));
+    }
+
+    [Fact]
+    public void TheKeyboardMovesTheFocusThroughTheShownControlsAndReturnPressesIt()
+    {
+        var hub = new Hub();
+        var ch = hub.ch;
+        ch.money = 30;
+        var page = hub.On<Pagedj>(ShowPage.LevelPageName);
+        var keys = page.GetComponent<PageKeyboard>()!;
+        hub.host.Step(1f / 60f);
+
+        Press(hub, PageKeyboard.Next);      // the talents are hidden: the level-up comes first
+        Assert.Equal("levelupbutton", keys.focusedControl!.gameObject.name);
+        Press(hub, PageKeyboard.Press);
+        Assert.Equal((2, 20), (ch.Level, ch.money));
+        Assert.True(hub.Shown(ShowPage.LevelPageName, "talent0"));
+
+        Press(hub, PageKeyboard.Previous);  // the talents, shown now, come before the level-up
+        Assert.Equal("talent3", keys.focusedControl!.gameObject.name);
+    }
+
+    [Fact]
+    public void TypingANameHoldsTheCharacterStill()
+    {
+        using var rig = new CharacterRig();
+        var pages = HubPagesBuilder.Build(rig.host, 7);
+        var page = pages.transform.Find(HubPagesBuilder.NamePageName)!.gameObject;
+        page.SetActive(true);
+        var pc = rig.SpawnLocal(character: 21);
+        page.GetComponent<pagebook>()!.inputtext!.ActivateInputField();
+        float x = pc.movementController!.position.X;
+
+        rig.host.input.SetKey(Key.D, true);
+        rig.host.input.AddText("dad");
+        rig.Run(30);
+        rig.host.input.SetKey(Key.D, false);
+
+        Assert.Equal(x, pc.movementController.position.X, 2);
+        Assert.Equal("dad", page.GetComponent<pagebook>()!.inputtext!.text);
+    }
+
+    static void Press(Hub hub, Key key)
+    {
+        hub.host.input.SetKey(key, true);
+        hub.host.Step(1f / 60f);
+        hub.host.input.SetKey(key, false);
+        hub.host.Step(1f / 60f);
     }
 }

@@ -21,9 +21,12 @@ public static class HubPagesBuilder
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 Top = new(0.5f, 1f);
-    static readonly Vector2 PageSize = new(640, 340);
-    // Pages hang from the top of the screen, clear of the character, whom the camera keeps near the middle.
-    static readonly Vector2 PagePosition = new(0, -16 - 170);
+    static readonly Vector2 Bottom = new(0.5f, 0f);
+    static readonly Vector2 PageSize = new(640, 300);
+    static readonly Vector2 SmallPageSize = new(520, 220);
+    // Pages stand on the weapon bar at the bottom of the screen: the character, whom the camera keeps
+    // near the middle, and the scoreboard and clock at the top stay in view.
+    const float PageBottom = 84;
     static readonly Color TitleColour = new(1f, 0.86f, 0.45f);
 
     /// <summary>Builds the pages; <paramref name="mapCount"/> numbered buttons go on the level-select page.</summary>
@@ -42,9 +45,9 @@ public static class HubPagesBuilder
 
     static RectTransform Page(EngineHost host, Transform root, string name, string title, Vector2 size)
     {
-        var page = MenuWidgets.Panel(host, name, root, Top, new Vector2(0, -16 - size.Y / 2), size);
+        var page = MenuWidgets.Panel(host, name, root, Bottom, new Vector2(0, PageBottom + size.Y / 2), size);
         MenuWidgets.Label(host, "Title", page.transform, Top, new Vector2(0, -28), new Vector2(size.X - 40, 40), title, 28, colour: TitleColour);
-        MenuWidgets.Label(host, "Keys", page.transform, new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(size.X - 40, 24),
+        MenuWidgets.Label(host, "Keys", page.transform, Bottom, new Vector2(0, 14), new Vector2(size.X - 40, 22),
             PageKeyboard.Hint, 16, colour: new Color(0.7f, 0.68f, 0.62f));
         page.gameObject.AddComponent<PageKeyboard>();
         page.gameObject.SetActive(false);
@@ -54,8 +57,8 @@ public static class HubPagesBuilder
     static void BuildLevelPage(EngineHost host, Transform root)
     {
         var page = Page(host, root, ShowPage.LevelPageName, "等级与天赋", PageSize).transform;
-        var prop = MenuWidgets.Label(host, "prop", page, Centre, new Vector2(-150, 20), new Vector2(280, 160), "", 24, TextAnchor.MiddleLeft);
-        var havepoint = MenuWidgets.Label(host, "havepoint", page, Centre, new Vector2(-150, -85), new Vector2(280, 32), "", 22,
+        var prop = MenuWidgets.Label(host, "prop", page, Centre, new Vector2(-150, 30), new Vector2(280, 150), "", 24, TextAnchor.MiddleLeft);
+        var havepoint = MenuWidgets.Label(host, "havepoint", page, Centre, new Vector2(-150, -68), new Vector2(280, 28), "", 22,
             TextAnchor.MiddleLeft, TitleColour);
         Pagedj? dj = null;
         string[] talents = { "血量 +1", "护盾 +1", "伤害 +1", "移速 +1" };
@@ -63,11 +66,11 @@ public static class HubPagesBuilder
         for (int i = 0; i < talents.Length; i++)
         {
             int talent = i;
-            buttons[i] = MenuWidgets.Button(host, $"talent{i}", page, Centre, new Vector2(160, 76 - 42 * i), new Vector2(200, 36), talents[i],
+            buttons[i] = MenuWidgets.Button(host, $"talent{i}", page, Centre, new Vector2(160, 84 - 40 * i), new Vector2(200, 34), talents[i],
                 () => dj?.AddPoint(talent), 22).gameObject;
         }
-        var levelup = MenuWidgets.Button(host, "levelupbutton", page, Centre, new Vector2(-150, -124), new Vector2(280, 40), "", () => dj?.LevelUp(), 22);
-        MenuWidgets.Button(host, "freshpoint", page, Centre, new Vector2(160, -124), new Vector2(200, 40), "重置天赋（20金币）", () => dj?.FreshPoint(), 20);
+        var levelup = MenuWidgets.Button(host, "levelupbutton", page, Centre, new Vector2(-150, -104), new Vector2(280, 40), "", () => dj?.LevelUp(), 22);
+        MenuWidgets.Button(host, "freshpoint", page, Centre, new Vector2(160, -104), new Vector2(200, 40), "重置天赋（20金币）", () => dj?.FreshPoint(), 20);
         dj = page.gameObject.AddComponent<Pagedj>(p =>
         {
             p.prop = prop;
@@ -80,11 +83,11 @@ public static class HubPagesBuilder
 
     static void BuildSavePage(EngineHost host, Transform root)
     {
-        var page = Page(host, root, ShowPage.SavePageName, "存档", new Vector2(520, 240)).transform;
-        var record = MenuWidgets.Label(host, ShowPage.ProgressLabelName, page, Centre, new Vector2(0, 24), new Vector2(440, 40), "", 26);
+        var page = Page(host, root, ShowPage.SavePageName, "存档", SmallPageSize).transform;
+        var record = MenuWidgets.Label(host, ShowPage.ProgressLabelName, page, Centre, new Vector2(0, 26), new Vector2(440, 40), "", 26);
         Pagesave? save = null;
-        MenuWidgets.Button(host, "save", page, Centre, new Vector2(-110, -50), new Vector2(180, 44), "保存", () => save?.Save(), 24);
-        MenuWidgets.Button(host, "load", page, Centre, new Vector2(110, -50), new Vector2(180, 44), "读取", () => save?.Load(), 24);
+        MenuWidgets.Button(host, "save", page, Centre, new Vector2(-110, -40), new Vector2(180, 44), "保存", () => save?.Save(), 24);
+        MenuWidgets.Button(host, "load", page, Centre, new Vector2(110, -40), new Vector2(180, 44), "读取", () => save?.Load(), 24);
         save = page.gameObject.AddComponent<Pagesave>(p => p.prop = record);
     }
 
@@ -96,17 +99,17 @@ public static class HubPagesBuilder
         // Native size as the page asks, drawn larger: the hats are small pixel art.
         iconRect.transform.localScale = new Vector3(5f, 5f, 1f);
         var icon = iconRect.gameObject.AddComponent<Image>(i => i.raycastTarget = false);
-        var title = MenuWidgets.Label(host, "bookTitle", page, Centre, new Vector2(80, 90), new Vector2(400, 36), "", 26, TextAnchor.MiddleLeft,
+        var title = MenuWidgets.Label(host, "bookTitle", page, Centre, new Vector2(80, 80), new Vector2(400, 36), "", 26, TextAnchor.MiddleLeft,
             TitleColour);
-        var content = MenuWidgets.Label(host, "bookContent", page, Centre, new Vector2(80, 0), new Vector2(400, 140), "", 21, TextAnchor.UpperLeft);
+        var content = MenuWidgets.Label(host, "bookContent", page, Centre, new Vector2(80, -5), new Vector2(400, 110), "", 21, TextAnchor.UpperLeft);
         content.outline = true;
         pagezb? zb = null;
-        MenuWidgets.Button(host, "previous", page, Centre, new Vector2(-255, -124), new Vector2(80, 40), "<", () => zb?.ChangePage(-1), 26);
-        MenuWidgets.Button(host, "next", page, Centre, new Vector2(-165, -124), new Vector2(80, 40), ">", () => zb?.ChangePage(1), 26);
+        MenuWidgets.Button(host, "previous", page, Centre, new Vector2(-255, -100), new Vector2(80, 40), "<", () => zb?.ChangePage(-1), 26);
+        MenuWidgets.Button(host, "next", page, Centre, new Vector2(-165, -100), new Vector2(80, 40), ">", () => zb?.ChangePage(1), 26);
         // Shown when neither control covers it: the hat is the one worn.
-        MenuWidgets.Label(host, "equipped", page, Centre, new Vector2(150, -124), new Vector2(200, 40), "已装备", 22, colour: TitleColour);
-        var buy = MenuWidgets.Button(host, "buy", page, Centre, new Vector2(150, -124), new Vector2(200, 40), "购买", () => zb?.Buy(), 22);
-        var use = MenuWidgets.Button(host, "use", page, Centre, new Vector2(150, -124), new Vector2(200, 40), "装备", () => zb?.UseHat(), 22);
+        MenuWidgets.Label(host, "equipped", page, Centre, new Vector2(150, -100), new Vector2(200, 40), "已装备", 22, colour: TitleColour);
+        var buy = MenuWidgets.Button(host, "buy", page, Centre, new Vector2(150, -100), new Vector2(200, 40), "购买", () => zb?.Buy(), 22);
+        var use = MenuWidgets.Button(host, "use", page, Centre, new Vector2(150, -100), new Vector2(200, 40), "装备", () => zb?.UseHat(), 22);
         zb = page.gameObject.AddComponent<pagezb>(p =>
         {
             p.icon = icon;
@@ -119,19 +122,19 @@ public static class HubPagesBuilder
 
     static void BuildNamePage(EngineHost host, Transform root)
     {
-        var page = Page(host, root, NamePageName, "名字", new Vector2(520, 240)).transform;
-        var field = MenuWidgets.TextField(host, "inputtext", page, Centre, new Vector2(0, 20), new Vector2(360, 48), 12);
+        var page = Page(host, root, NamePageName, "名字", SmallPageSize).transform;
+        var field = MenuWidgets.TextField(host, "inputtext", page, Centre, new Vector2(0, 26), new Vector2(360, 48), 12);
         pagebook? book = null;
-        MenuWidgets.Button(host, "confirm", page, Centre, new Vector2(0, -50), new Vector2(180, 44), "确定", () => book?.Surprise(), 24);
+        MenuWidgets.Button(host, "confirm", page, Centre, new Vector2(0, -40), new Vector2(180, 44), "确定", () => book?.Surprise(), 24);
         field.onSubmit.AddListener(_ => book?.Surprise());
         book = page.gameObject.AddComponent<pagebook>(p => p.inputtext = field);
     }
 
     static void BuildLevelSelectPage(EngineHost host, Transform root, int mapCount)
     {
-        var page = Page(host, root, LevelSelectPageName, "自定义关卡", new Vector2(640, 220)).transform;
-        MenuWidgets.Label(host, "Caption", page, Centre, new Vector2(0, 34), new Vector2(560, 30), "选择地图，与机器人对战", 20);
-        var row = MenuWidgets.Place(host, "Buttons", page, Centre, new Vector2(0, -20), new Vector2(600, 56));
+        var page = Page(host, root, LevelSelectPageName, "自定义关卡", new Vector2(640, SmallPageSize.Y)).transform;
+        MenuWidgets.Label(host, "Caption", page, Centre, new Vector2(0, 44), new Vector2(560, 30), "选择地图，与机器人对战", 20);
+        var row = MenuWidgets.Place(host, "Buttons", page, Centre, new Vector2(0, -14), new Vector2(600, 56));
         const float width = 64, gap = 10;
         float start = -(mapCount * width + (mapCount - 1) * gap) / 2 + width / 2;
         for (int i = 0; i < mapCount; i++)
