@@ -15,20 +15,23 @@ public static class NetBenchmark
     {
         var roomCounts = new[] { 10, 100, 500 };
         double seconds = 5;
+        string? serverDll = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--rooms") roomCounts = args[i + 1].Split(',').Select(int.Parse).ToArray();
             else if (args[i] == "--seconds") seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--server") serverDll = Path.GetFullPath(args[i + 1]);
         }
         Console.WriteLine($"server throughput over UDP loopback: rooms × {BenchRoom.Objects} streamed objects at 16 updates/s, {seconds:0.#} s measured per row");
         Console.WriteLine($"{"rooms",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"p50 ms",7} {"p99 ms",7}");
-        foreach (int rooms in roomCounts) RunRow(rooms, seconds);
+        foreach (int rooms in roomCounts) RunRow(rooms, seconds, serverDll);
         return 0;
     }
 
-    static void RunRow(int roomCount, double seconds)
+    static void RunRow(int roomCount, double seconds, string? serverDll)
     {
-        using var server = new ServerProcess();
+        // Another build (a before-and-after) may not know the per-address cap; all clients here come from one address.
+        using var server = new ServerProcess(serverDll, serverDll == null ? 100000 : null);
         var rooms = Enumerable.Range(0, roomCount).Select(i => new BenchRoom(i, server.port)).ToList();
         int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
         using var stop = new CancellationTokenSource();

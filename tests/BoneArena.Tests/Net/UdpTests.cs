@@ -62,6 +62,25 @@ public class UdpTests
     }
 
     [Fact]
+    public void ALossyLineHoldsWhileAPeerThatFallsSilentIsSoonNoticed()
+    {
+        using var bed = new UdpTestBed(lossChance: 0.1, minDelayMs: 5, maxDelayMs: 40);
+        var a = bed.AddPeer("a");
+        var b = bed.AddPeer("b");
+        bed.Connect(a, b);
+        bed.RunFor(8); // idle at 10 % loss: only the transport's pings keep the line
+        Assert.True(a.client.isConnectedAndReady && b.client.isConnectedAndReady);
+        Assert.Equal(2, bed.server!.connectionCount);
+
+        // The line goes dead (a killed server, a pulled cable): nothing more passes either way.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        bed.relay!.Dispose();
+        bed.RunUntil(() => a.client.state == ClientState.Disconnected && b.client.state == ClientState.Disconnected && bed.server.connectionCount == 0, 9);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 3, 7); // the transports' timeout, not the old ten seconds
+        Assert.Equal(DisconnectCause.ConnectionLost, a.client.disconnectCause);
+    }
+
+    [Fact]
     public void AMalformedDatagramDisconnectsOnlyItsSender()
     {
         using var bed = new UdpTestBed();
