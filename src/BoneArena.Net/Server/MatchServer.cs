@@ -207,7 +207,8 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
 
     void RefuseOperation(ServerConnection c, OpCode op, string message)
     {
-        log.Warning($"refused {op} from {c.Describe()}: {Printable(message)}");
+        // The sender hears of every refusal; the log, once per operation and sender in ten seconds.
+        warnings.Warn(c.Describe(), $"{op} operations", "refused", serverTime, () => $"refused {op} from {c.Describe()}: {Printable(message)}");
         Send(c, new OperationRefusedMessage(op, message));
     }
 
