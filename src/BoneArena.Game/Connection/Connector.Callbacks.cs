@@ -1,3 +1,4 @@
+using BoneArena.Game.Core;
 using BoneArena.Net.Client;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Wire;
@@ -25,7 +26,7 @@ public sealed partial class Connector
         client.CreateRoom(null, MatchmakingRoomOptions());
     }
 
-    /// <summary>A new matchmaking room: the connector's required players, a random map, listed in the lobby.</summary>
+    /// <summary>A new matchmaking room: the connector's required players, a random arena, listed in the lobby.</summary>
     RoomOptions MatchmakingRoomOptions() => new()
     {
         maxPlayers = (byte)Math.Clamp(requiredPlayers, 0, 255),
@@ -34,11 +35,14 @@ public sealed partial class Connector
         customRoomProperties = new PropertyTable
         {
             [PropertyKeys.started] = false,
-            [PropertyKeys.map] = host.random.Range(0, maps.Length),
+            [PropertyKeys.map] = QuickMatchMap(),
             [PropertyKeys.isInMatchmaking] = true,
         },
         customRoomPropertiesForLobby = PropertyKeys.LobbyListedKeys(),
     };
+
+    /// <summary>Any arena but the run's hub, which is a room for one player with the pages' zones.</summary>
+    int QuickMatchMap() => maps.Length > RunLevels.Hub + 1 ? host.random.Range(RunLevels.Hub + 1, maps.Length) : RunLevels.Hub;
 
     void IMatchCallbacks.OnJoinedRoom()
     {

@@ -123,3 +123,35 @@ public class HudLayoutTests
         bed.AssertNoErrors();
     }
 }
+
+public class RunResultTests
+{
+    // Stand-ins are no characters, so the level ends won; real ones leave the player and a bot standing, a loss.
+    [Theory]
+    [InlineData(1, false, "下一关卡")]
+    [InlineData(2, false, "虚假下一关卡")]
+    [InlineData(1, true, "结束本轮")]
+    public void InARunRoomTheResultFollowsTheRunsOutcomeAndLevel(int level, bool realCharacters, string expected)
+    {
+        using var bed = new GameTestBed(realCharacters);
+        var solo = bed.Connected("Solo", o => o.gameLength = 4);
+        var run = Game.Run.MyManager.Of(solo.host)!;
+        var ch = solo.host.Find(Game.Core.GameObjectNames.ItemLibrary)!.GetComponent<Game.Run.myCharacter>()!;
+        run.nowlevel = level - 1;
+        ch.iswin = true;
+        run.wait = level == 1 ? Game.Run.MyManager.StartRun : Game.Run.MyManager.Continue;
+        bed.RunUntil(() => solo.scene == Game.Core.GameObjectNames.MatchScene && solo.gm is { isGameOver: true }, 60 * 120, "the level's end");
+        bed.RunFrames(1);
+        var ui = solo.gm!.ui!;
+
+        Assert.Equal(level, run.nowlevel);
+        Assert.True(ui.gameOverPanel!.activeSelf);
+        Assert.False(ch.waitend);
+        string shown = UIManager.RunControlFor(ch.iswin, level);
+        Assert.Equal(expected, shown);
+        foreach (var control in new[] { UIManager.NextLevelControl, UIManager.FakeNextLevelControl, UIManager.EndRunControl })
+            Assert.Equal(control == shown, ui.gameOverPanel.transform.Find(control)!.gameObject.activeSelf);
+        Assert.False(ui.returnToMenuButton!.gameObject.activeSelf);
+        Assert.Equal(ch.iswin ? "胜利！" : "失败！", ui.subTextObject!.GetComponent<Text>()!.text);
+    }
+}
