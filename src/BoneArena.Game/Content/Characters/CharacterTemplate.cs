@@ -121,7 +121,7 @@ public static class CharacterTemplate
         if (animator == null)
         {
             renderer.sprite = Sprite.Solid(BodySize.X, BodySize.Y, data.name);
-            renderer.color = CharacterColours.Of(index);
+            renderer.color = CharacterColors.Of(index);
             obj.transform.localPosition = new Vector3(0f, BodySize.Y / 2f, 0f);
         }
         var hat = obj.CreateChild("HatPoint", options.art?.HatPoint(index) ?? HatPoint);
