@@ -9,6 +9,8 @@ using BoneArena.Game.Connection;
 using BoneArena.Game.Hud;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Weapons;
+using BoneArena.Game.Character.Movement;
 
 namespace BoneArena.Game.Content.Characters;
 

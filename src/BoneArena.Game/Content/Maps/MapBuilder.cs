@@ -6,6 +6,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Match;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Movement;
 
 namespace BoneArena.Game.Content.Maps;
 
