@@ -1,3 +1,4 @@
+using BoneArena.Game.Core;
 using BoneArena.Net.Client;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Wire;
@@ -30,12 +31,15 @@ public sealed partial class Connector
             customRoomProperties = new PropertyTable
             {
                 [PropertyKeys.started] = false,
-                [PropertyKeys.map] = host.random.Range(0, maps.Length),
+                [PropertyKeys.map] = QuickMatchMap(),
                 [PropertyKeys.isInMatchmaking] = true,
             },
             customRoomPropertiesForLobby = PropertyKeys.LobbyListedKeys(),
         });
     }
+
+    /// <summary>Any arena but the run's hub, which is a room for one player with the pages' zones.</summary>
+    int QuickMatchMap() => maps.Length > RunLevels.Hub + 1 ? host.random.Range(RunLevels.Hub + 1, maps.Length) : RunLevels.Hub;
 
     void IMatchCallbacks.OnJoinedRoom()
     {

@@ -2,6 +2,8 @@ using System.Globalization;
 using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
 using BoneArena.Engine.UI;
+using BoneArena.Game.Core;
+using BoneArena.Game.Run;
 using BoneArena.Net.Client;
 
 namespace BoneArena.Game.Connection;
@@ -34,10 +36,6 @@ public sealed class SampleMainMenu : Component
     public Image? characterIconPresenter;
     public GameObject? loadingPanel;
     public Toggle? frameRateSetting;
-
-    /// <summary>Settings of the stand-in single-player start: a custom room on this map, this big, with bots.</summary>
-    public int singlePlayerMap = 1;
-    public int singlePlayerRoomSize = 4;
 
     MatchClient? client;
     Connector? connector;
@@ -131,12 +129,6 @@ public sealed class SampleMainMenu : Component
 
     public void CloseMessagePopup() => messagePopupObj?.SetActive(false);
 
-    /// <summary>Starts a game against bots: a custom room that fills with bots and starts at once.</summary>
-    public void StartSinglePlayer()
-    {
-        connector ??= Connector.Of(host);
-        if (connector == null) return;
-        connector.CreateCustomGame(singlePlayerMap, singlePlayerRoomSize, true);
-        connector.StartCustomGame();
-    }
+    /// <summary>Goes to the run's hub, where the saved state is loaded: a request of code 3 from the menu.</summary>
+    public void StartSinglePlayer() => host.Find(GameObjectNames.ItemLibrary)?.GetComponent<PageButton>()?.InGame(MyManager.ToHub);
 }

@@ -51,7 +51,7 @@ public class ConnectorTests
 
         // Complete the moment it is joined, as the hub's room is: the load must still wait for the
         // player's own properties to come back from the service.
-        solo.connector!.CreateCustomGame(0, 1, false);
+        solo.connector!.CreateCustomGame(GameTestBed.Graveyard, 1, false);
         solo.connector.StartCustomGame();
         bed.RunUntilInMatch(solo);
 
@@ -67,7 +67,7 @@ public class ConnectorTests
         var host = bed.Connected("Host");
         var guest = bed.Connected("Guest");
         DataCarrier.Of(guest.host).chosenCharacter = 7;
-        host.connector!.CreateCustomGame(0, 2, false);
+        host.connector!.CreateCustomGame(GameTestBed.Graveyard, 2, false);
         bed.RunUntil(() => host.client.inRoom);
         host.connector.StartCustomGame();
 
@@ -83,7 +83,7 @@ public class ConnectorTests
         using var bed = new GameTestBed();
         var host = bed.Connected("Host");
         var guest = bed.Connected("Guest");
-        host.connector!.CreateCustomGame(0, 2, false);
+        host.connector!.CreateCustomGame(GameTestBed.Graveyard, 2, false);
         bed.RunUntil(() => host.client.inRoom);
         host.connector.StartCustomGame();
         bed.RunFrames(120);
@@ -106,7 +106,7 @@ public class ConnectorTests
         using var bed = new GameTestBed();
         var host = bed.Connected("Host");
         var guest = bed.Connected("Guest");
-        host.connector!.CreateCustomGame(0, 3, true);
+        host.connector!.CreateCustomGame(GameTestBed.Graveyard, 3, true);
         bed.RunUntil(() => host.client.inRoom);
 
         // The guest's join reaches the service just before the host's start, which counted one human:
@@ -131,7 +131,7 @@ public class ConnectorTests
         using var bed = new GameTestBed();
         var host = bed.Connected("Host");
         var guest = bed.Connected("Guest");
-        host.connector!.CreateCustomGame(0, 3, true);
+        host.connector!.CreateCustomGame(GameTestBed.Graveyard, 3, true);
         bed.RunUntil(() => host.client.inRoom);
 
         // The guest asks to join after the service took the bots but before the host loads the match.

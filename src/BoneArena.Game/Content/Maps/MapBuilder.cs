@@ -62,6 +62,7 @@ public static class MapBuilder
 
         var art = MapArt.Of(host);
         art?.Background(host, root.transform, def);
+        if (art != null) MapArt.Surround(host, root.transform, def);
         BuildSolids(host, def, root.transform, art);
         map.playerSpawnPoints = Markers(host, root.transform, "PlayerSpawns", def.playerSpawns);
         map.weaponSpawnPoints = def.weaponSpawns.Select((s, i) => new WeaponSpawnPoint

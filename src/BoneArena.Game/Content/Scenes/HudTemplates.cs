@@ -123,7 +123,8 @@ public static class HudTemplates
     {
         var rect = host.CreateUIObject(FloatingBar);
         rect.sizeDelta = new Vector2(BarWidth + 40, 46);
-        var bar = rect.gameObject.AddComponent<FloatingBar>(b => b.yOffset = 1.35f);
+        // Above the hat a character wears (its hat point is about 1.2 units up, a hat half a unit tall).
+        var bar = rect.gameObject.AddComponent<FloatingBar>(b => b.yOffset = 1.85f);
         bar.nameTextColorOwner = You;
         bar.playerNameText = HudBuilder.Label(host, "Name", rect.transform, Centre, new Vector2(0, 14), new Vector2(BarWidth + 80, 22), "", 16);
         (bar.hpBarObj, bar.hpFill) = Fill(host, "Health", rect.transform, -4, 8, HealthColor, sprites?.Find("ui/bar_health"));
