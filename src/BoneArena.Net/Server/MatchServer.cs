@@ -76,6 +76,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         double now = serverTime;
         ResumeAnswered();
         directory.Service(now);
+        chat.Service(now);
         ExpireEmptyRooms(now);
         CloseSilentConnections(now);
         if (directory.listVersion != sentListVersion && now - lastLobbyUpdate >= options.lobbyUpdateInterval) SendRoomListToLobby(now);
