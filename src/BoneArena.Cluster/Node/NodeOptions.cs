@@ -5,8 +5,10 @@ namespace BoneArena.Cluster.Node;
 /// <summary>How a node joins its cluster: alone (a one-node cluster in the process), through Redis as the membership table, or, in tests, beside a first silo on this machine.</summary>
 public sealed class NodeOptions
 {
-    public const string ClusterId = "bonearena";
     public const int DefaultSiloPort = 11111;
+
+    /// <summary>The cluster's (and the service's) id in the membership table: nodes with the same id are one cluster.</summary>
+    public string clusterId = "bonearena";
 
     /// <summary>"HOST:PORT" of the Redis server that holds the membership table; null for a node alone.</summary>
     public string? redis;
