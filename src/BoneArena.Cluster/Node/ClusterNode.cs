@@ -50,7 +50,7 @@ public sealed class ClusterNode : IAsyncDisposable
         var address = options.siloAddress ?? IPAddress.Loopback;
         if (options.redis != null)
         {
-            silo.UseRedisClustering(options.redis);
+            silo.UseRedisClustering(string.IsNullOrEmpty(options.redisPassword) ? options.redis : $"{options.redis},password={options.redisPassword}");
             silo.ConfigureEndpoints(address, siloPort, gatewayPort: 0);
         }
         else if (options.localPrimary != null)

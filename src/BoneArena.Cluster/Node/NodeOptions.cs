@@ -13,6 +13,9 @@ public sealed class NodeOptions
     /// <summary>"HOST:PORT" of the Redis server that holds the membership table; null for a node alone.</summary>
     public string? redis;
 
+    /// <summary>The Redis server's password, if it has one (from the environment, never the command line, which other users can see).</summary>
+    public string? redisPassword;
+
     /// <summary>The first silo of a cluster on this machine (tests); null otherwise.</summary>
     public IPEndPoint? localPrimary;
 
