@@ -16,8 +16,8 @@ public sealed class SampleMainMenu : Component
 {
     public const string NameKey = "name";
     public const string FrameRateNotice = "Target frame rate has been set to 60.";
-    public static readonly Color ReadyColour = new(0f, 1f, 0f, 1f);
-    public static readonly Color NotReadyColour = new(1f, 0.92156863f, 0.015686275f, 1f);
+    public static readonly Color ReadyColor = new(0f, 1f, 0f, 1f);
+    public static readonly Color NotReadyColor = new(1f, 0.92156863f, 0.015686275f, 1f);
 
     /// <summary>The screen's sleep follows the device setting while the menu shows.</summary>
     const int SystemSleepSetting = -2;
@@ -74,7 +74,7 @@ public sealed class SampleMainMenu : Component
             connectionStatusText.text = busy
                 ? client is { state: ClientState.Joining } ? "Connecting..." : "Finding network..."
                 : "Connected! (" + client!.region + ") | Ping: " + client.ping.ToString(CultureInfo.InvariantCulture);
-            connectionStatusText.color = ready ? ReadyColour : NotReadyColour;
+            connectionStatusText.color = ready ? ReadyColor : NotReadyColor;
         }
         if (matchmakingPlayerCountText != null)
             matchmakingPlayerCountText.text = inRoom

@@ -4,8 +4,9 @@ using BoneArena.Game.Core;
 namespace BoneArena.Game.Run;
 
 /// <summary>
-/// The transitions behind the result screen's run controls: both next-level controls continue
-/// (code 2; the fake one opens the buff offer, which continues), the end-of-run control returns to the hub (code 3).
+/// The transitions behind the result screen's run controls: the next-level control continues (code 2),
+/// the fake one opens the buff offer, whose choice continues, and the end-of-run control returns to
+/// the hub (code 3).
 /// </summary>
 public sealed class RunResultControls : Component, IRunResultControls
 {
@@ -29,7 +30,7 @@ public sealed class RunResultControls : Component, IRunResultControls
             host.log.Warning($"'{control}' is not a control of the run's result screen");
             return;
         }
-        // The fake control offers a buff first; the offer continues the run once one is chosen.
+        // A scene without the offer still continues the run rather than leaving the player on the result screen.
         if (control == FakeNextLevelControl && SelectBuff.Open(host)) return;
         GetComponent<PageButton>()?.InGame(code);
     }

@@ -10,6 +10,7 @@ using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Core;
 using BoneArena.Game.Hud;
 using BoneArena.Game.Match;
+using BoneArena.Game.Character.Controls;
 
 namespace BoneArena.Game.Content.Scenes;
 

@@ -5,6 +5,8 @@ using BoneArena.Net;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
 using BoneArena.Tests.Support;
+using BoneArena.Game.Character.Pickups;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Character.Weapons;
 
