@@ -35,7 +35,7 @@ public class HudMatchTests
     }
 
     [Fact]
-    public void KillFeedLinesTakeTheirKindsColourAndShowNamesAsTyped()
+    public void KillFeedLinesTakeTheirKindsColorAndShowNamesAsTyped()
     {
         using var bed = new GameTestBed();
         var solo = bed.Connected(Tagged);
