@@ -12,6 +12,7 @@ using BoneArena.Game.Match;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
 using BoneArena.Tests.Support;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Bots;
 

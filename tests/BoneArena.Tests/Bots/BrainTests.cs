@@ -6,6 +6,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Content.Characters;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Pickups;
 
 namespace BoneArena.Tests.Bots;
 

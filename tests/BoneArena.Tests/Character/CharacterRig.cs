@@ -12,6 +12,8 @@ using BoneArena.Game.Match;
 using BoneArena.Game.Run;
 using BoneArena.Net.Views;
 using BoneArena.Tests.Support;
+using BoneArena.Game.Character.Controls;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Character;
 

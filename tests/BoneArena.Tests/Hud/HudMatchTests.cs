@@ -44,7 +44,7 @@ public class HudMatchTests
     }
 
     [Fact]
-    public void KillFeedLinesTakeTheirKindsColourAndShowNamesAsTyped()
+    public void KillFeedLinesTakeTheirKindsColorAndShowNamesAsTyped()
     {
         using var bed = new GameTestBed();
         var solo = bed.Connected(Tagged);

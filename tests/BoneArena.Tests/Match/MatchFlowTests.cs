@@ -265,7 +265,7 @@ public class MatchFlowTests
     {
         using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.preparationTime = 0);
-        bed.StartCustomMatch(solo, 1, false);
+        bed.StartCustomMatch(solo, 1, false, map: 0);
         Assert.Equal(0, MyManager.Of(solo.host)!.nowlevel);
         Assert.False(solo.gm!.countdownStarted);
     }

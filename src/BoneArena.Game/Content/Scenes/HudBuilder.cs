@@ -131,9 +131,9 @@ public static class HudBuilder
 
     /// <summary>A HUD label: shadowed, since it sits over the arena, and literal (names are other players' text).</summary>
     public static Text Label(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text,
-        int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, Color? colour = null)
+        int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
-        var label = MenuWidgets.Label(host, name, parent, anchor, position, size, text, fontSize, alignment, colour);
+        var label = MenuWidgets.Label(host, name, parent, anchor, position, size, text, fontSize, alignment, color);
         label.shadowColor = Shadow;
         label.supportRichText = false;
         label.wordWrap = false;
@@ -220,7 +220,7 @@ public static class HudBuilder
 
     static (GameObject, Text) Multikill(EngineHost host, Transform parent)
     {
-        var text = Label(host, "Multikill", parent, Centre, new Vector2(0, 170), new Vector2(640, 70), "", 48, colour: new Color(1f, 0.85f, 0.3f));
+        var text = Label(host, "Multikill", parent, Centre, new Vector2(0, 170), new Vector2(640, 70), "", 48, color: new Color(1f, 0.85f, 0.3f));
         text.gameObject.AddComponent<TimedFade>(f => { f.life = 2f; f.fadeTime = 0.6f; f.popScale = 1.5f; f.popTime = 0.2f; f.hideAtEnd = true; });
         text.gameObject.SetActive(false);
         return (text.gameObject, text);
