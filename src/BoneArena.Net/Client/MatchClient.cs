@@ -294,6 +294,28 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
             localPlayer.customProperties), nameof(JoinRandomRoom), JoinByName);
     }
 
+    /// <summary>
+    /// Joins a random room as <see cref="JoinRandomRoom"/> does or, when none matches, creates one
+    /// as <see cref="CreateRoom"/> does, in one step on the server: two players who look at the same
+    /// moment meet in one room. The callbacks are those of the join or of the creation. The join
+    /// passes over the rooms named in <paramref name="passOver"/>.
+    /// </summary>
+    public bool JoinRandomOrCreateRoom(PropertyTable? expectedCustomRoomProperties, int expectedMaxPlayers, string? roomName, RoomOptions? options,
+        string[]? passOver = null)
+    {
+        if (!CanEnterRoom(nameof(JoinRandomOrCreateRoom))) return false;
+        options ??= new RoomOptions();
+        var join = new JoinRandomRoomMessage(expectedCustomRoomProperties ?? new PropertyTable(), expectedMaxPlayers, localPlayer.customProperties);
+        var create = new CreateRoomMessage(string.IsNullOrEmpty(roomName) ? null : roomName,
+            options.maxPlayers, options.emptyRoomTtl, options.isVisible, options.isOpen, options.cleanupCacheOnLeave,
+            options.customRoomProperties ?? new PropertyTable(), options.customRoomPropertiesForLobby ?? [], localPlayer.customProperties);
+        // Sent to another node, the client repeats what the server chose there: joining the room found, or creating the one placed.
+        return EnterRoom(new JoinRandomOrCreateRoomMessage(join, create, passOver ?? []), nameof(JoinRandomOrCreateRoom),
+            name => handOver?.operation == OpCode.CreateRoom
+                ? TryQueue(create with { name = name, playerProperties = localPlayer.customProperties }, nameof(CreateRoom))
+                : JoinByName(name));
+    }
+
     bool JoinByName(string name) => TryQueue(new JoinRoomMessage(name, localPlayer.customProperties), nameof(JoinRoom));
 
     bool CanEnterRoom(string operation) =>
