@@ -30,7 +30,7 @@ sealed partial class CharacterRig
 
     public static CharacterRig ForBots(int seed = 5, BotProfile? profile = null)
     {
-        var rig = new CharacterRig(seed, started: true, host => BotCharacters(host, profile), new Vector2(20f, 10f), floor: false);
+        using var rig = new CharacterRig(seed, started: true, host => BotCharacters(host, profile), new Vector2(20f, 10f), floor: false);
         rig.map.playerSpawnPoints.Add(rig.host.CreateObject("Spawn", rig.map.transform).transform);
         return rig;
     }
