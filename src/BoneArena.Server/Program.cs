@@ -24,6 +24,7 @@ public static class Program
           --game-version V         clients with another version are refused (default 0.1)
           --chat-app-id ID         chat application id the clients must use (default bonearena-chat; "" turns chat off)
           --cluster redis://H:P    join the nodes whose membership table is this Redis server
+                                   (its password, if any, in the environment variable BONEARENA_REDIS_PASSWORD)
           --public-address H:P     where clients reach this node (needed with --cluster)
           --max-per-address N      connections one address may hold at once (default 32)
           --silo-port N            TCP port the other nodes reach this one on (default 11111)
@@ -111,6 +112,7 @@ public static class Program
         }
         if (node.redis != null)
         {
+            node.redisPassword = Environment.GetEnvironmentVariable("BONEARENA_REDIS_PASSWORD");
             if (node.publicAddress.Length == 0) { error = "--cluster needs --public-address HOST:PORT (where clients reach this node)"; return false; }
             if (node.siloPort == 0) node.siloPort = NodeOptions.DefaultSiloPort;
             if (!NetworkOptions.TrySplitHostPort(node.publicAddress, out var host, out _)) { error = "bad --public-address"; return false; }

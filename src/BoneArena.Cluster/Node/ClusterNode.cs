@@ -50,14 +50,14 @@ public sealed class ClusterNode : IAsyncDisposable
         var address = options.siloAddress ?? IPAddress.Loopback;
         if (options.redis != null)
         {
-            silo.UseRedisClustering(options.redis);
+            silo.UseRedisClustering(string.IsNullOrEmpty(options.redisPassword) ? options.redis : $"{options.redis},password={options.redisPassword}");
             silo.ConfigureEndpoints(address, siloPort, gatewayPort: 0);
         }
         else if (options.localPrimary != null)
-            silo.UseLocalhostClustering(siloPort, FreeTcpPort(), options.localPrimary, NodeOptions.ClusterId, NodeOptions.ClusterId);
+            silo.UseLocalhostClustering(siloPort, FreeTcpPort(), options.localPrimary, options.clusterId, options.clusterId);
         else
-            silo.UseLocalhostClustering(siloPort, FreeTcpPort(), null, NodeOptions.ClusterId, NodeOptions.ClusterId);
-        silo.Configure<ClusterOptions>(o => { o.ClusterId = NodeOptions.ClusterId; o.ServiceId = NodeOptions.ClusterId; });
+            silo.UseLocalhostClustering(siloPort, FreeTcpPort(), null, options.clusterId, options.clusterId);
+        silo.Configure<ClusterOptions>(o => { o.ClusterId = options.clusterId; o.ServiceId = options.clusterId; });
         ConfigureShared(silo);
     }
 

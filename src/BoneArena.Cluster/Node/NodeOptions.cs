@@ -5,11 +5,16 @@ namespace BoneArena.Cluster.Node;
 /// <summary>How a node joins its cluster: alone (a one-node cluster in the process), through Redis as the membership table, or, in tests, beside a first silo on this machine.</summary>
 public sealed class NodeOptions
 {
-    public const string ClusterId = "bonearena";
     public const int DefaultSiloPort = 11111;
+
+    /// <summary>The cluster's (and the service's) id in the membership table: nodes with the same id are one cluster.</summary>
+    public string clusterId = "bonearena";
 
     /// <summary>"HOST:PORT" of the Redis server that holds the membership table; null for a node alone.</summary>
     public string? redis;
+
+    /// <summary>The Redis server's password, if it has one (from the environment, never the command line, which other users can see).</summary>
+    public string? redisPassword;
 
     /// <summary>The first silo of a cluster on this machine (tests); null otherwise.</summary>
     public IPEndPoint? localPrimary;

@@ -65,6 +65,22 @@ public class ClusterMatchTests
         bed.AssertNoErrors();
     }
 
+    /// <summary>The production membership table: two nodes found each other through Redis, and players on each meet in one room.</summary>
+    [RedisFact]
+    public async Task NodesJoinedThroughRedisShareTheirRooms()
+    {
+        await using var bed = await NodeTestBed.Start(2, RedisFactAttribute.address);
+        var a = bed.Connected("a", 0);
+        a.client.CreateRoom(null, Listed(matchmaking: true));
+        bed.RunUntil(() => a.client.inRoom);
+        var b = bed.Connected("b", 1);
+        b.client.JoinRandomRoom(Matchmaking);
+        bed.RunUntil(() => b.client.inRoom && a.client.currentRoom!.playerCount == 2);
+        Assert.Equal(a.client.currentRoom!.name, b.client.currentRoom!.name);
+        Assert.Equal(2, (await bed.nodes[1].cluster.grains.GetGrain<BoneArena.Cluster.Directory.IRoomDirectoryGrain>(0).Nodes()).Length);
+        bed.AssertNoErrors();
+    }
+
     [Fact]
     public async Task ANodeThatDiesTakesOnlyItsOwnRoomsAlongAndItsPlayersCanComeBackElsewhere()
     {

@@ -30,15 +30,17 @@ sealed class NodeTestBed : IAsyncDisposable
     public readonly List<Node> nodes = new();
     public readonly List<NetTestBed.Peer> peers = new();
 
-    public static async Task<NodeTestBed> Start(int count)
+    /// <param name="redis">"HOST:PORT" of a Redis server to hold the membership table; the nodes find each other on localhost otherwise.</param>
+    public static async Task<NodeTestBed> Start(int count, string? redis = null)
     {
         var bed = new NodeTestBed();
-        for (int i = 0; i < count; i++) await bed.AddNode();
+        string clusterId = $"test-{Guid.NewGuid():N}"; // a fresh cluster in a table other runs may have used
+        for (int i = 0; i < count; i++) await bed.AddNode(redis, clusterId);
         return bed;
     }
 
 #pragma warning disable CA2000 // the bed disposes every node's server and transport, and every peer's client
-    async Task AddNode()
+    async Task AddNode(string? redis, string clusterId)
     {
         var transport = new UdpServerTransport(0, IPAddress.Loopback);
         var options = new ServerOptions();
@@ -47,7 +49,9 @@ sealed class NodeTestBed : IAsyncDisposable
         {
             nodeName = $"node{nodes.Count}",
             publicAddress = $"127.0.0.1:{transport.port}",
-            localPrimary = nodes.Count > 0 ? nodes[0].cluster.siloEndpoint : null,
+            localPrimary = redis == null && nodes.Count > 0 ? nodes[0].cluster.siloEndpoint : null,
+            redis = redis,
+            clusterId = clusterId,
         };
         var cluster = await ClusterNode.Start(nodeOptions, options.log, () => server?.connectionCount ?? 0);
         options.roomDirectory = cluster.directory;
