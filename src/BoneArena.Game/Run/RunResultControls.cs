@@ -4,8 +4,9 @@ using BoneArena.Game.Core;
 namespace BoneArena.Game.Run;
 
 /// <summary>
-/// The transitions behind the result screen's run controls: both next-level controls continue
-/// (code 2; the buff offer comes between for the fake one), the end-of-run control returns to the hub (code 3).
+/// The transitions behind the result screen's run controls: the next-level control continues (code 2),
+/// the fake one opens the buff offer, whose choice continues, and the end-of-run control returns to
+/// the hub (code 3).
 /// </summary>
 public sealed class RunResultControls : Component, IRunResultControls
 {
@@ -29,6 +30,8 @@ public sealed class RunResultControls : Component, IRunResultControls
             host.log.Warning($"'{control}' is not a control of the run's result screen");
             return;
         }
+        // A scene without the offer still continues the run rather than leaving the player on the result screen.
+        if (control == FakeNextLevelControl && SelectBuff.Open(host)) return;
         GetComponent<PageButton>()?.InGame(code);
     }
 }
