@@ -40,9 +40,9 @@ public class RunLoopTests
             }, 60, "the character dead");
     }
 
-    static Run StartInTheHub(GameTestBed bed)
+    static Run StartInTheHub(GameTestBed bed, GamePeer? peer = null)
     {
-        var solo = bed.Connected("Solo");
+        var solo = peer ?? bed.Connected("Solo");
         var ch = solo.host.Find(GameObjectNames.ItemLibrary)!.GetComponent<myCharacter>()!;
         var run = new Run(bed, solo, ch, MyManager.Of(solo.host)!);
         solo.host.Find("MainMenu")!.GetComponent<SampleMainMenu>()!.StartSinglePlayer();
@@ -77,6 +77,24 @@ public class RunLoopTests
         Assert.Equal((2, 2, 60), (manager.nowlevel, ch.max, run.gm.gameLength));
         Assert.Equal(2, solo.host.prefs.GetInt("max"));
         Assert.Equal(7 + 2, solo.host.prefs.GetInt("money")); // the kill earned 1 + 1 coins at game over
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AfterARestartSinglePlayerLeadsToTheHubWithTheSavedCoins()
+    {
+        using var bed = new GameTestBed(realCharacters: true);
+        var solo = bed.Connected("Solo");
+        // A save from an earlier session, and the fresh state of this one.
+        var fresh = solo.host.Find(GameObjectNames.ItemLibrary)!.GetComponent<myCharacter>()!;
+        (fresh.money, fresh.max) = (9, 4);
+        fresh.Save();
+        (fresh.money, fresh.max) = (0, 0);
+        var run = StartInTheHub(bed, solo);
+        Assert.Equal((9, 4), (run.ch.money, run.ch.max));
+        bed.RunFrames(2);
+        Assert.Equal("金币：9", solo.host.Find(myCharacter.MoneyLabelName)!.GetComponent<Text>()!.text);
+        Assert.Equal(9, solo.host.prefs.GetInt("money"));
         bed.AssertNoErrors();
     }
 
