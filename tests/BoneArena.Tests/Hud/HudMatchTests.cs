@@ -12,13 +12,22 @@ public class HudMatchTests
     const string Tagged = "</color><i>x</i>"; // names are at most 16 characters
 
     [Fact]
-    public void TheClockCountsDownTicksRedInTheLastSecondsAndStaysRed()
+    public void TheCountdownCountsToFightAndTheClockTicksRedInTheLastSecondsAndStaysRed()
     {
         using var bed = new GameTestBed();
-        var solo = bed.Connected("Solo", o => o.gameLength = 14);
+        var solo = bed.Connected("Solo", o => { o.gameLength = 14; o.preparationTime = 3; });
         bed.StartCustomMatch(solo, 2, true);
         var (gm, ui) = (solo.gm!, solo.gm!.ui!);
-        bed.RunUntil(() => gm.gameStarted && gm.startTime > 0, 60 * 5);
+        var counted = new List<string>();
+        bed.RunUntil(() =>
+        {
+            foreach (var t in ui.rootPanel!.gameObject.GetComponentsInChildren<Text>())
+                if (t.name == HudTemplates.CountdownText && !counted.Contains(t.text)) counted.Add(t.text);
+            return gm.gameStarted && gm.startTime > 0;
+        }, 60 * 8);
+        bed.RunFrames(2);
+        Assert.Equal(new[] { "3", "2", "1", "Fight!" }, counted);
+        Assert.True(ui.mainPanel!.gameObject.activeSelf);
         bed.RunFrames(30);
         Assert.Equal(UIManager.ClockText((int)gm.remainingTime), ui.gameTimerText!.text);
         Assert.NotEqual(Red, ui.gameTimerText.color);

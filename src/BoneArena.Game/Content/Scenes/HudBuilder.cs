@@ -208,14 +208,14 @@ public static class HudBuilder
 
     static void Weapon(EngineHost host, Transform parent, UIManager ui, SpriteLibrary? sprites)
     {
-        var plate = PlatePanel(host, WeaponPanelName, parent, BottomCentre, new Vector2(-60, 44), new Vector2(190, 64));
+        var plate = PlatePanel(host, WeaponPanelName, parent, BottomCentre, new Vector2(-50, 44), new Vector2(170, 64));
         ui.weaponHudPanel = plate.gameObject;
-        ui.weaponIconImage = Icon(host, "Weapon Icon", plate.transform, new Vector2(0f, 0.5f), new Vector2(44, 0), 56, null);
+        ui.weaponIconImage = Icon(host, "Weapon Icon", plate.transform, new Vector2(0f, 0.5f), new Vector2(46, 0), 60, null);
         ui.weaponIconImage.color = Color.white;
-        ui.weaponAmmoText = Label(host, "Ammo", plate.transform, new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(90, 50), "", 34, TextAnchor.MiddleRight);
-        var grenades = PlatePanel(host, "Grenades", parent, BottomCentre, new Vector2(100, 44), new Vector2(110, 64));
-        Icon(host, "Grenade Icon", grenades.transform, new Vector2(0f, 0.5f), new Vector2(32, 0), 36, sprites?.Find("icons/grenade"));
-        ui.grenadeCountText = Label(host, "Grenade Count", grenades.transform, new Vector2(1f, 0.5f), new Vector2(-34, 0), new Vector2(50, 50), "", 34, TextAnchor.MiddleRight);
+        ui.weaponAmmoText = Label(host, "Ammo", plate.transform, new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(70, 50), "", 34, TextAnchor.MiddleRight);
+        var grenades = PlatePanel(host, "Grenades", parent, BottomCentre, new Vector2(95, 44), new Vector2(100, 64));
+        Icon(host, "Grenade Icon", grenades.transform, new Vector2(0f, 0.5f), new Vector2(30, 0), 36, sprites?.Find("icons/grenade"));
+        ui.grenadeCountText = Label(host, "Grenade Count", grenades.transform, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(44, 50), "", 34, TextAnchor.MiddleRight);
     }
 
     static (GameObject, Text) Multikill(EngineHost host, Transform parent)
