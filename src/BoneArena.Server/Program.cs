@@ -28,6 +28,8 @@ public static class Program
           --public-address H:P     where clients reach this node (needed with --cluster)
           --max-per-address N      connections one address may hold at once (default 32)
           --silo-port N            TCP port the other nodes reach this one on (default 11111)
+          --cluster localhost:N    trials on one machine without Redis: join the node whose silo port is N
+                                   (that node is started with --silo-port N and the same --cluster)
         """;
 
     public static int Main(string[] args)
@@ -63,7 +65,9 @@ public static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
         options.log.Info($"BoneArena server listening on UDP port {transport.port} (game version {options.gameVersion}, chat {(string.IsNullOrEmpty(options.chatAppId) ? "off" : "on")}; " +
-            (node.redis == null ? "alone" : $"node {node.nodeName} at {node.publicAddress} in the cluster of {node.redis}") + ")");
+            (node.redis != null ? $"node {node.nodeName} at {node.publicAddress} in the cluster of {node.redis}"
+                : node.localPrimary != null ? $"node {node.nodeName} at {node.publicAddress} in the cluster of silo port {node.localPrimary.Port}"
+                : "alone") + ")");
         while (!stop.IsSet)
         {
             try { server.Service(); }
@@ -100,6 +104,7 @@ public static class Program
                 case "--game-version" when value != null: options.gameVersion = value; i++; break;
                 case "--chat-app-id" when value != null: options.chatAppId = value; i++; break;
                 case "--max-per-address" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out options.maxConnectionsPerAddress) && options.maxConnectionsPerAddress > 0: i++; break;
+                case "--cluster" when value != null && NodeOptions.TryParseLocal(value, out var primary): node.localPrimary = primary; i++; break;
                 case "--cluster" when value != null && NodeOptions.TryParseRedis(value, out var redis): node.redis = redis; i++; break;
                 case "--public-address" when value != null && NetworkOptions.TrySplitHostPort(value, out _, out _): node.publicAddress = value; i++; break;
                 case "--silo-port" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int silo) && silo is > 0 and <= 65535:

@@ -31,6 +31,16 @@ public sealed class NodeOptions
     /// <summary>The address the other silos reach this one on; loopback when null.</summary>
     public IPAddress? siloAddress;
 
+    /// <summary>Reads <c>localhost:PORT</c>: the first silo of a cluster on this machine, whose membership table it holds (trials and benchmarks).</summary>
+    public static bool TryParseLocal(string value, out IPEndPoint primary)
+    {
+        primary = new IPEndPoint(IPAddress.Loopback, 0);
+        if (!value.StartsWith("localhost:", StringComparison.OrdinalIgnoreCase) || !int.TryParse(value["localhost:".Length..], out int port) || port is <= 0 or > 65535)
+            return false;
+        primary = new IPEndPoint(IPAddress.Loopback, port);
+        return true;
+    }
+
     /// <summary>Reads <c>redis://HOST:PORT</c> (or plain HOST:PORT) into the form the Redis client takes.</summary>
     public static bool TryParseRedis(string value, out string hostPort)
     {

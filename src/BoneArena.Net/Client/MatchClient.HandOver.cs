@@ -15,6 +15,8 @@ public sealed partial class MatchClient
     Func<string, bool>? repeatElsewhere;
     HandOver? handOver;
     bool quietLobbyJoin;
+    /// <summary>Connected to a new node that has not welcomed this client yet: nothing but the hello may go there.</summary>
+    bool awaitingWelcome;
 
     sealed record HandOver(OpCode operation, string room, int count);
 
@@ -33,13 +35,16 @@ public sealed partial class MatchClient
         }
         host.log.Info($"room '{room}' is on node {address}: moving there");
         handOver = new HandOver(operation, room, count);
-        // The old node's later messages (room lists) no longer matter.
+        var old = transport;
+        transport = null;
+        old?.Disconnect();
+        old?.Dispose();
+        // The old node's later messages (room lists, and its own end, which a transport may report at once) no longer matter.
         incoming.Clear();
         outgoing.Clear();
-        transport?.Disconnect();
-        transport?.Dispose();
         clockEstimate.Reset();
         lastPing = double.NegativeInfinity;
+        awaitingWelcome = true;
         nodeAddress = address;
         try
         {
@@ -55,6 +60,7 @@ public sealed partial class MatchClient
     /// <summary>On the new node's welcome: the operation again, by name.</summary>
     bool RepeatOnNewNode()
     {
+        awaitingWelcome = false;
         if (handOver == null || repeatElsewhere == null) return false;
         if (!repeatElsewhere(handOver.room)) FailEntering(handOver.operation, ErrorCode.InvalidOperation, "The operation could not be repeated on the room's node.");
         return true;

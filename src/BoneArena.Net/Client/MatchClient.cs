@@ -158,7 +158,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     void PingIfDue()
     {
         // Over a network the server time is estimated from round trips; in process it is read directly.
-        if (!isConnected || transport?.exactServerTime != null) return;
+        if (!isConnected || awaitingWelcome || transport?.exactServerTime != null) return;
         double now = localClock.Elapsed.TotalSeconds;
         if (now - lastPing < (clockEstimate.hasSample ? 1.0 : 0.2)) return;
         lastPing = now;
@@ -187,8 +187,9 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
 
     // ---- transport events (during Poll) ----
 
+    // The hello goes first: a node this client moves to refuses anything before it (a nickname set meanwhile, a ping).
     void IClientTransportHandler.OnConnected() =>
-        Queue(new HelloMessage(gameVersion ?? "", localPlayer.nickName));
+        outgoing.Insert(0, (new HelloMessage(gameVersion ?? "", localPlayer.nickName).Write(msg).ToArray(), Delivery.ReliableOrdered));
 
     void IClientTransportHandler.OnData(ReadOnlySpan<byte> data) => incoming.Enqueue(new Incoming(data.ToArray(), DisconnectCause.None, ""));
 
@@ -208,6 +209,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         lastPing = double.NegativeInfinity;
         handOver = null;
         quietLobbyJoin = false;
+        awaitingWelcome = false;
         nodeAddress = null;
         state = ClientState.ConnectingToMasterServer;
         try

@@ -14,7 +14,7 @@ public class FloatingPresentationTests
     static CharacterRig Rig(bool showEnemyHealth = false)
     {
         // The caller owns the rig (and disposes it); a failed set-up disposes it here.
-        var rig = new CharacterRig();
+        using var rig = new CharacterRig();
         try
         {
             HudTemplates.Register(rig.host, null);
