@@ -50,7 +50,7 @@ public static class TrafficRunner
             return 2;
         }
         Console.WriteLine($"bytes per player and second over UDP loopback, {seconds} s measured per row, sent + received");
-        Console.WriteLine($"{"humans",6} {"msgs/s",7} {"payload KB/s",13} {"datagrams/s",12} {"LiteNetLib KB/s",16} {"wire KB/s",10} {"wire kbit/s",12}   (payload in/out, wire in/out KB/s)");
+        Console.WriteLine($"{"humans",6} {"msgs/s",7} {"payload KB/s",13} {"datagrams/s",12} {"LiteNetLib KB/s",16} {"wire KB/s",10} {"wire kbit/s",12}   (payload in/out, wire in/out KB/s, datagrams in/out per s)");
         int failed = 0;
         foreach (int n in humans) if (!Row(n, seconds, map)) failed++;
         return failed == 0 ? 0 : 1;
@@ -138,11 +138,12 @@ public static class TrafficRunner
             double per = span * humans;
             double K(long bytes) => bytes / per / 1024;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,6} {1,7:0} {2,13:0.00} {3,12:0} {4,16:0.00} {5,10:0.00} {6,12:0.0}   ({7:0.00}/{8:0.00}, {9:0.00}/{10:0.00})",
+                "{0,6} {1,7:0} {2,13:0.00} {3,12:0} {4,16:0.00} {5,10:0.00} {6,12:0.0}   ({7:0.00}/{8:0.00}, {9:0.00}/{10:0.00}, {11:0}/{12:0})",
                 humans, (d.messagesSent + d.messagesReceived) / per, K(d.payloadBytesSent + d.payloadBytesReceived),
                 (d.datagramsSent + d.datagramsReceived) / per, K(d.datagramBytesSent + d.datagramBytesReceived),
                 K(d.wireBytesSent + d.wireBytesReceived), (d.wireBytesSent + d.wireBytesReceived) * 8 / per / 1000,
-                K(d.payloadBytesReceived), K(d.payloadBytesSent), K(d.wireBytesReceived), K(d.wireBytesSent)));
+                K(d.payloadBytesReceived), K(d.payloadBytesSent), K(d.wireBytesReceived), K(d.wireBytesSent),
+                d.datagramsReceived / per, d.datagramsSent / per));
             return true;
         }
         finally

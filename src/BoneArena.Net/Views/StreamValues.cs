@@ -4,8 +4,9 @@ namespace BoneArena.Net.Views;
 
 /// <summary>
 /// The compact form of one stream's values: a layout number, then either (0) a count and the
-/// values tagged as everywhere else, or (n ≥ 1) known layout n − 1: the booleans' bits, then the
-/// other values' bytes untagged, in order. Either way the values read back bit for bit as written.
+/// values tagged as everywhere else, or (n ≥ 1) known layout n − 1: a run of bits (the booleans,
+/// then which four-byte words of the other values are not zero), then those words and any bytes
+/// untagged, in order. Either way the values read back bit for bit as written.
 /// </summary>
 internal static class StreamValues
 {
@@ -29,27 +30,45 @@ internal static class StreamValues
             w.WriteEncoded(tagged);
             return;
         }
-        // Booleans first, as bits; their tags carry their values.
-        int bits = 0, n = 0;
+        // One run of bits: the booleans' values, then for every four-byte word of the other values
+        // whether it is written; all-zero words (0, +0f, a still velocity) are left out.
+        Span<byte> bits = stackalloc byte[MaxBitBytes];
+        bits.Clear();
+        int bit = 0;
         for (int at = 0; at < tagged.Length;)
         {
             var tag = (WireType)tagged[at];
-            if (tag is WireType.True or WireType.False)
-            {
-                if (tag == WireType.True) bits |= 1 << (n % 8);
-                if (++n % 8 == 0) { w.WriteByte((byte)bits); bits = 0; }
-                at++;
-            }
+            if (tag is WireType.True or WireType.False) { if (tag == WireType.True) Set(bits, bit); bit++; at++; }
             else at += 1 + Size(tag);
         }
-        if (n % 8 != 0) w.WriteByte((byte)bits);
         for (int at = 0; at < tagged.Length;)
         {
-            int size = Size((WireType)tagged[at]);
-            if (size > 0) w.WriteEncoded(tagged.Slice(at + 1, size));
+            var tag = (WireType)tagged[at];
+            int size = Size(tag);
+            if (size >= 4)
+                for (int word = 0; word < size; word += 4, bit++)
+                    if (BitConverter.ToInt32(tagged.Slice(at + 1 + word, 4)) != 0) Set(bits, bit);
+            at += 1 + Math.Max(size, 0);
+        }
+        w.WriteEncoded(bits[..((bit + 7) / 8)]);
+        for (int at = 0, wordBit = layouts[layout].bools; at < tagged.Length;)
+        {
+            var tag = (WireType)tagged[at];
+            int size = Size(tag);
+            if (size == 1) w.WriteEncoded(tagged.Slice(at + 1, 1));
+            else if (size >= 4)
+                for (int word = 0; word < size; word += 4, wordBit++)
+                    if (IsSet(bits, wordBit)) w.WriteEncoded(tagged.Slice(at + 1 + word, 4));
             at += 1 + Math.Max(size, 0);
         }
     }
+
+    /// <summary>Bytes of the bit run of the longest layout (see <see cref="StreamLayout"/>).</summary>
+    public const int MaxBitBytes = 64;
+
+    static void Set(Span<byte> bits, int i) => bits[i / 8] |= (byte)(1 << (i % 8));
+
+    static bool IsSet(ReadOnlySpan<byte> bits, int i) => (bits[i / 8] & (1 << (i % 8))) != 0;
 
     /// <summary>The index of the known layout the values follow, or −1.</summary>
     static int Match(int count, ReadOnlySpan<byte> tagged, IReadOnlyList<StreamLayout> layouts)
@@ -87,34 +106,39 @@ internal static class StreamValues
         {
             if (layout > layouts.Count) throw new WireFormatException($"stream of unknown layout {layout - 1}");
             var known = layouts[(int)layout - 1];
-            var bits = r.ReadBytes((known.bools + 7) / 8);
+            var bits = r.ReadBytes((known.bits + 7) / 8);
             values = new object?[known.types.Length];
-            int n = 0;
+            int boolBit = 0, wordBit = known.bools;
+            Span<byte> word = stackalloc byte[12];
             for (int i = 0; i < values.Length; i++)
             {
                 var type = known.types[i];
-                if (type == WireType.True)
+                int size = Size(type);
+                if (type == WireType.True) values[i] = IsSet(bits, boolBit++);
+                else if (size == 1) values[i] = r.ReadByte();
+                else
                 {
-                    values[i] = (bits[n / 8] & (1 << (n % 8))) != 0;
-                    n++;
-                    continue;
+                    for (int k = 0; k < size; k += 4, wordBit++)
+                    {
+                        if (IsSet(bits, wordBit)) r.ReadBytes(4).CopyTo(word[k..]);
+                        else word.Slice(k, 4).Clear();
+                    }
+                    values[i] = Untagged(type, word[..size]);
                 }
-                values[i] = ReadUntagged(ref r, type);
             }
         }
         if (!r.atEnd) throw new WireFormatException("stream values longer than their layout");
         return values;
     }
 
-    static object ReadUntagged(ref WireReader r, WireType type) => type switch
+    static object Untagged(WireType type, ReadOnlySpan<byte> b) => type switch
     {
-        WireType.Byte => r.ReadByte(),
-        WireType.Int => System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(r.ReadBytes(4)),
-        WireType.Long => System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(r.ReadBytes(8)),
-        WireType.Float => System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(r.ReadBytes(4)),
-        WireType.Double => System.Buffers.Binary.BinaryPrimitives.ReadDoubleLittleEndian(r.ReadBytes(8)),
-        WireType.Vector2 => Vector2(r.ReadBytes(8)),
-        _ => Vector3(r.ReadBytes(12)),
+        WireType.Int => System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(b),
+        WireType.Long => System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(b),
+        WireType.Float => System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(b),
+        WireType.Double => System.Buffers.Binary.BinaryPrimitives.ReadDoubleLittleEndian(b),
+        WireType.Vector2 => Vector2(b),
+        _ => Vector3(b),
     };
 
     static System.Numerics.Vector2 Vector2(ReadOnlySpan<byte> b) =>

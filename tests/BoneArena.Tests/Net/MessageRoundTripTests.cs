@@ -121,7 +121,7 @@ public class MessageRoundTripTests
     {
         var body = new WireWriter();
         SerializeEventMessage.AddGroup(body, 12.5, 2, 12.5, Streams(2).batch);
-        SerializeEventMessage.AddGroup(body, 12.5, 3, 12.5123, Streams(3).batch);
+        SerializeEventMessage.AddGroup(body, 12.5, 3, 12.512, Streams(3).batch);
         return body.ToArray();
     }
 
@@ -171,7 +171,7 @@ public class MessageRoundTripTests
             while (entries.Next(out int viewId, out var values)) streamed.Add((sender, time, viewId, StreamBatch.Decode(values, Layouts)));
         }
         Assert.Equal([(2, 2001), (2, 2002), (3, 3001), (3, 3002)], streamed.Select(e => (e.sender, e.view)));
-        Assert.All(streamed, e => Assert.Equal(e.sender == 2 ? 12.5 : 12.5123, e.time, 1e-9));
+        Assert.All(streamed, e => Assert.Equal(e.sender == 2 ? 12.5 : 12.512, e.time, 1e-9));
         Assert.All(streamed, e => Assert.Equal(e.view % 1000 == 1 ? new object?[] { new Vector3(1, 2, 3), true } : [-4], e.values));
     }
 }

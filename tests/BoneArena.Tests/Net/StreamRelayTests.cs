@@ -37,12 +37,12 @@ public class StreamRelayTests
 
     static readonly StreamLayout Known = new(typeof(Vector2), typeof(bool), typeof(float), typeof(bool), typeof(Vector3), typeof(int), typeof(double), typeof(bool));
 
-    // Values a careless encoding would change: signed zero, a NaN with a payload, the smallest
+    // Values a careless encoding would change: zeros of both signs, a NaN with a payload, the smallest
     // subnormal, the extremes, and booleans on both sides of a byte boundary.
     static readonly object?[][] Sent =
     [
         [new Vector2(-0f, BitConverter.Int32BitsToSingle(0x7FC0_1234)), true, float.Epsilon, false, new Vector3(float.MaxValue, float.MinValue, 1e-38f), int.MinValue, Math.PI, true],
-        [new Vector2(3.25f, -7.5f), false, -0f, true, new Vector3(1, 2, 3), 123456, -1e300, false],
+        [new Vector2(0f, -7.5f), false, -0f, true, new Vector3(1, 0, 3), 0, -1e300, false],
         // No known layout: travels tagged.
         ["name", 7, new[] { 1, 2 }, null, (byte)9, 5L],
     ];
@@ -79,7 +79,7 @@ public class StreamRelayTests
                 Assert.InRange(copy.received.Count, 14, 17); // 16 per second, none lost or doubled
                 Assert.All(copy.received, r => Assert.Equal(Tagged(Sent[owner]), Tagged(r.values)));
                 // The send time survives the batch to its resolution; the server's tick adds at most one interval of age.
-                Assert.All(copy.received, r => Assert.InRange(r.age, -1e-4, 0.1));
+                Assert.All(copy.received, r => Assert.InRange(r.age, -1e-3, 0.1));
             }
         }
         bed.AssertNoErrors();

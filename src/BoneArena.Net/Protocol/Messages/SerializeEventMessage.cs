@@ -5,12 +5,12 @@ namespace BoneArena.Net.Protocol.Messages;
 /// <summary>
 /// Server → client, unreliable: one server tick's state streams for one recipient, from every
 /// other player that sent some. The send time is written once in full; each sender's group holds
-/// its own as an offset from it in tenths of a millisecond, then its sender and its batch.
+/// its own as an offset from it in milliseconds, then its sender and its batch.
 /// </summary>
 internal readonly ref struct SerializeEventMessage(double baseTime, int groups, ReadOnlySpan<byte> body) : IMessage
 {
     /// <summary>Resolution of a group's send time.</summary>
-    public const double TimeStep = 1e-4;
+    public const double TimeStep = 1e-3;
 
     public readonly double baseTime = baseTime;
     public readonly int groups = groups;
