@@ -10,6 +10,7 @@ using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Hud;
 using BoneArena.Game.Match;
 using BoneArena.Net.Views;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Bench.Combat;
 

@@ -8,6 +8,9 @@ namespace BoneArena.Bench.Net;
 /// 16 updates per second to one watcher, against the dedicated server as its own process.
 /// Prints messages and bytes per second through the server, the server's CPU seconds per second
 /// and the 50th and 99th percentile delivery delay from the stream write to its arrival.
+/// With <c>--nodes K,…</c> each row runs K server processes joined in one cluster on this machine,
+/// with rooms per node held constant: each room's watcher starts on another node than its streamer
+/// and is moved to the room's node, and the row adds the create and join times through the directory.
 /// </summary>
 public static class NetBenchmark
 {
@@ -15,21 +18,80 @@ public static class NetBenchmark
     {
         var roomCounts = new[] { 10, 100, 500 };
         double seconds = 5;
+        string? serverDll = null;
+        int[]? nodeCounts = null;
+        int roomsPerNode = 100;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--nodes") nodeCounts = args[i + 1].Split(',').Select(int.Parse).ToArray();
+            else if (args[i] == "--rooms-per-node") roomsPerNode = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--rooms") roomCounts = args[i + 1].Split(',').Select(int.Parse).ToArray();
             else if (args[i] == "--seconds") seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--server") serverDll = Path.GetFullPath(args[i + 1]);
         }
+        if (nodeCounts != null) return RunNodes(nodeCounts, roomsPerNode, seconds);
         Console.WriteLine($"server throughput over UDP loopback: rooms × {BenchRoom.Objects} streamed objects at 16 updates/s, {seconds:0.#} s measured per row");
         Console.WriteLine($"{"rooms",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"p50 ms",7} {"p99 ms",7}");
-        foreach (int rooms in roomCounts) RunRow(rooms, seconds);
+        foreach (int rooms in roomCounts) RunRow(rooms, seconds, serverDll);
         return 0;
     }
 
-    static void RunRow(int roomCount, double seconds)
+    static int RunNodes(int[] nodeCounts, int roomsPerNode, double seconds)
     {
-        using var server = new ServerProcess();
-        var rooms = Enumerable.Range(0, roomCount).Select(i => new BenchRoom(i, server.port)).ToList();
+        Console.WriteLine($"a cluster of K nodes on this machine (UDP loopback): {roomsPerNode} rooms per node × {BenchRoom.Objects} streamed objects at 16 updates/s, {seconds:0.#} s measured per row");
+        Console.WriteLine($"{"nodes",5} {"rooms",6} {"updates/s",10} {"ratio",6} {"msgs in/s",10} {"msgs out/s",10} {"CPU s/s",8} {"p50 ms",7} {"p99 ms",7} {"create p50/p99 ms",18} {"join p50/p99 ms",16}");
+        double? single = null;
+        foreach (int k in nodeCounts)
+        {
+            var servers = StartNodes(k);
+            try
+            {
+                // Every node reports to the directory before the first room is placed, so rooms spread from the start.
+                Thread.Sleep(3000);
+                var row = Measure(servers, k * roomsPerNode, seconds, (i, ports) => new BenchRoom(i, ports[i % k], ports[(i + 1) % k]));
+                if (row == null) continue;
+                single ??= row.Value.updates / k;
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "{0,5} {1,6} {2,10:0} {3,6:0.00} {4,10:0} {5,10:0} {6,8:0.000} {7,7:0.0} {8,7:0.0} {9,18} {10,16}",
+                    k, k * roomsPerNode, row.Value.updates, row.Value.updates / single.Value, row.Value.messagesIn, row.Value.messagesOut,
+                    row.Value.cpu, row.Value.p50, row.Value.p99,
+                    $"{row.Value.createP50:0.0}/{row.Value.createP99:0.0}", $"{row.Value.joinP50:0.0}/{row.Value.joinP99:0.0}"));
+            }
+            finally { servers.ForEach(s => s.Dispose()); }
+        }
+        return 0;
+    }
+
+    /// <summary>K server processes in one cluster: the first holds the membership table on a free silo port, the others join it.</summary>
+    static List<ServerProcess> StartNodes(int k)
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int siloPort = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        string cluster = $"localhost:{siloPort.ToString(CultureInfo.InvariantCulture)}";
+        var servers = new List<ServerProcess> { new(null, 100000, ["--silo-port", siloPort.ToString(CultureInfo.InvariantCulture), "--cluster", cluster]) };
+        for (int i = 1; i < k; i++) servers.Add(new ServerProcess(null, 100000, ["--cluster", cluster]));
+        return servers;
+    }
+
+    readonly record struct Row(double updates, double messagesIn, double messagesOut, double bytesIn, double bytesOut, double cpu,
+        double p50, double p99, double createP50, double createP99, double joinP50, double joinP99);
+
+    static void RunRow(int roomCount, double seconds, string? serverDll)
+    {
+        // Another build (a before-and-after) may not know the per-address cap; all clients here come from one address.
+        using var server = new ServerProcess(serverDll, serverDll == null ? 100000 : null);
+        if (Measure([server], roomCount, seconds, (i, ports) => new BenchRoom(i, ports[0])) is not { } row) return;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0,6} {1,10:0} {2,10:0} {3,10:0} {4,9:0.0} {5,9:0.0} {6,8:0.000} {7,7:0.0} {8,7:0.0}",
+            roomCount, row.updates, row.messagesIn, row.messagesOut, row.bytesIn / 1024, row.bytesOut / 1024, row.cpu, row.p50, row.p99));
+    }
+
+    static Row? Measure(List<ServerProcess> servers, int roomCount, double seconds, Func<int, int[], BenchRoom> makeRoom)
+    {
+        var ports = servers.Select(s => s.port).ToArray();
+        var rooms = Enumerable.Range(0, roomCount).Select(i => makeRoom(i, ports)).ToList();
         int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
         using var stop = new CancellationTokenSource();
         var threads = Enumerable.Range(0, workers).Select(w =>
@@ -39,38 +101,34 @@ public static class NetBenchmark
             t.Start();
             return t;
         }).ToList();
-
         var setup = Stopwatch.StartNew();
-        while (!rooms.All(r => r.ready) && setup.Elapsed.TotalSeconds < 60) Thread.Sleep(50);
+        while (!rooms.All(r => r.ready) && setup.Elapsed.TotalSeconds < 90) Thread.Sleep(50);
         if (!rooms.All(r => r.ready))
         {
-            Console.WriteLine($"{roomCount,6} set-up did not finish ({rooms.Count(r => r.ready)} rooms ready, {rooms.Count(r => r.failed)} failed)");
+            Console.WriteLine($"{servers.Count,5} {roomCount,6} set-up did not finish ({rooms.Count(r => r.ready)} rooms ready, {rooms.Count(r => r.failed)} failed; first: {rooms.First(r => !r.ready).why})");
             stop.Cancel();
             threads.ForEach(t => t.Join());
-            return;
+            return null;
         }
-        Thread.Sleep(1000); // warm-up: streams flowing, JIT done
-
+        Thread.Sleep(1000);
         var before = Sum(rooms);
-        var cpuBefore = server.cpu;
+        var cpuBefore = servers.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.cpu);
         double windowStart = BenchPawn.Seconds(Stopwatch.GetTimestamp());
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         double windowEnd = BenchPawn.Seconds(Stopwatch.GetTimestamp());
-        var cpuAfter = server.cpu;
+        var cpuAfter = servers.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.cpu);
         var after = Sum(rooms);
         stop.Cancel();
         threads.ForEach(t => t.Join());
-
         double span = windowEnd - windowStart;
         var delays = rooms.SelectMany(r => r.delays).Where(d => d.arrival >= windowStart && d.arrival <= windowEnd)
             .Select(d => d.delay * 1000).Order().ToArray();
-        double updates = delays.Length / span;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,6} {1,10:0} {2,10:0} {3,10:0} {4,9:0.0} {5,9:0.0} {6,8:0.000} {7,7:0.0} {8,7:0.0}",
-            roomCount, updates, (after.mi - before.mi) / span, (after.mo - before.mo) / span,
-            (after.bi - before.bi) / span / 1024, (after.bo - before.bo) / span / 1024,
-            (cpuAfter - cpuBefore).TotalSeconds / span, Percentile(delays, 0.50), Percentile(delays, 0.99)));
+        var creates = rooms.Select(r => r.createMs).Order().ToArray();
+        var joins = rooms.Select(r => r.joinMs).Order().ToArray();
         rooms.ForEach(r => r.Stop());
+        return new Row(delays.Length / span, (after.mi - before.mi) / span, (after.mo - before.mo) / span,
+            (after.bi - before.bi) / span, (after.bo - before.bo) / span, (cpuAfter - cpuBefore).TotalSeconds / span, Percentile(delays, 0.50), Percentile(delays, 0.99),
+            Percentile(creates, 0.50), Percentile(creates, 0.99), Percentile(joins, 0.50), Percentile(joins, 0.99));
     }
 
     static void Drive(List<BenchRoom> rooms, CancellationToken stop)

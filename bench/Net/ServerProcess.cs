@@ -10,7 +10,8 @@ sealed class ServerProcess : IDisposable
 
     /// <param name="serverDll">Another build of the server to run (an older one, for a before-and-after); this checkout's by default.</param>
     /// <param name="maxPerAddress">Connections one address may hold; the benchmarks' clients all come from 127.0.0.1.</param>
-    public ServerProcess(string? serverDll = null, int? maxPerAddress = 100000)
+    /// <param name="extra">More options (a node's cluster).</param>
+    public ServerProcess(string? serverDll = null, int? maxPerAddress = 100000, IEnumerable<string>? extra = null)
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = here.Name, configuration = here.Parent!.Name;
@@ -21,6 +22,7 @@ sealed class ServerProcess : IDisposable
         var arguments = new List<string> { dll, "--port", "0", "--bind", "127.0.0.1" };
         // An older server may not know the option; the option is what a before-and-after must leave out.
         if (maxPerAddress is { } cap) arguments.AddRange(["--max-per-address", cap.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        if (extra != null) arguments.AddRange(extra);
         var start = new ProcessStartInfo("dotnet", arguments)
         {
             RedirectStandardOutput = true,

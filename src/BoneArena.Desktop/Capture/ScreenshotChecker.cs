@@ -8,7 +8,7 @@ namespace BoneArena.Desktop.Capture;
 public static class ScreenshotChecker
 {
     public const int MinimumSide = 64;
-    public const int MinimumDistinctColours = 8;
+    public const int MinimumDistinctColors = 8;
     public const double MaximumDominantShare = 0.97;
 
     public static bool Run(string path, TextWriter output)
@@ -40,7 +40,7 @@ public static class ScreenshotChecker
         int total = image.width * image.height;
         double dominant = counts.Values.Max() / (double)total;
         bool ok = image.width >= MinimumSide && image.height >= MinimumSide
-            && counts.Count >= MinimumDistinctColours && dominant <= MaximumDominantShare;
+            && counts.Count >= MinimumDistinctColors && dominant <= MaximumDominantShare;
         output.WriteLine($"screenshot check: {path} {image.width}x{image.height}, {counts.Count} distinct colours, " +
             $"most common colour covers {dominant:P1} -> {(ok ? "OK" : "BLANK OR BROKEN")}");
         return ok;

@@ -14,17 +14,28 @@ namespace BoneArena.Desktop.Devices;
 /// 150 move 900 300            # put the mouse on a pixel (top-left origin) without pressing, to aim
 /// 160 press 90                # hold the left mouse button for that many frames where the mouse is
 /// 200 snap lobby               # save this frame as lobby.png beside the --screenshot picture
+/// 12.5s click Join             # a step at seconds of real time instead of a frame: two windows on one
+///                              # server keep in step however fast each one draws
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
     public enum Kind { Click, Hold, Type, Move, Press, Snap }
 
-    public readonly record struct Step(int frame, Kind kind, string target, int x, int y, Key key, int frames, string text);
+    /// <summary>One step; <paramref name="seconds"/> is its real time when it has one, else −1 and <paramref name="frame"/> says when.</summary>
+    public readonly record struct Step(int frame, Kind kind, string target, int x, int y, Key key, int frames, string text, float seconds = -1f);
 
+    /// <summary>The steps due at a frame, in frame order.</summary>
     public IReadOnlyList<Step> steps { get; }
 
-    InputScript(List<Step> steps) => this.steps = steps;
+    /// <summary>The steps due at a real time, in time order.</summary>
+    public IReadOnlyList<Step> timedSteps { get; }
+
+    InputScript(List<Step> steps)
+    {
+        this.steps = steps.Where(s => s.seconds < 0f).OrderBy(s => s.frame).ToList();
+        timedSteps = steps.Where(s => s.seconds >= 0f).OrderBy(s => s.seconds).ToList();
+    }
 
     /// <summary>Reads a script; a line it cannot read is an error naming the line.</summary>
     public static InputScript Parse(string text, string source)
@@ -40,15 +51,21 @@ public sealed class InputScript
             if (line.Length == 0) continue;
             steps.Add(ParseStep(line) ?? throw new FormatException($"{source}:{n + 1}: cannot read '{line}'"));
         }
-        return new InputScript(steps.OrderBy(s => s.frame).ToList());
+        return new InputScript(steps);
     }
 
     static Step? ParseStep(string line)
     {
         var parts = line.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (parts.Length < 3 || !TryInt(parts[0], out int frame) || frame < 1) return null;
-        string rest = parts[2];
-        switch (parts[1])
+        if (parts.Length < 3) return null;
+        if (parts[0].EndsWith('s') && float.TryParse(parts[0][..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds >= 0f)
+            return ParseAction(1, parts[1], parts[2]) is { } timed ? timed with { seconds = seconds } : null;
+        return TryInt(parts[0], out int frame) && frame >= 1 ? ParseAction(frame, parts[1], parts[2]) : null;
+    }
+
+    static Step? ParseAction(int frame, string action, string rest)
+    {
+        switch (action)
         {
             case "click":
                 var xy = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);

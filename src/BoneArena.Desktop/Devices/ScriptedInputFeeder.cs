@@ -14,7 +14,7 @@ namespace BoneArena.Desktop.Devices;
 public sealed class ScriptedInputFeeder(EngineHost host, InputScript script) : IInputFeeder
 {
     readonly Dictionary<Key, int> heldUntil = new();
-    int frame, next;
+    int frame, next, nextTimed;
     // The frame on which the held left button is let go; 0 while it is up.
     int releaseMouseAt;
 
@@ -37,6 +37,8 @@ public sealed class ScriptedInputFeeder(EngineHost host, InputScript script) : I
             heldUntil.Remove(key);
         }
         while (next < script.steps.Count && script.steps[next].frame <= frame) Apply(script.steps[next++]);
+        float now = host.time.realtimeSinceStartup;
+        while (nextTimed < script.timedSteps.Count && script.timedSteps[nextTimed].seconds <= now) Apply(script.timedSteps[nextTimed++]);
     }
 
     void Apply(InputScript.Step step)

@@ -36,8 +36,6 @@ public sealed class Animator : Component
     /// <summary>Index of the frame shown in the current state.</summary>
     public int currentFrame => current == null || current.frames.Count == 0 ? 0 : FrameIndex(current, shownFrame);
 
-    public bool IsInState(string stateName) => current?.name == stateName;
-
     public void SetBool(string parameter, bool value) => bools[parameter] = value;
     public bool GetBool(string parameter) => bools.GetValueOrDefault(parameter);
     public void SetFloat(string parameter, float value) => floats[parameter] = value;

@@ -46,8 +46,6 @@ public sealed class AudioSystem
         Fired(new AudioPlay(clip.name, clipVolume, 1f, true, host.time.frameCount, null, clip));
 
     /// <summary>Forgets what was recorded (a test's setup noise).</summary>
-    public void ClearRecord() => recorded.Clear();
-
     internal void Started(AudioSource source, AudioPlay play)
     {
         Record(play);

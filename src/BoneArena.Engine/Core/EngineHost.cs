@@ -44,7 +44,7 @@ public sealed class EngineHost
     {
         random = new RandomSource(seed);
         cosmeticRandom = new RandomSource(seed ^ 0x5bd1e995);
-        scheduler = new Scheduler(this);
+        scheduler = new Scheduler(time, reflection, log);
         scenes = new SceneManager(this);
         physics = new PhysicsWorld(this);
         input = new InputSystem(this);
@@ -255,13 +255,6 @@ public sealed class EngineHost
             beforeAwake?.Invoke(root);
         });
         return root;
-    }
-
-    public bool TryInstantiate(string templateName, Vector3 position, out GameObject? created)
-    {
-        created = templates.Has(templateName) ? Instantiate(templateName, position) : null;
-        if (created == null) log.Error($"Instantiate: no template named '{templateName}'");
-        return created != null;
     }
 
     /// <summary>Marks an object to be destroyed at the end of the frame (or after a delay in scaled seconds).</summary>

@@ -4,7 +4,7 @@ namespace BoneArena.Engine;
 /// The host's clock. Frames take their length from the caller of <see cref="EngineHost.Step"/>;
 /// physics runs at a fixed step. Inside fixed steps <see cref="deltaTime"/> reads the fixed step.
 /// </summary>
-public sealed class EngineTime
+public sealed class EngineTime : ISchedulerClock
 {
     /// <summary>Length of one physics step in seconds (50 steps per second).</summary>
     public float fixedDeltaTime = 0.02f;

@@ -18,19 +18,5 @@ public sealed class Layers
 
     public int NameToLayer(string name) => Array.IndexOf(names, name);
 
-    public string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
-
-    /// <summary>A mask with the bits of the named layers; unknown names add nothing.</summary>
-    public int GetMask(params string[] layerNames)
-    {
-        int mask = 0;
-        foreach (var n in layerNames)
-        {
-            int i = NameToLayer(n);
-            if (i >= 0) mask |= 1 << i;
-        }
-        return mask;
-    }
-
     public const int AllLayers = ~0;
 }

@@ -4,7 +4,8 @@ namespace BoneArena.Engine;
 
 /// <summary>
 /// Delayed calls by method name and routines. Both belong to a component and die with it; calls due
-/// at the same time run in the order they were made. Time comes from the host's clock.
+/// at the same time run in the order they were made. Time comes from the clock it is given (the
+/// host's), read when something is scheduled and when <see cref="RunDue"/> runs.
 /// </summary>
 public sealed class Scheduler
 {
@@ -21,7 +22,9 @@ public sealed class Scheduler
         public bool realTime;
     }
 
-    readonly EngineHost host;
+    readonly ISchedulerClock clock;
+    readonly ReflectionCache reflection;
+    readonly Log log;
     readonly PriorityQueue<Timed, (double, long)> scaled = new();
     readonly PriorityQueue<Timed, (double, long)> real = new();
     readonly List<Timed> invokes = new();
@@ -30,15 +33,20 @@ public sealed class Scheduler
     readonly List<Coroutine> running = new();
     long nextOrder;
 
-    internal Scheduler(EngineHost host) => this.host = host;
+    internal Scheduler(ISchedulerClock clock, ReflectionCache reflection, Log log)
+    {
+        this.clock = clock;
+        this.reflection = reflection;
+        this.log = log;
+    }
 
-    double Now(bool realTime) => realTime ? host.time.realtimeAsDouble : host.time.timeAsDouble;
+    double Now(bool realTime) => realTime ? clock.realtimeAsDouble : clock.timeAsDouble;
 
     internal void Invoke(Component owner, string method, float delay, float repeat)
     {
-        if (host.reflection.Find(owner.GetType(), method) == null)
+        if (reflection.Find(owner.GetType(), method) == null)
         {
-            host.log.Error($"Invoke: '{owner.GetType().Name}' has no method '{method}'");
+            log.Error($"Invoke: '{owner.GetType().Name}' has no method '{method}'");
             return;
         }
         var entry = new Timed { owner = owner, method = method, repeat = repeat };
@@ -91,8 +99,8 @@ public sealed class Scheduler
     /// <summary>Runs the delayed calls that are due and resumes waiting routines.</summary>
     internal void RunDue()
     {
-        RunQueue(scaled, host.time.timeAsDouble);
-        RunQueue(real, host.time.realtimeAsDouble);
+        RunQueue(scaled, clock.timeAsDouble);
+        RunQueue(real, clock.realtimeAsDouble);
         ResumeEveryFrame();
     }
 
@@ -130,8 +138,8 @@ public sealed class Scheduler
         else invokes.Remove(entry);
         // No closure or name string per call: delayed calls run many times a frame in a firefight.
         var owner = entry.owner!;
-        try { host.reflection.TryCall(owner, entry.method!, null); }
-        catch (Exception e) { host.log.Error($"{owner.GetType().Name}.{entry.method} failed: {e}"); }
+        try { reflection.TryCall(owner, entry.method!, null); }
+        catch (Exception e) { log.Error($"{owner.GetType().Name}.{entry.method} failed: {e}"); }
     }
 
     void ResumeEveryFrame()
@@ -169,7 +177,7 @@ public sealed class Scheduler
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                host.log.Error($"Routine of {co.owner.GetType().Name} failed: {e}");
+                log.Error($"Routine of {co.owner.GetType().Name} failed: {e}");
                 Finish(co);
                 return;
             }
@@ -221,6 +229,6 @@ public sealed class Scheduler
     void Guard(Action action, string what)
     {
         try { action(); }
-        catch (Exception e) { host.log.Error($"{what} failed: {e}"); }
+        catch (Exception e) { log.Error($"{what} failed: {e}"); }
     }
 }

@@ -102,10 +102,6 @@ public sealed class Transform
             scale.Z == 0 ? 0 : (world.Z - origin.Z) / scale.Z);
     }
 
-    public void Translate(Vector3 delta) => position += delta;
-
-    public void Rotate(float degrees) => localRotation += degrees;
-
     /// <summary>Re-parents this transform, keeping its world position when asked to.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
@@ -142,8 +138,6 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Position among the parent's children; later siblings draw on top in the UI.</summary>
-    public int GetSiblingIndex() => parent == null ? 0 : parent.children.IndexOf(this);
-
     public void SetSiblingIndex(int index)
     {
         if (parent == null) return;

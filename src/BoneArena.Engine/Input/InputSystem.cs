@@ -61,8 +61,6 @@ public sealed class InputSystem
 
     public bool GetKey(Key key) => keys.Held(key);
     public bool GetKeyDown(Key key) => keys.Down(key);
-    public bool GetKeyUp(Key key) => keys.Up(key);
-
     /// <summary>Whether a key or mouse button is held.</summary>
     public bool anyKey => keys.AnyHeld || mouseButtons.AnyHeld;
     public bool anyKeyDown => keys.AnyDown || mouseButtons.AnyDown;
@@ -81,12 +79,9 @@ public sealed class InputSystem
 
     public IReadOnlyList<Touch> touches => frameTouches;
     public int touchCount => frameTouches.Count;
-    public Touch GetTouch(int index) => frameTouches[index];
-
     /// <summary>Characters typed this frame; '\b' is a backspace and '\r' or '\n' a Return.</summary>
     public string inputString { get; private set; } = "";
 
-    public bool GetGamepadButton(GamepadButton button) => padButtons.Held(button);
     public float GetGamepadAxis(GamepadAxis axis) => padAxes[(int)axis];
 
     // ---- feeding (Desktop, tests) ----

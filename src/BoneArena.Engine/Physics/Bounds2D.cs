@@ -13,7 +13,4 @@ public readonly record struct Bounds2D(Vector2 center, Vector2 size)
 
     public bool Contains(Vector2 point) =>
         point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
-
-    public bool Intersects(Bounds2D other) =>
-        min.X <= other.max.X && max.X >= other.min.X && min.Y <= other.max.Y && max.Y >= other.min.Y;
 }

@@ -77,8 +77,6 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Whether this collider currently touches (or, for triggers, overlaps) the other.</summary>
-    public bool IsTouching(Collider2D other) => host.physics.AreTouching(this, other);
-
     public override void OnEnable() => host.physics.registry.Add(this);
 
     public override void OnDisable() => host.physics.registry.Remove(this);

@@ -15,8 +15,6 @@ internal sealed class CollisionFilter
 
     public int MaskFor(int layer) => layerMasks[layer & 31];
 
-    public bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1 << (b & 31))) != 0;
-
     public void SetLayersIgnored(int a, int b, bool ignore)
     {
         a &= 31;

@@ -55,8 +55,6 @@ public sealed class PhysicsWorld
     internal void DispatchContacts() => contacts.Dispatch();
 
     /// <summary>Applies transform moves made by code to the bodies now instead of at the next step.</summary>
-    public void SyncTransforms() => registry.SyncFromTransforms();
-
     internal void EnsureAttached()
     {
         if (registry.hasPending) registry.FlushPending();
@@ -72,18 +70,12 @@ public sealed class PhysicsWorld
             if (c.appliedLayer == (a & 31) || c.appliedLayer == (b & 31)) registry.ApplyLayer(c);
     }
 
-    public bool GetIgnoreLayerCollision(int a, int b) => !filter.LayersCollide(a, b);
-
     /// <summary>Stops (or restarts) contacts between two particular colliders.</summary>
     public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
     {
         filter.SetPairIgnored(a, b, ignore);
         foreach (var f in a.fixtures) CollisionFilter.Refilter(f);
     }
-
-    public bool GetIgnoreCollision(Collider2D a, Collider2D b) => filter.PairIgnored(a, b);
-
-    internal bool AreTouching(Collider2D a, Collider2D b) => contacts.AreTouching(a, b);
 
     // ---- queries ----
 

@@ -244,12 +244,6 @@ public sealed class Rigidbody2D : Component
         rotationTarget = degrees;
     }
 
-    public bool IsAwake() => body?.Awake ?? false;
-
-    public void WakeUp()
-    {
-        if (body is { } b) b.Awake = true;
-    }
 
     public void Sleep()
     {

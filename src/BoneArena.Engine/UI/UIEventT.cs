@@ -7,8 +7,6 @@ public sealed class UIEvent<T>
 
     public int listenerCount => listeners.Count;
     public void AddListener(Action<T> listener) => listeners.Add(listener);
-    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
-    public void RemoveAllListeners() => listeners.Clear();
 
     public void Invoke(T value)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Engine.Physics;
 using BoneArena.Game.Character;
+using BoneArena.Game.Character.Pickups;
 
 namespace BoneArena.Game.Bots;
 

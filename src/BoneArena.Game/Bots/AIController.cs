@@ -6,6 +6,7 @@ using BoneArena.Game.Match;
 using BoneArena.Net;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Pickups;
 
 namespace BoneArena.Game.Bots;
 

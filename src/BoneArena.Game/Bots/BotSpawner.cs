@@ -3,6 +3,7 @@ using BoneArena.Engine;
 using BoneArena.Game.Character;
 using BoneArena.Game.Match;
 using BoneArena.Net.Client;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Bots;
 

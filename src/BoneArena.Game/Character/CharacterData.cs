@@ -1,5 +1,6 @@
 using BoneArena.Engine.Audio;
 using BoneArena.Engine.Rendering;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Character;
 

@@ -1,4 +1,5 @@
 using BoneArena.Game.Content.Weapons;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Character;
 

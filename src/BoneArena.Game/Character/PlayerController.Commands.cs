@@ -9,6 +9,9 @@ using BoneArena.Game.Match;
 using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
+using BoneArena.Game.Character.Pickups;
+using BoneArena.Game.Character.Controls;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Character;
 

@@ -7,6 +7,7 @@ using BoneArena.Game.Run;
 using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Character;
 

@@ -9,6 +9,9 @@ using BoneArena.Game.Match;
 using BoneArena.Game.Run;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
+using BoneArena.Game.Character.Movement;
+using BoneArena.Game.Character.Weapons;
+using BoneArena.Game.Character.Controls;
 
 namespace BoneArena.Game.Character;
 

@@ -1,3 +1,4 @@
+using BoneArena.Game.Core;
 using BoneArena.Net.Client;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Wire;
@@ -22,25 +23,33 @@ public sealed partial class Connector
     {
         host.log.Info("<color=red>" + message + "</color>");
         if (client is not { isConnectedAndReady: true }) return;
-        client.CreateRoom(null, new RoomOptions
-        {
-            maxPlayers = (byte)Math.Clamp(requiredPlayers, 0, 255),
-            isVisible = true,
-            cleanupCacheOnLeave = true,
-            customRoomProperties = new PropertyTable
-            {
-                [PropertyKeys.started] = false,
-                [PropertyKeys.map] = host.random.Range(0, maps.Length),
-                [PropertyKeys.isInMatchmaking] = true,
-            },
-            customRoomPropertiesForLobby = PropertyKeys.LobbyListedKeys(),
-        });
+        client.CreateRoom(null, MatchmakingRoomOptions());
     }
+
+    /// <summary>A new matchmaking room: the connector's required players, a random arena, listed in the lobby.</summary>
+    RoomOptions MatchmakingRoomOptions() => new()
+    {
+        maxPlayers = (byte)Math.Clamp(requiredPlayers, 0, 255),
+        isVisible = true,
+        cleanupCacheOnLeave = true,
+        customRoomProperties = new PropertyTable
+        {
+            [PropertyKeys.started] = false,
+            [PropertyKeys.map] = QuickMatchMap(),
+            [PropertyKeys.isInMatchmaking] = true,
+        },
+        customRoomPropertiesForLobby = PropertyKeys.LobbyListedKeys(),
+    };
+
+    /// <summary>Any arena but the run's hub, which is a room for one player with the pages' zones.</summary>
+    int QuickMatchMap() => maps.Length > RunLevels.Hub + 1 ? host.random.Range(RunLevels.Hub + 1, maps.Length) : RunLevels.Hub;
 
     void IMatchCallbacks.OnJoinedRoom()
     {
         tryingToJoinCustom = false;
         inCustom = !room!.customProperties.GetBool(PropertyKeys.isInMatchmaking);
+        joinedMatchmakingAt = inCustom ? float.NaN : host.time.time;
+        matchmakingFilledAt = float.NaN;
         var me = client!.localPlayer;
         me.SetCustomProperties(new PropertyTable { [PropertyKeys.score] = -1 });
         var carrier = DataCarrier.Of(host);

@@ -98,9 +98,23 @@ public sealed partial class Connector : Component, IMatchCallbacks
         }
     }
 
+    /// <summary>Seconds a matchmaking room may take to start its match after this player joined it, and after it filled.</summary>
+    public const float MatchmakingStartWithin = 60f, MatchmakingStartWhenFull = 30f;
+
+    // Matchmaking rooms that never started their match for this player: Find Match passes over them.
+    readonly HashSet<string> passedOver = new(StringComparer.Ordinal);
+    float joinedMatchmakingAt = float.NaN, matchmakingFilledAt = float.NaN;
+    bool findAgain;
+
     public override void Update()
     {
+        if (findAgain && client is { state: ClientState.ConnectedToMasterServer or ClientState.JoinedLobby })
+        {
+            findAgain = false;
+            FindMatch();
+        }
         if (!inRoom || isLoadingGameScene) return;
+        LeaveAStalledMatchmakingRoom();
         if (totalPlayerCount >= room!.maxPlayers && (!isInCustomGame || startCustomGameNow)) loadNow = true;
         // The match reads its participants from the room and the players' properties, so it loads
         // only once the room holds the roster decided here and every player's own choices arrived.
@@ -115,11 +129,37 @@ public sealed partial class Connector : Component, IMatchCallbacks
 
     // ---- operations ----
 
+    /// <summary>
+    /// Joins a matchmaking room, or creates one when none is open, in one step of the service, so
+    /// two players who press at the same moment meet in one room (a join that fails still creates).
+    /// </summary>
     public void FindMatch() =>
-        client?.JoinRandomRoom(new PropertyTable { [PropertyKeys.isInMatchmaking] = true });
+        client?.JoinRandomOrCreateRoom(new PropertyTable { [PropertyKeys.isInMatchmaking] = true }, 0, null, MatchmakingRoomOptions(),
+            passedOver.ToArray());
+
+    /// <summary>
+    /// A matchmaking room whose master does not start the match (a room that only waits, whoever
+    /// made it) would hold this player for as long as it lives: after a fair wait the player leaves
+    /// it and looks again without it. The master's own room starts by this peer's decision.
+    /// </summary>
+    void LeaveAStalledMatchmakingRoom()
+    {
+        if (isInCustomGame || client!.isMasterClient || float.IsNaN(joinedMatchmakingAt)) return;
+        float now = host.time.time;
+        if (float.IsNaN(matchmakingFilledAt) && totalPlayerCount >= room!.maxPlayers) matchmakingFilledAt = now;
+        bool stalled = now - joinedMatchmakingAt > MatchmakingStartWithin
+            || (!float.IsNaN(matchmakingFilledAt) && now - matchmakingFilledAt > MatchmakingStartWhenFull);
+        if (!stalled) return;
+        host.log.Info($"matchmaking room '{room!.name}' did not start its match; looking for another");
+        passedOver.Add(room.name);
+        joinedMatchmakingAt = float.NaN;
+        findAgain = true;
+        client.LeaveRoom(true);
+    }
 
     public void CancelMatchmaking()
     {
+        findAgain = false;
         if (inRoom) client!.LeaveRoom(true);
         curBots = Array.Empty<Bot>();
     }

@@ -2,6 +2,8 @@ using System.Globalization;
 using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
 using BoneArena.Engine.UI;
+using BoneArena.Game.Core;
+using BoneArena.Game.Run;
 using BoneArena.Net.Client;
 
 namespace BoneArena.Game.Connection;
@@ -14,8 +16,8 @@ public sealed class SampleMainMenu : Component
 {
     public const string NameKey = "name";
     public const string FrameRateNotice = "Target frame rate has been set to 60.";
-    public static readonly Color ReadyColour = new(0f, 1f, 0f, 1f);
-    public static readonly Color NotReadyColour = new(1f, 0.92156863f, 0.015686275f, 1f);
+    public static readonly Color ReadyColor = new(0f, 1f, 0f, 1f);
+    public static readonly Color NotReadyColor = new(1f, 0.92156863f, 0.015686275f, 1f);
 
     /// <summary>The screen's sleep follows the device setting while the menu shows.</summary>
     const int SystemSleepSetting = -2;
@@ -34,10 +36,6 @@ public sealed class SampleMainMenu : Component
     public Image? characterIconPresenter;
     public GameObject? loadingPanel;
     public Toggle? frameRateSetting;
-
-    /// <summary>Settings of the stand-in single-player start: a custom room on this map, this big, with bots.</summary>
-    public int singlePlayerMap = 1;
-    public int singlePlayerRoomSize = 4;
 
     MatchClient? client;
     Connector? connector;
@@ -76,7 +74,7 @@ public sealed class SampleMainMenu : Component
             connectionStatusText.text = busy
                 ? client is { state: ClientState.Joining } ? "Connecting..." : "Finding network..."
                 : "Connected! (" + client!.region + ") | Ping: " + client.ping.ToString(CultureInfo.InvariantCulture);
-            connectionStatusText.color = ready ? ReadyColour : NotReadyColour;
+            connectionStatusText.color = ready ? ReadyColor : NotReadyColor;
         }
         if (matchmakingPlayerCountText != null)
             matchmakingPlayerCountText.text = inRoom
@@ -131,12 +129,6 @@ public sealed class SampleMainMenu : Component
 
     public void CloseMessagePopup() => messagePopupObj?.SetActive(false);
 
-    /// <summary>Starts a game against bots: a custom room that fills with bots and starts at once.</summary>
-    public void StartSinglePlayer()
-    {
-        connector ??= Connector.Of(host);
-        if (connector == null) return;
-        connector.CreateCustomGame(singlePlayerMap, singlePlayerRoomSize, true);
-        connector.StartCustomGame();
-    }
+    /// <summary>Goes to the run's hub, where the saved state is loaded: a request of code 3 from the menu.</summary>
+    public void StartSinglePlayer() => host.Find(GameObjectNames.ItemLibrary)?.GetComponent<PageButton>()?.InGame(MyManager.ToHub);
 }

@@ -44,6 +44,7 @@ public static class GameBootstrap
         CombatContent.Of(host, assets);
         HatCatalog.Register(host);
         PageZones.Register(host);
+        HubZones.Register(host);
         string playerTemplate = RegisterCharacters(host, options);
         var setup = new GameSetup(options, maps, client, session, playerTemplate);
         host.Set(setup);

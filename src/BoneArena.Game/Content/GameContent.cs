@@ -16,4 +16,11 @@ public static class GameContent
     public const int GameLength = 180;
     public const int PreparationTime = 3;
     public const int RespawnTime = 3;
+
+    /// <summary>
+    /// A level of the run keeps a killed bot down for 12 s: the level ends won once the player stands
+    /// alone, which the run checks only when respawns take over 10 s, so the player must clear every
+    /// bot of the level within that window (harder as the levels grow more crowded).
+    /// </summary>
+    public const int LevelRespawnTime = 12;
 }

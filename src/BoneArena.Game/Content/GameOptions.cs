@@ -40,4 +40,7 @@ public sealed class GameOptions
     public int gameLength = GameContent.GameLength;
     public int preparationTime = GameContent.PreparationTime;
     public int respawnTime = GameContent.RespawnTime;
+
+    /// <summary>The respawn time of a level of the single-player run (the hub sets its own).</summary>
+    public int levelRespawnTime = GameContent.LevelRespawnTime;
 }

@@ -75,7 +75,17 @@ public sealed partial class GameManager
 
     void IMatchCallbacks.OnLeftRoom() => BackToMenu();
 
-    void IMatchCallbacks.OnDisconnected(DisconnectCause cause) => BackToMenu();
+    /// <summary>The main menu's popup after the match service ended the connection; the server's reason follows it.</summary>
+    public const string ConnectionLostText = "Connection lost";
+
+    void IMatchCallbacks.OnDisconnected(DisconnectCause cause)
+    {
+        BackToMenu();
+        // The player who leaves on purpose needs no word; anyone else is told why the match is gone.
+        if (cause == DisconnectCause.DisconnectByClientLogic) return;
+        string reason = Client?.disconnectMessage ?? "";
+        DataCarrier.Of(host).message = reason.Length > 0 ? $"{ConnectionLostText}: {reason}" : $"{ConnectionLostText}.";
+    }
 
     void BackToMenu()
     {

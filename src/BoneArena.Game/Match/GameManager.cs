@@ -4,6 +4,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Character.Effects;
 using BoneArena.Game.Hud;
 using BoneArena.Net.Client;
+using BoneArena.Game.Character.Controls;
 
 namespace BoneArena.Game.Match;
 

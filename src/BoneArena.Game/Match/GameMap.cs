@@ -1,6 +1,8 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Game.Character;
+using BoneArena.Game.Character.Pickups;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Match;
 

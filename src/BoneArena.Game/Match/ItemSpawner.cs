@@ -3,6 +3,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Connection;
 using BoneArena.Net.Client;
 using BoneArena.Net.Wire;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Match;
 

@@ -1,5 +1,6 @@
 using BoneArena.Engine;
 using BoneArena.Game.Character;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Match;
 

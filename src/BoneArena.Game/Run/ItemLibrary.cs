@@ -25,6 +25,9 @@ public static class ItemLibrary
         }
         var ch = obj.GetComponent<myCharacter>() ?? AddRunState(host, obj, assets ?? AssetPaths.BesideProgram());
         if (obj.GetComponent<MyManager>() == null) obj.AddComponent<MyManager>();
+        // The run's own controls (the menu's Single Player, the hub's door, the result screen) request transitions through it.
+        if (obj.GetComponent<PageButton>() == null) obj.AddComponent<PageButton>();
+        if (obj.GetComponent<RunResultControls>() == null) obj.AddComponent<RunResultControls>();
         return ch;
     }
 

@@ -79,6 +79,9 @@ public sealed class MyManager : Component, IRunLevel, IMatchCallbacks
 
     void Transition()
     {
+        // Every transition saves before it loads; the first one after a start would otherwise write
+        // the fresh defaults over the saved coins and progress before reading them.
+        if (!ch!.hasReadSave) ch.Load();
         switch (wait)
         {
             case StartRun:

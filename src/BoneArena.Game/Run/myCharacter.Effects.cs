@@ -1,5 +1,6 @@
 using BoneArena.Game.Character;
 using BoneArena.Game.Match;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Run;
 

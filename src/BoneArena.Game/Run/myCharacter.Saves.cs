@@ -35,10 +35,14 @@ public sealed partial class myCharacter
         prefs.Save();
     }
 
+    /// <summary>Whether this process has read the saved state (or found none) yet.</summary>
+    public bool hasReadSave { get; private set; }
+
     /// <summary>Reads the saved state, rebuilds the skill magnitudes from it and re-applies them soon after; nothing without a save.</summary>
     public void Load()
     {
         var prefs = host.prefs;
+        hasReadSave = true;
         if (!prefs.HasKey(VersionKey)) return;
         verson = prefs.GetFloat(VersionKey);
         Level = prefs.GetInt(LevelKey);

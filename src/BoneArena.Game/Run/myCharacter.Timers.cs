@@ -1,5 +1,6 @@
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Run;
 

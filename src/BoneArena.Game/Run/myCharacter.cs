@@ -5,6 +5,7 @@ using BoneArena.Engine.UI;
 using BoneArena.Game.Character;
 using BoneArena.Game.Connection;
 using BoneArena.Game.Match;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Run;
 

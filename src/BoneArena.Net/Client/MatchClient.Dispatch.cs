@@ -15,6 +15,7 @@ public sealed partial class MatchClient
         {
             case OpCode.Welcome:
                 clockEstimate.AddSample(WelcomeMessage.Read(ref r).serverTime, localClock.Elapsed.TotalSeconds, 0);
+                if (RepeatOnNewNode()) break;
                 state = ClientState.ConnectedToMasterServer;
                 Notify(t => t.OnConnected());
                 Notify(t => t.OnConnectedToMaster());
@@ -35,7 +36,8 @@ public sealed partial class MatchClient
             case OpCode.JoinedLobby:
                 roomListPieces = null; // a list begun on an earlier visit is not finished now
                 if (state == ClientState.JoiningLobby) state = ClientState.JoinedLobby;
-                Notify(t => t.OnJoinedLobby());
+                if (quietLobbyJoin) quietLobbyJoin = false;
+                else Notify(t => t.OnJoinedLobby());
                 break;
             case OpCode.LeftLobby:
                 if (state == ClientState.JoinedLobby) state = ClientState.ConnectedToMasterServer;
@@ -44,9 +46,13 @@ public sealed partial class MatchClient
             case OpCode.RoomList:
                 RoomList(RoomListMessage.Read(ref r));
                 break;
-            case OpCode.CreateRoomFailed: Failed(RoomFailedMessage.Read(op, ref r), (t, c, m) => t.OnCreateRoomFailed(c, m)); break;
-            case OpCode.JoinRoomFailed: Failed(RoomFailedMessage.Read(op, ref r), (t, c, m) => t.OnJoinRoomFailed(c, m)); break;
-            case OpCode.JoinRandomFailed: Failed(RoomFailedMessage.Read(op, ref r), (t, c, m) => t.OnJoinRandomFailed(c, m)); break;
+            case OpCode.CreateRoomFailed or OpCode.JoinRoomFailed or OpCode.JoinRandomFailed: Failed(RoomFailedMessage.Read(op, ref r)); break;
+            case OpCode.RoomElsewhere:
+            {
+                var (operation, name, address) = RoomElsewhereMessage.Read(ref r);
+                MoveToNode(operation, name, address);
+                break;
+            }
             case OpCode.Joined: Joined(JoinedMessage.Read(ref r)); break;
             case OpCode.Left:
                 ForgetRoom();
@@ -102,10 +108,19 @@ public sealed partial class MatchClient
         Notify(t => t.OnRoomListUpdate(list));
     }
 
-    void Failed(RoomFailedMessage failure, Action<IMatchCallbacks, int, string> callback)
+    void Failed(RoomFailedMessage failed)
     {
+        var (failure, code, message) = failed;
+        bool moved = handOver != null;
+        failure = FailureAsAsked(failure);
+        if (moved && failure == OpCode.JoinRandomFailed) (code, message) = (ErrorCode.NoRandomMatchFound, "No match found.");
         if (state == ClientState.Joining) state = wasInLobby ? ClientState.JoinedLobby : ClientState.ConnectedToMasterServer;
-        Notify(t => callback(t, failure.code, failure.message));
+        switch (failure)
+        {
+            case OpCode.CreateRoomFailed: Notify(t => t.OnCreateRoomFailed(code, message)); break;
+            case OpCode.JoinRoomFailed: Notify(t => t.OnJoinRoomFailed(code, message)); break;
+            default: Notify(t => t.OnJoinRandomFailed(code, message)); break;
+        }
     }
 
     void Joined(JoinedMessage joined)
@@ -127,6 +142,7 @@ public sealed partial class MatchClient
             room.playersByActor[actor] = player;
         }
         currentRoom = room;
+        handOver = null;
         state = ClientState.Joined;
         if (joined.created) Notify(t => t.OnCreatedRoom());
         Notify(t => t.OnJoinedRoom());

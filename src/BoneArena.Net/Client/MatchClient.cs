@@ -18,6 +18,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
 {
     readonly EngineHost host;
     readonly Func<IClientTransport> transportFactory;
+    readonly Func<string, IClientTransport>? nodeTransports;
     readonly List<IMatchCallbacks> callbackTargets = new();
     readonly Queue<Incoming> incoming = new();
     readonly List<(byte[] data, Delivery delivery)> outgoing = new();
@@ -33,10 +34,13 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     readonly record struct Incoming(byte[]? data, DisconnectCause cause, string message);
 
     /// <param name="transportFactory">Makes a fresh transport for every connection attempt (and for chat clients).</param>
-    public MatchClient(EngineHost host, Func<IClientTransport> transportFactory, MatchSettings? settings = null)
+    /// <param name="nodeTransports">Makes a transport to another node of a cluster by its address ("HOST:PORT"), for rooms held there; none where there is one server.</param>
+    public MatchClient(EngineHost host, Func<IClientTransport> transportFactory, MatchSettings? settings = null,
+        Func<string, IClientTransport>? nodeTransports = null)
     {
         this.host = host;
         this.transportFactory = transportFactory;
+        this.nodeTransports = nodeTransports;
         this.settings = settings ?? new MatchSettings();
         serializationRate = this.settings.serializationRate;
         sendRate = this.settings.sendRate;
@@ -154,7 +158,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     void PingIfDue()
     {
         // Over a network the server time is estimated from round trips; in process it is read directly.
-        if (!isConnected || transport?.exactServerTime != null) return;
+        if (!isConnected || awaitingWelcome || transport?.exactServerTime != null) return;
         double now = localClock.Elapsed.TotalSeconds;
         if (now - lastPing < (clockEstimate.hasSample ? 1.0 : 0.2)) return;
         lastPing = now;
@@ -183,8 +187,9 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
 
     // ---- transport events (during Poll) ----
 
+    // The hello goes first: a node this client moves to refuses anything before it (a nickname set meanwhile, a ping).
     void IClientTransportHandler.OnConnected() =>
-        Queue(new HelloMessage(gameVersion ?? "", localPlayer.nickName));
+        outgoing.Insert(0, (new HelloMessage(gameVersion ?? "", localPlayer.nickName).Write(msg).ToArray(), Delivery.ReliableOrdered));
 
     void IClientTransportHandler.OnData(ReadOnlySpan<byte> data) => incoming.Enqueue(new Incoming(data.ToArray(), DisconnectCause.None, ""));
 
@@ -202,6 +207,10 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         outgoing.Clear();
         clockEstimate.Reset();
         lastPing = double.NegativeInfinity;
+        handOver = null;
+        quietLobbyJoin = false;
+        awaitingWelcome = false;
+        nodeAddress = null;
         state = ClientState.ConnectingToMasterServer;
         try
         {
@@ -267,16 +276,16 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     {
         if (!CanEnterRoom(nameof(CreateRoom))) return false;
         options ??= new RoomOptions();
-        return EnterRoom(new CreateRoomMessage(string.IsNullOrEmpty(roomName) ? null : roomName,
+        var create = new CreateRoomMessage(string.IsNullOrEmpty(roomName) ? null : roomName,
             options.maxPlayers, options.emptyRoomTtl, options.isVisible, options.isOpen, options.cleanupCacheOnLeave,
-            options.customRoomProperties ?? new PropertyTable(), options.customRoomPropertiesForLobby ?? [], localPlayer.customProperties),
-            nameof(CreateRoom));
+            options.customRoomProperties ?? new PropertyTable(), options.customRoomPropertiesForLobby ?? [], localPlayer.customProperties);
+        return EnterRoom(create, nameof(CreateRoom), name => TryQueue(create with { name = name, playerProperties = localPlayer.customProperties }, nameof(CreateRoom)));
     }
 
     public bool JoinRoom(string roomName)
     {
         if (!CanEnterRoom(nameof(JoinRoom))) return false;
-        return EnterRoom(new JoinRoomMessage(roomName ?? "", localPlayer.customProperties), nameof(JoinRoom));
+        return EnterRoom(new JoinRoomMessage(roomName ?? "", localPlayer.customProperties), nameof(JoinRoom), JoinByName);
     }
 
     /// <summary>Joins the oldest open room whose properties hold every expected value (and, when above 0, this maximum).</summary>
@@ -284,16 +293,42 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     {
         if (!CanEnterRoom(nameof(JoinRandomRoom))) return false;
         return EnterRoom(new JoinRandomRoomMessage(expectedCustomRoomProperties ?? new PropertyTable(), expectedMaxPlayers,
-            localPlayer.customProperties), nameof(JoinRandomRoom));
+            localPlayer.customProperties), nameof(JoinRandomRoom), JoinByName);
     }
+
+    /// <summary>
+    /// Joins a random room as <see cref="JoinRandomRoom"/> does or, when none matches, creates one
+    /// as <see cref="CreateRoom"/> does, in one step on the server: two players who look at the same
+    /// moment meet in one room. The callbacks are those of the join or of the creation. The join
+    /// passes over the rooms named in <paramref name="passOver"/>.
+    /// </summary>
+    public bool JoinRandomOrCreateRoom(PropertyTable? expectedCustomRoomProperties, int expectedMaxPlayers, string? roomName, RoomOptions? options,
+        string[]? passOver = null)
+    {
+        if (!CanEnterRoom(nameof(JoinRandomOrCreateRoom))) return false;
+        options ??= new RoomOptions();
+        var join = new JoinRandomRoomMessage(expectedCustomRoomProperties ?? new PropertyTable(), expectedMaxPlayers, localPlayer.customProperties);
+        var create = new CreateRoomMessage(string.IsNullOrEmpty(roomName) ? null : roomName,
+            options.maxPlayers, options.emptyRoomTtl, options.isVisible, options.isOpen, options.cleanupCacheOnLeave,
+            options.customRoomProperties ?? new PropertyTable(), options.customRoomPropertiesForLobby ?? [], localPlayer.customProperties);
+        // Sent to another node, the client repeats what the server chose there: joining the room found, or creating the one placed.
+        return EnterRoom(new JoinRandomOrCreateRoomMessage(join, create, passOver ?? []), nameof(JoinRandomOrCreateRoom),
+            name => handOver?.operation == OpCode.CreateRoom
+                ? TryQueue(create with { name = name, playerProperties = localPlayer.customProperties }, nameof(CreateRoom))
+                : JoinByName(name));
+    }
+
+    bool JoinByName(string name) => TryQueue(new JoinRoomMessage(name, localPlayer.customProperties), nameof(JoinRoom));
 
     bool CanEnterRoom(string operation) =>
         state is ClientState.ConnectedToMasterServer or ClientState.JoinedLobby || Refuse(operation);
 
-    bool EnterRoom<T>(in T message, string operation) where T : IMessage
+    /// <param name="repeat">Queues the operation again, for the named room on the node that holds it.</param>
+    bool EnterRoom<T>(in T message, string operation, Func<string, bool> repeat) where T : IMessage
     {
         var from = state;
         if (!TryQueue(message, operation)) return false;
+        repeatElsewhere = repeat;
         wasInLobby = from == ClientState.JoinedLobby;
         state = ClientState.Joining;
         return true;

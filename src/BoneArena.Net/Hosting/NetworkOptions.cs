@@ -35,7 +35,8 @@ public sealed record NetworkOptions(NetworkMode mode, string serverHost = "127.0
         return result;
     }
 
-    static bool TrySplitHostPort(string value, out string host, out int port)
+    /// <summary>Splits "HOST:PORT" (an IPv6 host in brackets).</summary>
+    public static bool TrySplitHostPort(string value, out string host, out int port)
     {
         int colon = value.LastIndexOf(':');
         host = colon > 0 ? value[..colon].Trim('[', ']') : "";

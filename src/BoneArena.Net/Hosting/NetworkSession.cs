@@ -36,7 +36,7 @@ public sealed class NetworkSession : IDisposable
         {
             case NetworkMode.Connect:
                 return new NetworkSession(host,
-                    new MatchClient(host, () => new UdpClientTransport(options.serverHost, options.port), settings), null, null);
+                    new MatchClient(host, () => new UdpClientTransport(options.serverHost, options.port), settings, NodeTransport), null, null);
             case NetworkMode.Host:
             {
                 var udp = new UdpServerTransport(options.port);
@@ -55,6 +55,12 @@ public sealed class NetworkSession : IDisposable
             }
         }
     }
+
+    /// <summary>A transport to another node of a cluster, which holds the room the client asked for.</summary>
+    public static IClientTransport NodeTransport(string address) =>
+        NetworkOptions.TrySplitHostPort(address, out var host, out int port)
+            ? new UdpClientTransport(host, port)
+            : throw new ArgumentException($"not a node address: '{address}'");
 
     static NetworkSession Embedded(EngineHost host, MatchServer server, Func<IClientTransport> transports, MatchSettings? settings)
     {

@@ -28,6 +28,7 @@ internal enum OpCode : byte
     Serialize = 16,
     LoadScene = 17,
     Ping = 18,
+    JoinRandomOrCreateRoom = 19,
 
     // client → server, chat service
     ChatHello = 40,

@@ -21,6 +21,8 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
 
     readonly Dictionary<string, ChatChannel> channels = new(StringComparer.Ordinal);
     readonly MessageWriter msg = new();
+    // Subscribers of a channel whose history is on its way from the cluster, with the history count each asked for.
+    readonly Dictionary<string, List<(ServerConnection c, int count)>> awaitingHistory = new(StringComparer.Ordinal);
 
     public void Hello(ServerConnection c, ref WireReader r)
     {
@@ -72,6 +74,7 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
                 channels[name] = channel = new ChatChannel(options.chatHistoryLength, options.chatHistoryBytes);
             channel.subscribers.Add(c);
             c.channels.Add(name);
+            if (AwaitsHistory(name, channel, c, historyCount)) continue;
             joined.Add(name);
         }
         Send(c, new ChatSubscribedMessage(accepted.ToArray()));
@@ -90,7 +93,45 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
         if (!c.channels.Contains(channelName) || !channels.TryGetValue(channelName, out var channel)) return;
         text = TextElements.Cut(text, MaxMessageLength);
         channel.Add(c.userId, text);
+        options.chatRelay?.Publish(channelName, c.userId, text);
         var message = new ChatMessagesMessage(channelName, [c.userId], [text]).Write(msg).Span;
+        foreach (var s in channel.subscribers) send(s, message, Delivery.ReliableOrdered);
+    }
+
+    /// <summary>In a cluster, a channel's first subscriber here starts following it, and its history comes from the cluster.</summary>
+    bool AwaitsHistory(string name, ChatChannel channel, ServerConnection c, int historyCount)
+    {
+        if (options.chatRelay is not { } relay) return false;
+        if (awaitingHistory.TryGetValue(name, out var waiting)) { waiting.Add((c, historyCount)); return true; }
+        if (channel.subscribers.Count > 1) return false;
+        relay.Follow(name);
+        // A channel that kept its history here while nobody followed it has it already.
+        if (channel.historyByteCount > 0) return false;
+        awaitingHistory[name] = [(c, historyCount)];
+        return true;
+    }
+
+    /// <summary>Takes up the lines other nodes of a cluster published in channels followed here.</summary>
+    public void Service(double now) => options.chatRelay?.Service(now, Arrived);
+
+    void Arrived(string channelName, IReadOnlyList<(string sender, string text)> lines, bool history)
+    {
+        if (!channels.TryGetValue(channelName, out var channel)) return;
+        if (history)
+        {
+            if (!awaitingHistory.Remove(channelName, out var waiting)) return;
+            foreach (var (sender, text) in lines) channel.Add(sender, text);
+            foreach (var (c, count) in waiting)
+            {
+                if (!c.channels.Contains(channelName)) continue;
+                var last = channel.Last(count, options.chatHistoryBytesPerSubscribe, out _);
+                if (last.Count > 0) Send(c, new ChatMessagesMessage(channelName, last.Select(m => m.sender).ToArray(), last.Select(m => m.text).ToArray()));
+            }
+            return;
+        }
+        if (lines.Count == 0) return;
+        foreach (var (sender, text) in lines) channel.Add(sender, text);
+        var message = new ChatMessagesMessage(channelName, lines.Select(l => l.sender).ToArray(), lines.Select(l => l.text).ToArray()).Write(msg).Span;
         foreach (var s in channel.subscribers) send(s, message, Delivery.ReliableOrdered);
     }
 
@@ -101,7 +142,12 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
     {
         c.channels.Remove(name);
         if (!channels.TryGetValue(name, out var channel)) return;
-        channel.subscribers.Remove(c);
+        if (!channel.subscribers.Remove(c)) return;
+        if (channel.subscribers.Count == 0 && options.chatRelay is { } relay)
+        {
+            relay.Unfollow(name);
+            awaitingHistory.Remove(name);
+        }
         if (channel.subscribers.Count == 0 && channels.Count > MaxChannels) channels.Remove(name);
     }
 

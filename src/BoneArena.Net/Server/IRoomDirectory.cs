@@ -20,6 +20,10 @@ public interface IRoomDirectory
     /// <summary>The oldest open, visible room with a free place whose listed properties hold every expected value (and, above 0, this maximum).</summary>
     ValueTask<RoomLocation> FindRandomRoom(PropertyTable expected, int maxPlayers);
 
+    /// <summary>As the other overload, passing over the named rooms; a directory that cannot pass over rooms may answer as without them (the server then treats a passed-over answer as none).</summary>
+    ValueTask<RoomLocation> FindRandomRoom(PropertyTable expected, int maxPlayers, IReadOnlyCollection<string> passOver) =>
+        FindRandomRoom(expected, maxPlayers);
+
     /// <summary>A room of this server was created or changed what the directory keeps of it.</summary>
     void RoomChanged(RoomListing room);
 

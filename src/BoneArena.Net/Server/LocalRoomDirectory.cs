@@ -22,11 +22,13 @@ public sealed class LocalRoomDirectory : IRoomDirectory
     public ValueTask<RoomLocation> LocateRoom(string name) =>
         new(rooms.TryGetValue(name, out var room) ? new RoomLocation(RoomWhere.Here, name, room.order) : new RoomLocation(RoomWhere.Missing, name));
 
-    public ValueTask<RoomLocation> FindRandomRoom(Wire.PropertyTable expected, int maxPlayers)
+    public ValueTask<RoomLocation> FindRandomRoom(Wire.PropertyTable expected, int maxPlayers) => FindRandomRoom(expected, maxPlayers, []);
+
+    public ValueTask<RoomLocation> FindRandomRoom(Wire.PropertyTable expected, int maxPlayers, IReadOnlyCollection<string> passOver)
     {
         RoomListing? best = null;
         foreach (var room in rooms.Values)
-            if (room.Accepts(expected, maxPlayers) && (best == null || room.order < best.order)) best = room;
+            if (room.Accepts(expected, maxPlayers) && (best == null || room.order < best.order) && !passOver.Contains(room.name)) best = room;
         return new(best == null ? new RoomLocation(RoomWhere.Missing) : new RoomLocation(RoomWhere.Here, best.name, best.order));
     }
 

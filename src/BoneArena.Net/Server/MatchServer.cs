@@ -75,6 +75,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         double now = serverTime;
         ResumeAnswered();
         directory.Service(now);
+        chat.Service(now);
         ExpireEmptyRooms(now);
         CloseSilentConnections(now);
         if (directory.listVersion != sentListVersion && now - lastLobbyUpdate >= options.lobbyUpdateInterval) SendRoomListToLobby(now);
@@ -207,7 +208,8 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
 
     void RefuseOperation(ServerConnection c, OpCode op, string message)
     {
-        log.Warning($"refused {op} from {c.Describe()}: {Printable(message)}");
+        // The sender hears of every refusal; the log, once per operation and sender in ten seconds.
+        warnings.Warn(c.Describe(), $"{op} operations", "refused", serverTime, () => $"refused {op} from {c.Describe()}: {Printable(message)}");
         Send(c, new OperationRefusedMessage(op, message));
     }
 
@@ -238,6 +240,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
             case OpCode.CreateRoom: CreateRoom(c, CreateRoomMessage.Read(ref r)); break;
             case OpCode.JoinRoom: JoinRoom(c, JoinRoomMessage.Read(ref r)); break;
             case OpCode.JoinRandomRoom: JoinRandom(c, JoinRandomRoomMessage.Read(ref r)); break;
+            case OpCode.JoinRandomOrCreateRoom: JoinRandomOrCreate(c, JoinRandomOrCreateRoomMessage.Read(ref r)); break;
             case OpCode.LeaveRoom:
                 LeaveRoomMessage.Read(ref r);
                 LeaveCurrentRoom(c, sendLeft: true);
@@ -416,18 +419,24 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         Enter(c, room, playerProperties, created: false);
     }
 
-    void JoinRandom(ServerConnection c, JoinRandomRoomMessage join)
+    /// <summary>A random join that creates the room when none matches, in one step here: the second of two players looking at once finds the first's room.</summary>
+    void JoinRandomOrCreate(ServerConnection c, JoinRandomOrCreateRoomMessage message) =>
+        JoinRandom(c, message.join, message.create, message.passOver.Length > 64 ? message.passOver[..64] : message.passOver);
+
+    void JoinRandom(ServerConnection c, JoinRandomRoomMessage join, CreateRoomMessage? orCreate = null, string[]? passOver = null)
     {
+        passOver ??= [];
         var (expected, maxPlayers, playerProperties) = join;
         if (c.room != null) { Fail(c, OpCode.JoinRandomFailed, ErrorCode.InvalidOperation, "Already in a room."); return; }
         if (TableError(playerProperties, "player") is { } error) { Fail(c, OpCode.JoinRandomFailed, ErrorCode.InvalidOperation, error); return; }
-        WhenAnswered(c, OpCode.JoinRandomRoom, directory.FindRandomRoom(expected, maxPlayers), found =>
+        WhenAnswered(c, OpCode.JoinRandomRoom, directory.FindRandomRoom(expected, maxPlayers, passOver), found =>
         {
             if (found.where == RoomWhere.Elsewhere) SendElsewhere(c, OpCode.JoinRandomRoom, found);
             // The directory's view may be a moment old: the room itself decides.
             else if (found.where == RoomWhere.Here && c.room == null && rooms.TryGetValue(found.name, out var room)
-                && room.Listing().Accepts(expected, maxPlayers))
+                && room.Listing().Accepts(expected, maxPlayers) && !passOver.Contains(found.name))
                 Enter(c, room, playerProperties, created: false);
+            else if (orCreate is { } create && c.room == null) CreateRoom(c, create);
             else Fail(c, OpCode.JoinRandomFailed, ErrorCode.NoRandomMatchFound, "No match found.");
         });
     }

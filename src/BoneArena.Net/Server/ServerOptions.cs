@@ -67,6 +67,9 @@ public sealed class ServerOptions
     /// <summary>Where the rooms of the service are: null for a server that is the whole service; a cluster's directory for a node.</summary>
     public IRoomDirectory? roomDirectory;
 
+    /// <summary>Carries chat between the nodes of a cluster; null for a server that is the whole service.</summary>
+    public IChatRelay? chatRelay;
+
     /// <summary>Messages kept per chat channel for history.</summary>
     public int chatHistoryLength = 100;
 

@@ -67,7 +67,7 @@ public sealed class UdpClientTransport : IClientTransport
     public void Connect()
     {
         if (manager != null) return;
-        manager = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = 10000, UpdateTime = 5, EnableStatistics = true };
+        manager = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = UdpServerTransport.DisconnectTimeoutMs, UpdateTime = 5, EnableStatistics = true };
         var v4 = localAddress ?? System.Net.IPAddress.Any;
         bool started = manualMode ? manager.StartInManualMode(v4, System.Net.IPAddress.IPv6Any, 0) : manager.Start(v4, System.Net.IPAddress.IPv6Any, 0);
         if (!started) throw new InvalidOperationException("cannot open a UDP socket");

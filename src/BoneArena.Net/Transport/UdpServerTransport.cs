@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
@@ -23,7 +24,8 @@ public sealed class UdpServerTransport : IServerTransport
 
     enum EventKind : byte { Connected, Data, Disconnected, Refused }
 
-    readonly record struct Event(EventKind kind, int connection, string text, byte[]? data);
+    // Admitted data waits in a pooled buffer of at least its length, returned once the server has handled it.
+    readonly record struct Event(EventKind kind, int connection, string text, byte[]? data, int length = 0);
 
     readonly NetManager manager;
     readonly EventBasedNetListener listener = new();
@@ -59,7 +61,10 @@ public sealed class UdpServerTransport : IServerTransport
         {
             if (peer.Tag is not int id || !peers.TryGetValue(id, out var p)) return;
             var data = reader.GetRemainingBytesSpan();
-            if (p.gate.TryAdmit(watch.Elapsed.TotalSeconds, data.Length)) events.Enqueue(new Event(EventKind.Data, id, "", data.ToArray()));
+            if (!p.gate.TryAdmit(watch.Elapsed.TotalSeconds, data.Length)) return;
+            var copy = ArrayPool<byte>.Shared.Rent(data.Length);
+            data.CopyTo(copy);
+            events.Enqueue(new Event(EventKind.Data, id, "", copy, data.Length));
         };
         var address = bindAddress ?? IPAddress.Any;
         EnsureFree(address, port);
@@ -85,8 +90,11 @@ public sealed class UdpServerTransport : IServerTransport
         }
     }
 
-    /// <summary>Milliseconds without a word from a peer before it counts as lost: long enough for a lossy home line, short enough that a dead peer is noticed soon.</summary>
-    public const int DisconnectTimeoutMs = 10000;
+    /// <summary>
+    /// Milliseconds without a word from a peer before it counts as lost: a lossy home line (10 %
+    /// loss) still gets a ping through in that time, and a dead peer is noticed within seconds.
+    /// </summary>
+    public const int DisconnectTimeoutMs = 4500;
 
     public int port => manager.LocalPort;
 
@@ -127,9 +135,13 @@ public sealed class UdpServerTransport : IServerTransport
             {
                 case EventKind.Connected: handler.OnConnected(e.connection, e.text); break;
                 case EventKind.Data:
-                    if (!peers.TryGetValue(e.connection, out var p)) break;
-                    p.gate.Release(e.data!.Length);
-                    handler.OnData(e.connection, e.data);
+                    try
+                    {
+                        if (!peers.TryGetValue(e.connection, out var p)) break;
+                        p.gate.Release(e.length);
+                        handler.OnData(e.connection, e.data.AsSpan(0, e.length));
+                    }
+                    finally { ArrayPool<byte>.Shared.Return(e.data!); }
                     break;
                 case EventKind.Disconnected:
                     if (peers.TryRemove(e.connection, out _)) handler.OnDisconnected(e.connection);

@@ -1,6 +1,7 @@
 using BoneArena.Game.Bots;
 using BoneArena.Game.Character;
 using BoneArena.Tests.Support;
+using BoneArena.Tests.Character;
 
 namespace BoneArena.Tests.Bots;
 
@@ -49,8 +50,8 @@ public class BotSpawnerTests
     [Fact]
     public void ABotGetsOneSpawnerPerPeerEvenWhenItsCharacterComesAgainBeforeTheStart()
     {
-        using var rig = new BotRig();
-        rig.Solid(-10f, -1f, 10f, 0f);
+        using var rig = CharacterRig.ForBots();
+        rig.World(-10f, -1f, 10f, 0f);
         rig.gm.gameStarted = false;
         var bot = rig.Bot(new System.Numerics.Vector2(0f, 0f), settle: false);
         rig.BotAgain(bot, new System.Numerics.Vector2(2f, 0f));

@@ -6,15 +6,17 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Content.Characters;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Pickups;
+using BoneArena.Tests.Character;
 
 namespace BoneArena.Tests.Bots;
 
 public class BrainTests
 {
-    static BotRig Flat(int seed = 5, BotProfile? profile = null)
+    static CharacterRig Flat(int seed = 5, BotProfile? profile = null)
     {
-        var rig = new BotRig(seed, profile);
-        rig.Solid(-30f, -1f, 30f, 0f);
+        var rig = CharacterRig.ForBots(seed, profile);
+        rig.World(-30f, -1f, 30f, 0f);
         return rig;
     }
 
@@ -40,7 +42,7 @@ public class BrainTests
 
         var gaps = steps.Zip(steps.Skip(1), (a, b) => b - a).ToList();
         Assert.True(gaps.Count >= 10, $"only {steps.Count} decision steps ran");
-        Assert.All(gaps, g => Assert.InRange(g, shortest + BotRig.Frame - 0.002f, longest + 2 * BotRig.Frame + 0.002f));
+        Assert.All(gaps, g => Assert.InRange(g, shortest + CharacterRig.Frame - 0.002f, longest + 2 * CharacterRig.Frame + 0.002f));
     }
 
     [Theory]
@@ -54,8 +56,8 @@ public class BrainTests
             var human = rig.Human(new Vector2(2f, 0f), vulnerable: false);
             human.curInvulnerability = -1000f;
         }
-        var other = rig.Bot(new Vector2(1f, 0f), BotRig.Armed);
-        var bot = rig.Bot(new Vector2(0f, 0f), BotRig.Armed);
+        var other = rig.Bot(new Vector2(1f, 0f), CharacterRig.Armed);
+        var bot = rig.Bot(new Vector2(0f, 0f), CharacterRig.Armed);
         var ai = bot.ai!;
 
         bool everAttacked = false;
@@ -75,7 +77,7 @@ public class BrainTests
     {
         using var rig = Flat();
         var human = rig.Human(new Vector2(1.5f, 0f));
-        var bot = rig.Bot(new Vector2(0f, 0f), BotRig.Armed);
+        var bot = rig.Bot(new Vector2(0f, 0f), CharacterRig.Armed);
         var ai = bot.ai!;
         bot.meleeWeapon!.attackRange = new Vector2(1.5f, 1.2f);
         Place(bot, 0f);
@@ -99,7 +101,7 @@ public class BrainTests
         using var rig = Flat();
         rig.Human(new Vector2(-12f, 0f));
         var pickup = WeaponPickupAt(rig, new Vector2(4f, 0.5f));
-        var bot = rig.Bot(new Vector2(0f, 0f), BotRig.Unarmed, settle: false);
+        var bot = rig.Bot(new Vector2(0f, 0f), CharacterRig.Unarmed, settle: false);
         var ai = bot.ai!;
 
         bool reached = rig.RunSeconds(3f, () => pickup.destroyed || bot.curWeapon != null);
@@ -114,7 +116,7 @@ public class BrainTests
     {
         using var rig = Flat();
         var human = rig.Human(new Vector2(5f, 0f));
-        var bot = rig.Bot(new Vector2(0f, 0f), BotRig.Armed);
+        var bot = rig.Bot(new Vector2(0f, 0f), CharacterRig.Armed);
         var ai = bot.ai!;
 
         bool firedEarly = false;
@@ -129,7 +131,7 @@ public class BrainTests
         Assert.Same(human, ai.nearestPlayer);
 
         // A wall between them hides the target: the wish to fire goes, and the reaction with it.
-        rig.Solid(2f, 0f, 2.5f, 4f);
+        rig.World(2f, 0f, 2.5f, 4f);
         rig.Run(2);
         Assert.False(ai.doShoot);
         Assert.Equal(0f, ai.curReactDelay);
@@ -162,7 +164,7 @@ public class BrainTests
 
         float waited = rig.host.time.realtimeSinceStartup - chosenAt;
         Assert.Equal(-1, ai.chosenEmote);
-        Assert.InRange(waited, 1f - 2 * BotRig.Frame, 6f + BotRig.Frame);
+        Assert.InRange(waited, 1f - 2 * CharacterRig.Frame, 6f + CharacterRig.Frame);
         Assert.Equal(2, bot.curEmote!.shownEmote);
     }
 
@@ -184,7 +186,7 @@ public class BrainTests
         pc.Teleport(new Vector3(x, 0f, 0f));
     }
 
-    static WeaponPickup WeaponPickupAt(BotRig rig, Vector2 at)
+    static WeaponPickup WeaponPickupAt(CharacterRig rig, Vector2 at)
     {
         var obj = rig.host.CreateObject("Pickup");
         obj.tag = Tags.Pickup;

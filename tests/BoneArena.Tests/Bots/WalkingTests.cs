@@ -1,5 +1,6 @@
 using System.Numerics;
 using BoneArena.Game.Character;
+using BoneArena.Tests.Character;
 
 namespace BoneArena.Tests.Bots;
 
@@ -13,9 +14,9 @@ public class WalkingTests
     [InlineData(4f, false)]
     public void AGapWithinJumpDistanceIsJumpedAWiderOneTurnsTheBotBack(float gap, bool crosses)
     {
-        using var rig = new BotRig();
-        rig.Solid(-12f, -1f, 0f, FloorTop);
-        rig.Solid(gap, -1f, gap + 12f, FloorTop);
+        using var rig = CharacterRig.ForBots();
+        rig.World(-12f, -1f, 0f, FloorTop);
+        rig.World(gap, -1f, gap + 12f, FloorTop);
         var bot = rig.Bot(new Vector2(-4f, 0f), settle: false);
         rig.PinWanderPoint(bot, new Vector2(gap + 8f, 0.5f));
 
@@ -41,9 +42,9 @@ public class WalkingTests
     [InlineData(6f, false)]
     public void AWallWithAPlatformOnTopIsClimbedAHigherOneTurnsTheBot(float height, bool climbs)
     {
-        using var rig = new BotRig();
-        rig.Solid(-12f, -1f, 12f, FloorTop);
-        rig.Solid(2f, FloorTop, 12f, height);
+        using var rig = CharacterRig.ForBots();
+        rig.World(-12f, -1f, 12f, FloorTop);
+        rig.World(2f, FloorTop, 12f, height);
         var bot = rig.Bot(new Vector2(-4f, 0f), settle: false);
         rig.PinWanderPoint(bot, new Vector2(8f, height + 0.5f));
 
@@ -71,9 +72,9 @@ public class WalkingTests
     [Fact]
     public void ADestinationStraightAboveSetsAWanderDelayOfOneToTwoSeconds()
     {
-        using var rig = new BotRig();
-        rig.Solid(-12f, -1f, 12f, FloorTop);
-        rig.Solid(-3f, 4f, 3f, 4.5f);
+        using var rig = CharacterRig.ForBots();
+        rig.World(-12f, -1f, 12f, FloorTop);
+        rig.World(-3f, 4f, 3f, 4.5f);
         var bot = rig.Bot(new Vector2(0f, 0f));
         var ai = bot.ai!;
         rig.PinWanderPoint(bot, new Vector2(0.5f, 5f));
@@ -85,15 +86,15 @@ public class WalkingTests
             return false;
         });
 
-        Assert.InRange(ai.wanderDelay, 1f - BotRig.Frame, 2f);
+        Assert.InRange(ai.wanderDelay, 1f - CharacterRig.Frame, 2f);
         Assert.Equal(dirBefore, ai.doMoveDir);
     }
 
     [Fact]
     public void ProbesDoNotSeeTheBotsOwnBodyAndTheTemplateMeasuredIt()
     {
-        using var rig = new BotRig();
-        rig.Solid(-12f, -1f, 12f, FloorTop);
+        using var rig = CharacterRig.ForBots();
+        rig.World(-12f, -1f, 12f, FloorTop);
         var bot = rig.Bot(new Vector2(0f, 0f));
         var ai = bot.ai!;
 

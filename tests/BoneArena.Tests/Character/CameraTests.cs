@@ -4,6 +4,7 @@ using BoneArena.Engine.Input;
 using BoneArena.Engine.Rendering;
 using BoneArena.Engine.UI;
 using BoneArena.Game.Character;
+using BoneArena.Game.Character.Controls;
 
 namespace BoneArena.Tests.Character;
 

@@ -5,6 +5,7 @@ using BoneArena.Game.Connection;
 using BoneArena.Game.Content.Characters;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Weapons;
+using BoneArena.Game.Character.Movement;
 
 namespace BoneArena.Tests.Character;
 

@@ -12,15 +12,19 @@ using BoneArena.Game.Match;
 using BoneArena.Game.Run;
 using BoneArena.Net.Views;
 using BoneArena.Tests.Support;
+using BoneArena.Game.Character.Controls;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Character;
 
 /// <summary>
 /// The least match for one peer without a room: a manager whose flow is held still (tests set its
-/// state), controls, a camera rig, a pool with the fixed effect names, a floor, and characters from
-/// the real character template. Without a room every character's view is driven here.
+/// state), controls, a camera rig, a pool of effects, a map and characters from the real character
+/// template. Without a room every character's view is driven here, as on a master client. Two
+/// contents: the game's own characters and weapons on a floor (the constructor), or the bot tests'
+/// fixed characters and plain effects on an empty map (<see cref="ForBots"/>).
 /// </summary>
-sealed class CharacterRig : CheckedRig
+sealed partial class CharacterRig : CheckedRig
 {
     public const float Frame = 1f / 60f;
     public static readonly int GunDamage = WeaponCatalog.Find(WeaponCatalog.Pistol)!.damage;
@@ -36,23 +40,25 @@ sealed class CharacterRig : CheckedRig
     public readonly myCharacter ch;
     readonly List<PlayerInstance> records = new();
 
-    public CharacterRig(bool started = true, int seed = 7)
+    /// <summary>The game's characters and weapons (character 1 without its starting weapon) on a floor.</summary>
+    public CharacterRig(bool started = true, int seed = 7) : this(seed, started, GameCharacters, new Vector2(20f, 12f), floor: true)
+    {
+    }
+
+    CharacterRig(int seed, bool started, Func<EngineHost, (Weapon gun, Pool[] pools)> content, Vector2 bounds, bool floor)
     {
         host = new EngineHost(seed);
         ch = ItemLibrary.Ensure(host);
-        CharacterContent.Register(host);
-        gun = CombatContent.Of(host).Weapon(WeaponCatalog.Pistol);
-        DataCarrier.Of(host).characters[1].startingWeapon = null;
+        (gun, var pools) = content(host);
 
         var managers = host.CreateObject("Managers");
-        // Pools start empty, so a test can count the effects a pool has made.
-        pooler = managers.AddComponent<ObjectPooler>(o => o.pools = CombatPools.Pools().Select(p => { p.startingQuantity = 0; return p; }).ToArray());
+        pooler = managers.AddComponent<ObjectPooler>(o => o.pools = pools);
         ui = managers.AddComponent<UIManager>();
         controls = managers.AddComponent<ControlsManager>();
         var rig = host.CreateObject("CameraRig");
         var camera = rig.CreateChild("Camera").AddComponent<Camera>(c => c.orthographicSize = 6f);
         cam = rig.AddComponent<CameraController>(c => c.theCamera = camera);
-        map = BuildMap();
+        map = BuildMap(bounds, floor);
         gm = managers.AddComponent<GameManager>(g =>
         {
             g.enabled = false;
@@ -61,6 +67,7 @@ sealed class CharacterRig : CheckedRig
             g.controlsManager = controls;
             g.gameCam = cam;
             g.pooler = pooler;
+            g.playerPrefab = CharacterTemplate.Name;
         });
         cam.gm = gm;
         gm.gameStarted = started;
@@ -68,11 +75,20 @@ sealed class CharacterRig : CheckedRig
         host.Step(Frame);
     }
 
-    GameMap BuildMap()
+    static (Weapon, Pool[]) GameCharacters(EngineHost host)
+    {
+        CharacterContent.Register(host);
+        var gun = CombatContent.Of(host).Weapon(WeaponCatalog.Pistol);
+        DataCarrier.Of(host).characters[1].startingWeapon = null;
+        // Pools start empty, so a test can count the effects a pool has made.
+        return (gun, CombatPools.Pools().Select(p => { p.startingQuantity = 0; return p; }).ToArray());
+    }
+
+    GameMap BuildMap(Vector2 bounds, bool floor)
     {
         var root = host.CreateObject("Map");
-        var m = root.AddComponent<GameMap>(g => { g.bounds = new Vector2(20f, 12f); g.spawnableWeapons = new[] { gun }; });
-        Solid("Floor", new Vector2(0f, -0.5f), new Vector2(40f, 1f), root.transform);
+        var m = root.AddComponent<GameMap>(g => { g.bounds = bounds; g.spawnableWeapons = new[] { gun }; });
+        if (floor) Solid("Floor", new Vector2(0f, -0.5f), new Vector2(40f, 1f), root.transform);
         return m;
     }
 
@@ -95,8 +111,8 @@ sealed class CharacterRig : CheckedRig
         return record;
     }
 
-    /// <summary>Spawns a character for the record (a bot's view belongs to the room) and lets it start.</summary>
-    public PlayerController Spawn(PlayerInstance record, Vector2 at, bool settle = true)
+    /// <summary>Spawns a character for the record (a bot's view belongs to the room) and lets it start, then settle for some frames.</summary>
+    public PlayerController Spawn(PlayerInstance record, Vector2 at, bool settle = true, int settleFrames = 30)
     {
         var obj = host.Instantiate(CharacterTemplate.Name, new Vector3(at, 0f), 0f, null, o =>
         {
@@ -106,7 +122,7 @@ sealed class CharacterRig : CheckedRig
         });
         var pc = obj.GetComponent<PlayerController>()!;
         host.Step(Frame);
-        if (settle) Run(30);
+        if (settle) Run(settleFrames);
         return pc;
     }
 
@@ -117,7 +133,17 @@ sealed class CharacterRig : CheckedRig
         for (int i = 0; i < frames; i++) host.Step(Frame);
     }
 
-    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / Frame));
+    /// <summary>Steps for up to <paramref name="seconds"/>, calling <paramref name="each"/> after every frame; stops when it returns true.</summary>
+    public bool RunSeconds(float seconds, Func<bool>? each = null)
+    {
+        int frames = (int)MathF.Ceiling(seconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step(Frame);
+            if (each != null && each()) return true;
+        }
+        return false;
+    }
 
     /// <summary>Ends spawn protection of every character present.</summary>
     public void EndInvulnerability()

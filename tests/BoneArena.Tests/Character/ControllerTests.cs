@@ -3,6 +3,8 @@ using BoneArena.Engine.Input;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Characters;
+using BoneArena.Game.Character.Controls;
+using BoneArena.Game.Character.Pickups;
 
 namespace BoneArena.Tests.Character;
 

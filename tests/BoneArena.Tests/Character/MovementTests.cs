@@ -5,6 +5,7 @@ using BoneArena.Engine.Physics;
 using BoneArena.Game.Character;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Movement;
 
 namespace BoneArena.Tests.Character;
 

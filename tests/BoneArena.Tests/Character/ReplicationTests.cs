@@ -76,9 +76,11 @@ public class ReplicationTests
         var d = StartDuel(bed);
         var shooter = d.Own(d.alice);
         var target = d.Own(d.bob);
-        // Bob walks up beside Alice; spawn protection runs out on both peers.
-        var at = shooter.transform.position + new Vector3(2.5f, 0f, 0f);
-        target.Teleport(at);
+        // Both stand on open ground, Bob beside Alice (a platform may be too short for two, and
+        // quick matches draw any arena); spawn protection runs out on both peers.
+        var ground = d.alice.gm!.getActiveMap!.playerSpawnPoints[0].position;
+        shooter.Teleport(ground);
+        target.Teleport(ground + new Vector3(2.5f, 0f, 0f));
         d.bed.RunFrames(60 * 4);
         var targetOnAlice = d.Copy(d.alice, d.bob);
         Assert.False(targetOnAlice.invulnerable);

@@ -51,7 +51,7 @@ public class ConnectorTests
 
         // Complete the moment it is joined, as the hub's room is: the load must still wait for the
         // player's own properties to come back from the service.
-        solo.connector!.CreateCustomGame(0, 1, false);
+        solo.connector!.CreateCustomGame(GameTestBed.Graveyard, 1, false);
         solo.connector.StartCustomGame();
         bed.RunUntilInMatch(solo);
 
@@ -67,7 +67,7 @@ public class ConnectorTests
         var host = bed.Connected("Host");
         var guest = bed.Connected("Guest");
         DataCarrier.Of(guest.host).chosenCharacter = 7;
-        host.connector!.CreateCustomGame(0, 2, false);
+        host.connector!.CreateCustomGame(GameTestBed.Graveyard, 2, false);
         bed.RunUntil(() => host.client.inRoom);
         host.connector.StartCustomGame();
 
@@ -83,7 +83,7 @@ public class ConnectorTests
         using var bed = new GameTestBed();
         var host = bed.Connected("Host");
         var guest = bed.Connected("Guest");
-        host.connector!.CreateCustomGame(0, 2, false);
+        host.connector!.CreateCustomGame(GameTestBed.Graveyard, 2, false);
         bed.RunUntil(() => host.client.inRoom);
         host.connector.StartCustomGame();
         bed.RunFrames(120);
@@ -106,7 +106,7 @@ public class ConnectorTests
         using var bed = new GameTestBed();
         var host = bed.Connected("Host");
         var guest = bed.Connected("Guest");
-        host.connector!.CreateCustomGame(0, 3, true);
+        host.connector!.CreateCustomGame(GameTestBed.Graveyard, 3, true);
         bed.RunUntil(() => host.client.inRoom);
 
         // The guest's join reaches the service just before the host's start, which counted one human:
@@ -131,7 +131,7 @@ public class ConnectorTests
         using var bed = new GameTestBed();
         var host = bed.Connected("Host");
         var guest = bed.Connected("Guest");
-        host.connector!.CreateCustomGame(0, 3, true);
+        host.connector!.CreateCustomGame(GameTestBed.Graveyard, 3, true);
         bed.RunUntil(() => host.client.inRoom);
 
         // The guest asks to join after the service took the bots but before the host loads the match.
@@ -166,7 +166,8 @@ public class ConnectorTests
         Assert.Equal(true, room.customProperties["isInMatchmaking"]);
         Assert.False(room.customProperties.ContainsKey("customAllowBots"));
         Assert.Equal(4, room.maxPlayers);
-        Assert.True(first.host.log.Contains("<color=red>"), "the failed random join is logged in red");
+        // The service joins or creates in one step, so no failed random join comes back to log.
+        Assert.False(first.host.log.Contains("<color=red>"), "no failed random join");
 
         bed.RunUntilInMatch(first);
         Assert.Equal(3, first.gm!.bots.Length);
@@ -238,4 +239,42 @@ public class ConnectorTests
     }
 
     static SampleMainMenu Menu(GamePeer peer) => peer.host.Find("MainMenu")!.GetComponent<SampleMainMenu>()!;
+
+    [Fact]
+    public void TwoPlayersWhoPressFindMatchAtOnceMeetInOneRoom()
+    {
+        using var bed = new GameTestBed();
+        var a = bed.Connected("A");
+        var b = bed.Connected("B");
+        a.connector!.FindMatch();
+        b.connector!.FindMatch(); // the same frame: neither has seen a room yet
+        bed.RunUntil(() => a.client.inRoom && b.client.inRoom, what: "both in a room");
+        Assert.Equal(a.client.currentRoom!.name, b.client.currentRoom!.name);
+        Assert.Equal(1, bed.server.roomCount);
+    }
+
+    [Fact]
+    public void AMatchmakingRoomThatNeverStartsIsLeftAndPassedOver()
+    {
+        using var bed = new GameTestBed();
+        var trapper = bed.Connected("Trap");
+        trapper.connector!.createBots = false; // its master never fills the room nor starts it
+        trapper.client.CreateRoom(null, new RoomOptions
+        {
+            maxPlayers = 4,
+            customRoomProperties = new() { ["started"] = false, ["map"] = 0, ["isInMatchmaking"] = true },
+            customRoomPropertiesForLobby = ["map", "isInMatchmaking"],
+        });
+        bed.RunUntil(() => trapper.client.inRoom, what: "the waiting room");
+        string trap = trapper.client.currentRoom!.name;
+
+        var player = bed.Connected("Player");
+        player.connector!.FindMatch();
+        bed.RunUntil(() => player.client.inRoom, what: "the player in a room");
+        Assert.Equal(trap, player.client.currentRoom!.name);
+        bed.RunUntil(() => player.client.inRoom && player.client.currentRoom!.name != trap,
+            (int)((Connector.MatchmakingStartWithin + 5) * 60), "the player in another room");
+        bed.RunUntil(() => player.scene == GameObjectNames.MatchScene, 60 * 30, "the player's match");
+        Assert.True(trapper.client.inRoom);
+    }
 }

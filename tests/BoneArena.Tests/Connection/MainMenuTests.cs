@@ -70,13 +70,13 @@ public class MainMenuTests
         var menu = Menu(peer);
         bed.RunFrames(1);
         Assert.Equal("Finding network...", menu.connectionStatusText!.text);
-        Assert.Equal(SampleMainMenu.NotReadyColour, menu.connectionStatusText.color);
+        Assert.Equal(SampleMainMenu.NotReadyColor, menu.connectionStatusText.color);
         Assert.False(menu.findMatchBTN!.interactable);
 
         bed.RunUntil(() => peer.client.inLobby);
         bed.RunFrames(1);
         Assert.Equal("Connected! (local) | Ping: 0", menu.connectionStatusText.text);
-        Assert.Equal(SampleMainMenu.ReadyColour, menu.connectionStatusText.color);
+        Assert.Equal(SampleMainMenu.ReadyColor, menu.connectionStatusText.color);
         Assert.True(menu.findMatchBTN.interactable && menu.customMatchBTN!.interactable);
         Assert.Equal("Matchmaking...", menu.matchmakingPlayerCountText!.text);
         Assert.False(menu.findMatchCancelButtonObj!.activeInHierarchy);

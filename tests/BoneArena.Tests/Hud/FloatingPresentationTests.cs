@@ -13,12 +13,21 @@ public class FloatingPresentationTests
     /// <summary>A character rig whose HUD has the floating panel and the bar template.</summary>
     static CharacterRig Rig(bool showEnemyHealth = false)
     {
+        // The caller owns the rig (and disposes it); a failed set-up disposes it here.
         using var rig = new CharacterRig();
-        HudTemplates.Register(rig.host, null);
-        rig.ui.floatingUIPanel = rig.host.CreateCanvas("Floating UI").transform;
-        rig.ui.floatingHPBarPrefab = HudTemplates.FloatingBar;
-        rig.gm.showEnemyHealth = showEnemyHealth;
-        return rig;
+        try
+        {
+            HudTemplates.Register(rig.host, null);
+            rig.ui.floatingUIPanel = rig.host.CreateCanvas("Floating UI").transform;
+            rig.ui.floatingHPBarPrefab = HudTemplates.FloatingBar;
+            rig.gm.showEnemyHealth = showEnemyHealth;
+            return rig;
+        }
+        catch
+        {
+            rig.Dispose();
+            throw;
+        }
     }
 
     static FloatingBar BarOf(CharacterRig rig, PlayerController pc) =>
@@ -144,5 +153,31 @@ public class FloatingPresentationTests
         rig.RunSeconds(1f);
         Assert.False(bubble.rootFlipper.gameObject.activeSelf); // the closing animation took it away
         rig.AssertNoErrors();
+    }
+}
+
+public class MultikillTests
+{
+    [Fact]
+    public void AChainAnnouncesItsRowWithTheBonusAndAShorterChainAnnouncesNothing()
+    {
+        using var rig = new CharacterRig();
+        rig.gm.multiKillMessages = BoneArena.Game.Content.Scenes.MatchSceneBuilder.MultiKills();
+        var text = rig.host.CreateUIObject("Multikill").gameObject.AddComponent<Text>();
+        rig.ui.multikillPopup = text.gameObject;
+        rig.ui.multikillText = text;
+        var me = rig.SpawnLocal();
+        rig.gm.ourPlayer = me;
+
+        me.curMultikill = 3;
+        rig.Run(1);
+        Assert.Equal("Triple Kill! (+3)", text.text);
+        Assert.Equal(3, rig.ui.lastMultikillValue);
+
+        text.text = "";
+        me.curMultikill = 1;
+        rig.Run(1);
+        Assert.Equal("", text.text); // row 0 does not notify, and a shorter chain never does
+        Assert.Equal(1, rig.ui.lastMultikillValue);
     }
 }

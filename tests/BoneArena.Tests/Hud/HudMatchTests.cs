@@ -12,13 +12,22 @@ public class HudMatchTests
     const string Tagged = "</color><i>x</i>"; // names are at most 16 characters
 
     [Fact]
-    public void TheClockCountsDownTicksRedInTheLastSecondsAndStaysRed()
+    public void TheCountdownCountsToFightAndTheClockTicksRedInTheLastSecondsAndStaysRed()
     {
         using var bed = new GameTestBed();
-        var solo = bed.Connected("Solo", o => o.gameLength = 14);
+        var solo = bed.Connected("Solo", o => { o.gameLength = 14; o.preparationTime = 3; });
         bed.StartCustomMatch(solo, 2, true);
         var (gm, ui) = (solo.gm!, solo.gm!.ui!);
-        bed.RunUntil(() => gm.gameStarted && gm.startTime > 0, 60 * 5);
+        var counted = new List<string>();
+        bed.RunUntil(() =>
+        {
+            foreach (var t in ui.rootPanel!.gameObject.GetComponentsInChildren<Text>())
+                if (t.name == HudTemplates.CountdownText && !counted.Contains(t.text)) counted.Add(t.text);
+            return gm.gameStarted && gm.startTime > 0;
+        }, 60 * 8);
+        bed.RunFrames(2);
+        Assert.Equal(new[] { "3", "2", "1", "Fight!" }, counted);
+        Assert.True(ui.mainPanel!.gameObject.activeSelf);
         bed.RunFrames(30);
         Assert.Equal(UIManager.ClockText((int)gm.remainingTime), ui.gameTimerText!.text);
         Assert.NotEqual(Red, ui.gameTimerText.color);
@@ -35,7 +44,7 @@ public class HudMatchTests
     }
 
     [Fact]
-    public void KillFeedLinesTakeTheirKindsColourAndShowNamesAsTyped()
+    public void KillFeedLinesTakeTheirKindsColorAndShowNamesAsTyped()
     {
         using var bed = new GameTestBed();
         var solo = bed.Connected(Tagged);
@@ -121,5 +130,37 @@ public class HudLayoutTests
             Assert.True(item.rect.x >= screen.x - 0.5f && item.rect.xMax <= screen.xMax + 0.5f && item.rect.y >= -0.5f && item.rect.yMax <= screen.yMax + 0.5f,
                 $"{item.graphic.name} at {item.rect} leaves the {width}×{height} screen");
         bed.AssertNoErrors();
+    }
+}
+
+public class RunResultTests
+{
+    // Stand-ins are no characters, so the level ends won; real ones leave the player and a bot standing, a loss.
+    [Theory]
+    [InlineData(1, false, "下一关卡")]
+    [InlineData(2, false, "虚假下一关卡")]
+    [InlineData(1, true, "结束本轮")]
+    public void InARunRoomTheResultFollowsTheRunsOutcomeAndLevel(int level, bool realCharacters, string expected)
+    {
+        using var bed = new GameTestBed(realCharacters);
+        var solo = bed.Connected("Solo", o => o.gameLength = 4);
+        var run = Game.Run.MyManager.Of(solo.host)!;
+        var ch = solo.host.Find(Game.Core.GameObjectNames.ItemLibrary)!.GetComponent<Game.Run.myCharacter>()!;
+        run.nowlevel = level - 1;
+        ch.iswin = true;
+        run.wait = level == 1 ? Game.Run.MyManager.StartRun : Game.Run.MyManager.Continue;
+        bed.RunUntil(() => solo.scene == Game.Core.GameObjectNames.MatchScene && solo.gm is { isGameOver: true }, 60 * 120, "the level's end");
+        bed.RunFrames(1);
+        var ui = solo.gm!.ui!;
+
+        Assert.Equal(level, run.nowlevel);
+        Assert.True(ui.gameOverPanel!.activeSelf);
+        Assert.False(ch.waitend);
+        string shown = UIManager.RunControlFor(ch.iswin, level);
+        Assert.Equal(expected, shown);
+        foreach (var control in new[] { UIManager.NextLevelControl, UIManager.FakeNextLevelControl, UIManager.EndRunControl })
+            Assert.Equal(control == shown, ui.gameOverPanel.transform.Find(control)!.gameObject.activeSelf);
+        Assert.False(ui.returnToMenuButton!.gameObject.activeSelf);
+        Assert.Equal(ch.iswin ? "胜利！" : "失败！", ui.subTextObject!.GetComponent<Text>()!.text);
     }
 }

@@ -20,8 +20,13 @@ public class ArenaLayoutTests
     }
 
     [Theory]
+    [InlineData("maps/hub.tmj")]
     [InlineData("maps/arena1.tmj")]
     [InlineData("maps/arena2.tmj")]
+    [InlineData("maps/arena3.tmj")]
+    [InlineData("maps/arena4.tmj")]
+    [InlineData("maps/arena5.tmj")]
+    [InlineData("maps/arena6.tmj")]
     public void EveryPlatformIsReachable(string file)
     {
         var map = TiledMapReader.ReadFile(AssetPaths.BesideProgram().Resolve(file), file);

@@ -4,6 +4,8 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Match;
 using BoneArena.Net.Views;
 using BoneArena.Tests.Net;
+using BoneArena.Game.Character.Pickups;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Match;
 

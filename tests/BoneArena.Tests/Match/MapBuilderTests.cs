@@ -4,6 +4,9 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Movement;
+using BoneArena.Game.Character.Pickups;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Match;
 

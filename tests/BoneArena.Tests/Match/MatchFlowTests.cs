@@ -265,8 +265,31 @@ public class MatchFlowTests
     {
         using var bed = new GameTestBed();
         var solo = bed.Connected("Solo", o => o.preparationTime = 0);
-        bed.StartCustomMatch(solo, 1, false);
+        bed.StartCustomMatch(solo, 1, false, map: 0);
         Assert.Equal(0, MyManager.Of(solo.host)!.nowlevel);
         Assert.False(solo.gm!.countdownStarted);
+    }
+
+    [Fact]
+    public void AConnectionTheServiceEndsInAMatchReturnsToTheMenuSayingWhy()
+    {
+        using var bed = new GameTestBed();
+        var alice = bed.Connected("Alice");
+        var bob = bed.Connected("Bob");
+        bed.StartCustomMatch(alice, 2, false, joiners: bob);
+        bed.RunUntil(() => bob.gm is { gameStarted: true }, 60 * 8, "play");
+
+        alice.client.CloseConnection(alice.client.currentRoom!.GetPlayer(bob.client.localPlayer.actorNumber)!);
+        bed.RunUntil(() => bob.scene == GameObjectNames.MainMenuScene, 120, "Bob back in the menu");
+        bed.RunFrames(2);
+        var menu = bob.host.FindObjectOfType<SampleMainMenu>()!;
+        Assert.True(menu.messagePopupObj!.activeSelf);
+        Assert.Equal($"{GameManager.ConnectionLostText}: The master client closed this connection.", menu.messagePopupText!.text);
+
+        // Leaving on purpose says nothing.
+        alice.client.Disconnect();
+        bed.RunUntil(() => alice.scene == GameObjectNames.MainMenuScene, 120, "Alice back in the menu");
+        bed.RunFrames(2);
+        Assert.False(alice.host.FindObjectOfType<SampleMainMenu>()!.messagePopupObj!.activeSelf);
     }
 }

@@ -40,7 +40,7 @@ public class UdpMatchTests
         try
         {
             RunUntil(peers, server, () => peers.All(p => p.client.inLobby), "both in the lobby");
-            alice.connector!.CreateCustomGame(0, 3, true);
+            alice.connector!.CreateCustomGame(GameTestBed.Graveyard, 3, true);
             RunUntil(peers, server, () => bob.connector!.rooms.Count == 1, "Alice's room listed");
             bob.connector!.JoinCustomGame(bob.connector.rooms[0]);
             // Alice starts once she sees Bob, as a host pressing start would: bots fill what is free then.

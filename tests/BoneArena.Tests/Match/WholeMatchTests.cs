@@ -60,10 +60,10 @@ public class WholeMatchTests
         first.QuitMatch();
         bed.RunUntil(() => solo.scene == GameObjectNames.MainMenuScene && solo.client.inLobby, 120, "back in the lobby");
         Assert.Null(solo.gm);
-        bed.StartCustomMatch(solo, 3, true, map: 1);
+        bed.StartCustomMatch(solo, 3, true, map: GameTestBed.BoneKeep);
         var second = solo.gm!;
         Assert.NotSame(first, second);
-        Assert.Equal(1, second.chosenMap);
+        Assert.Equal(GameTestBed.BoneKeep, second.chosenMap);
         Assert.Equal(3, second.GetPlayerList().Length);
         bed.RunUntil(() => second.isGameOver, 60 * 10, "the second match over");
     }

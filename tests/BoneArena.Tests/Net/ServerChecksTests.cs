@@ -48,7 +48,8 @@ public class ServerChecksTests
         Assert.Null(b.client.GetView(3001));
         Assert.True(a.client.inRoom && b.client.inRoom);
         Assert.False(a.client.localPlayer.customProperties.ContainsKey("kills"));
-        Assert.Equal(6, bed.server.log.Entries.Count(e => e.message.StartsWith("refused") && e.message.Contains("'evil'")));
+        // One line per refused operation: the second Instantiate is counted for the ten-second summary.
+        Assert.Equal(5, bed.server.log.Entries.Count(e => e.message.StartsWith("refused") && e.message.Contains("'evil'")));
         Assert.Null(evil.disconnected); // refused operations, not malformed messages
     }
 

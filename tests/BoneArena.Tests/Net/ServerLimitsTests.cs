@@ -126,4 +126,26 @@ public class ServerLimitsTests
         Assert.Single(lines, l => l == "5 connections from 10.0.0.7 refused in the last 10 s");
         bed.AssertNoErrors("unknown operation", "connection from 10.0.0.7");
     }
+
+    [Fact]
+    public void ASenderRepeatingARefusedOperationWritesALineAndASummary()
+    {
+        using var bed = new NetTestBed();
+        var master = bed.InRoom("master", "r");
+        var member = bed.InRoom("member", "r");
+        int before = bed.server.log.Entries.Count;
+        for (int second = 0; second < 3; second++)
+        {
+            for (int i = 0; i < 300; i++) member.client.currentRoom!.isOpen = i % 2 == 0;
+            bed.RunFrames(60);
+        }
+        bed.time += 10;
+        bed.RunFrames(2);
+        var lines = bed.server.log.Entries.Skip(before).Select(e => e.message).ToList();
+        Assert.Equal(2, lines.Count(l => l.Contains("'member'")));
+        Assert.Contains(lines, l => l.StartsWith("refused SetRoomFlags from") && l.Contains("'member'"));
+        Assert.Contains(lines, l => l.EndsWith("SetRoomFlags operations from #2 'member' (memory:2) refused in the last 10 s"));
+        Assert.True(master.client.currentRoom!.isOpen);
+        bed.AssertNoErrors("only the master client");
+    }
 }

@@ -62,6 +62,53 @@ public class UdpTests
     }
 
     [Fact]
+    public void ALossyLineHoldsWhileAPeerThatFallsSilentIsSoonNoticed()
+    {
+        using var bed = new UdpTestBed(lossChance: 0.1, minDelayMs: 5, maxDelayMs: 40);
+        var a = bed.AddPeer("a");
+        var b = bed.AddPeer("b");
+        bed.Connect(a, b);
+        bed.RunFor(8); // idle at 10 % loss: only the transport's pings keep the line
+        Assert.True(a.client.isConnectedAndReady && b.client.isConnectedAndReady);
+        Assert.Equal(2, bed.server!.connectionCount);
+
+        // The line goes dead (a killed server, a pulled cable): nothing more passes either way.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        bed.relay!.Dispose();
+        bed.RunUntil(() => a.client.state == ClientState.Disconnected && b.client.state == ClientState.Disconnected && bed.server.connectionCount == 0, 9);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 3, 7); // the transports' timeout, not the old ten seconds
+        Assert.Equal(DisconnectCause.ConnectionLost, a.client.disconnectCause);
+    }
+
+    [Fact]
+    public void AFloodOverUdpIsDroppedOnTheNetworkThreadAndItsSenderDisconnected()
+    {
+        using var bed = new UdpTestBed();
+        var flooder = bed.AddPeer("flooder");
+        var honest = bed.AddPeer("honest");
+        bed.Connect(flooder, honest);
+        flooder.client.CreateRoom("flood", new RoomOptions { maxPlayers = 4 });
+        bed.RunUntil(() => flooder.client.inRoom);
+        honest.client.JoinRoom("flood");
+        bed.RunUntil(() => honest.client.inRoom);
+        long handled = bed.server!.messagesIn;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (flooder.client.state != ClientState.Disconnected && watch.Elapsed.TotalSeconds < 10)
+        {
+            if (flooder.client.inRoom)
+                for (int i = 0; i < 1000; i++) flooder.client.currentRoom!.SetCustomProperties(new PropertyTable { ["n"] = i });
+            bed.RunFor(0.005);
+        }
+        Assert.Equal(DisconnectCause.ServerRefused, flooder.client.disconnectCause);
+        Assert.Equal("too many messages", flooder.client.disconnectMessage);
+        // What reached the server's thread is what the rate admits, not what was sent.
+        Assert.InRange(bed.server.messagesIn - handled, 0, 800 + 400 * watch.Elapsed.TotalSeconds + 2000);
+        bed.RunFor(0.5);
+        Assert.True(honest.client.inRoom);
+        Assert.Equal(1, honest.client.currentRoom!.playerCount);
+    }
+
+    [Fact]
     public void AMalformedDatagramDisconnectsOnlyItsSender()
     {
         using var bed = new UdpTestBed();

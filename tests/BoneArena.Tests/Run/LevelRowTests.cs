@@ -27,6 +27,8 @@ public class LevelRowTests
         Assert.Equal(30, peer.client.currentRoom!.maxPlayers);
         Assert.Equal(1, peer.gm!.chosenMap);
         bed.RunUntil(() => peer.gm.playerControllers.Count == 30, 60 * 10, "thirty characters");
+        // Thirty on the smallest level fight hard: held still, none dies, so every one that stays is counted.
+        peer.HoldBotsStill();
         bed.RunFrames(60 * 5);
         Assert.Equal(30, peer.gm.playerControllers.Count(p => !p.destroyed));
         Assert.Contains(peer.host.log.Entries, e => e.message == "i=1");

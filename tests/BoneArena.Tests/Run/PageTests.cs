@@ -94,7 +94,7 @@ public class PageTests
     }
 
     [Fact]
-    public void TheHatPageShowsTheGrantedSkillInItsQualitysColourAndBuysWithoutEquipping()
+    public void TheHatPageShowsTheGrantedSkillInItsQualitysColorAndBuysWithoutEquipping()
     {
         var hub = new Hub();
         var ch = hub.ch;

@@ -4,6 +4,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Content.Characters;
 using BoneArena.Game.Run;
 using BoneArena.Tests.Character;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Run;
 

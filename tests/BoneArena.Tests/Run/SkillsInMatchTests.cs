@@ -4,6 +4,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Core;
 using BoneArena.Tests.Character.Weapons;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Run;
 

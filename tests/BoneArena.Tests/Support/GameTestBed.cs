@@ -1,5 +1,6 @@
 using BoneArena.Engine;
 using BoneArena.Game.Content;
+using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Core;
 using BoneArena.Net.Server;
 using BoneArena.Net.Transport;
@@ -41,9 +42,15 @@ public sealed class GameTestBed(bool realCharacters = false, ServerOptions? serv
     /// <paramref name="creator"/> creates a custom room and starts it at once, as the run does; the
     /// others join it. Returns when every peer runs the match scene's first frame.
     /// </summary>
-    public void StartCustomMatch(GamePeer creator, int maxPlayers, bool allowBots, int map = 0, params GamePeer[] joiners)
+    /// <summary>The Graveyard: the arena the match tests were written on (map 0 is the run's hub).</summary>
+    public static readonly int Graveyard = MapLibrary.DefaultFiles.ToList().IndexOf("maps/arena1.tmj");
+
+    /// <summary>Bone Keep, a second arena.</summary>
+    public static readonly int BoneKeep = MapLibrary.DefaultFiles.ToList().IndexOf("maps/arena2.tmj");
+
+    public void StartCustomMatch(GamePeer creator, int maxPlayers, bool allowBots, int map = -1, params GamePeer[] joiners)
     {
-        creator.connector!.CreateCustomGame(map, maxPlayers, allowBots);
+        creator.connector!.CreateCustomGame(map < 0 ? Graveyard : map, maxPlayers, allowBots);
         RunUntil(() => creator.client.inRoom, what: "the custom room");
         foreach (var peer in joiners)
         {

@@ -2,8 +2,9 @@ using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Match;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Controls;
 
 /// <summary>
 /// The match camera rig: follows the local character, leads toward its aim, zooms out with speed and

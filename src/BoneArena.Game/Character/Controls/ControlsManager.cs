@@ -1,8 +1,9 @@
 using BoneArena.Engine;
 using BoneArena.Engine.Input;
 using BoneArena.Engine.UI;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Controls;
 
 /// <summary>
 /// Turns desktop axes and buttons, or the on-screen sticks, into the per-frame values the local

@@ -1,8 +1,9 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.UI;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Controls;
 
 /// <summary>
 /// An on-screen stick: a touch area that takes pointer down, drag and up, and a knob that follows

@@ -1,8 +1,9 @@
 using BoneArena.Engine;
 using BoneArena.Engine.Input;
 using BoneArena.Engine.UI;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Controls;
 
 /// <summary>
 /// The touches the play field reads. With touch controls on a machine without a touch screen, the

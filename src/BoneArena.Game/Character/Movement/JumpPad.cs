@@ -5,8 +5,9 @@ using BoneArena.Engine.Physics;
 using BoneArena.Net;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Movement;
 
 /// <summary>
 /// Launches a character upward once per visit. Only the character's owner launches it; the others

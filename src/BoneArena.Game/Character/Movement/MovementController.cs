@@ -2,8 +2,9 @@ using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Physics;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Movement;
 
 /// <summary>
 /// A character's physics movement. The owner drives the body from the horizontal input and probes

@@ -6,8 +6,10 @@ using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character;
+using BoneArena.Game.Character.Weapons;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Movement;
 
 /// <summary>
 /// Sends an entering character to one of its exits. The owner of the character decides the entry;

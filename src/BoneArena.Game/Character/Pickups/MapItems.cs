@@ -1,6 +1,8 @@
 using BoneArena.Game.Match;
+using BoneArena.Game.Character;
+using BoneArena.Game.Character.Weapons;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Pickups;
 
 /// <summary>
 /// Resolves the item a pickup or a grant names by its two indices: an entry of the map's list, or,

@@ -5,8 +5,10 @@ using BoneArena.Game.Match;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character;
+using BoneArena.Game.Character.Weapons;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Pickups;
 
 /// <summary>
 /// An item lying in the arena, created by the master client's item spawner. Any peer that sees a

@@ -1,6 +1,7 @@
 using BoneArena.Engine.Rendering;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Pickups;
 
 /// <summary>
 /// One kind of power-up. Its effects are instant and happen once, when a character takes it;

@@ -2,8 +2,10 @@ using BoneArena.Game.Match;
 using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
+using BoneArena.Game.Character;
+using BoneArena.Game.Character.Weapons;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Pickups;
 
 /// <summary>A power-up lying in the arena; the taker receives its instant bonus ("ReceivePowerUp").</summary>
 public sealed class PowerUpPickup : Pickup

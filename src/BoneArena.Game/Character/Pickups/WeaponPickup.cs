@@ -2,8 +2,10 @@ using BoneArena.Game.Match;
 using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
+using BoneArena.Game.Character;
+using BoneArena.Game.Character.Weapons;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Pickups;
 
 /// <summary>A weapon lying in the arena; the taker equips a new copy of it ("GrabWeapon").</summary>
 public sealed class WeaponPickup : Pickup

@@ -2,8 +2,9 @@ using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Game.Match;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Weapons;
 
 /// <summary>
 /// The damage of a blast (an exploding projectile or a grenade), decided on the attacker's peer:

@@ -3,8 +3,9 @@ using BoneArena.Engine;
 using BoneArena.Engine.Physics;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Weapons;
 
 /// <summary>
 /// Keeps the other peers' copies of a thrown object (a grenade) on the owner's path: the owner

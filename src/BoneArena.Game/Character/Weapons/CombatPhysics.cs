@@ -1,8 +1,9 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Physics;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Weapons;
 
 /// <summary>The physics queries combat makes, all with the physics engine's default layer mask.</summary>
 public static class CombatPhysics

@@ -1,4 +1,5 @@
-namespace BoneArena.Game.Character;
+using BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Weapons;
 
 /// <summary>Linear falloff of blast damage from the centre to the edge of the radius.</summary>
 public static class ExplosionFalloff

@@ -7,8 +7,9 @@ using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Weapons;
 
 /// <summary>
 /// A thrown grenade: a networked physics object. Its owner's peer throws it, sends its bounce

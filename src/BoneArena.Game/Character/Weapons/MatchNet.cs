@@ -2,8 +2,9 @@ using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Net.Client;
 using BoneArena.Net.Views;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Weapons;
 
 /// <summary>
 /// What combat asks of the match service. A host without a room (a lone test scene, an offline

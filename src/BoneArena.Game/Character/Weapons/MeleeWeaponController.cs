@@ -6,8 +6,9 @@ using BoneArena.Game.Match;
 using BoneArena.Net;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Weapons;
 
 /// <summary>
 /// A character's melee strike: every other character in a box in front of the attacker is hurt.

@@ -4,8 +4,9 @@ using BoneArena.Engine.Physics;
 using BoneArena.Game.Character.Effects;
 using BoneArena.Game.Match;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Weapons;
 
 /// <summary>
 /// A pooled projectile. Every peer flies it from the same "Shoot"; it finds hits by sweeping from

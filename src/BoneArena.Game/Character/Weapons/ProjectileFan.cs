@@ -1,4 +1,5 @@
-namespace BoneArena.Game.Character;
+using BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Weapons;
 
 /// <summary>How the projectiles of one shot are spread: evenly across ±spread degrees.</summary>
 public static class ProjectileFan

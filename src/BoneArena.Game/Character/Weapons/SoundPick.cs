@@ -1,7 +1,8 @@
 using BoneArena.Engine;
 using BoneArena.Engine.Audio;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Weapons;
 
 /// <summary>Plays one clip of a list at random; which one is cosmetic, so the simulation's draws stay untouched.</summary>
 public static class SoundPick

@@ -5,8 +5,9 @@ using BoneArena.Engine.Physics;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character.Effects;
 using BoneArena.Game.Match;
+using BoneArena.Game.Character;
 
-namespace BoneArena.Game.Character;
+namespace BoneArena.Game.Character.Weapons;
 
 /// <summary>
 /// A ranged weapon, as a template (listed by maps and characters, read for its damage) and as the

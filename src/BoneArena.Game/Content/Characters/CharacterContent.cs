@@ -6,6 +6,7 @@ using BoneArena.Game.Connection;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Hud;
+using BoneArena.Game.Character.Movement;
 
 namespace BoneArena.Game.Content.Characters;
 

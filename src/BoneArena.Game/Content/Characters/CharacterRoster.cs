@@ -1,5 +1,6 @@
 using BoneArena.Engine.Audio;
 using BoneArena.Game.Character;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Content.Characters;
 

@@ -9,6 +9,8 @@ using BoneArena.Game.Connection;
 using BoneArena.Game.Hud;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Weapons;
+using BoneArena.Game.Character.Movement;
 
 namespace BoneArena.Game.Content.Characters;
 
@@ -121,7 +123,7 @@ public static class CharacterTemplate
         if (animator == null)
         {
             renderer.sprite = Sprite.Solid(BodySize.X, BodySize.Y, data.name);
-            renderer.color = CharacterColours.Of(index);
+            renderer.color = CharacterColors.Of(index);
             obj.transform.localPosition = new Vector3(0f, BodySize.Y / 2f, 0f);
         }
         var hat = obj.CreateChild("HatPoint", options.art?.HatPoint(index) ?? HatPoint);

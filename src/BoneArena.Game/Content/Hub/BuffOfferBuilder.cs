@@ -19,7 +19,7 @@ public static class BuffOfferBuilder
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 CardSize = new(300, 220);
-    static readonly Color CardColour = new(0.16f, 0.15f, 0.2f);
+    static readonly Color CardColor = new(0.16f, 0.15f, 0.2f);
 
     public static SelectBuff Build(EngineHost host)
     {
@@ -27,7 +27,7 @@ public static class BuffOfferBuilder
         canvas.referenceResolution = new Vector2(1280, 720);
         var panel = MenuWidgets.Panel(host, PanelName, canvas.transform, Centre, Vector2.Zero, new Vector2(1040, 420));
         MenuWidgets.Label(host, "Title", panel.transform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(900, 44), "选择一项增益", 32,
-            colour: new Color(1f, 0.86f, 0.45f));
+            color: new Color(1f, 0.86f, 0.45f));
         var run = panel.gameObject.AddComponent<PageButton>();
         SelectBuff? offer = null;
         var slots = new Text?[SelectBuff.SlotCount];
@@ -36,7 +36,7 @@ public static class BuffOfferBuilder
             int slot = i;
             var card = MenuWidgets.Button(host, $"slot{i}", panel.transform, Centre, new Vector2((i - 1) * (CardSize.X + 30), -30), CardSize, "",
                 () => Choose(offer!, run, slot), 24);
-            card.GetComponent<Image>()!.color = CardColour;
+            card.GetComponent<Image>()!.color = CardColor;
             var text = card.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
             text.rectTransform.Stretch();
             text.rectTransform.sizeDelta = new Vector2(-32, -32);

@@ -27,7 +27,7 @@ public static class HubPagesBuilder
     // Pages stand on the weapon bar at the bottom of the screen: the character, whom the camera keeps
     // near the middle, and the scoreboard and clock at the top stay in view.
     const float PageBottom = 84;
-    static readonly Color TitleColour = new(1f, 0.86f, 0.45f);
+    static readonly Color TitleColor = new(1f, 0.86f, 0.45f);
 
     /// <summary>Builds the pages; <paramref name="mapCount"/> numbered buttons go on the level-select page.</summary>
     public static GameObject Build(EngineHost host, int mapCount)
@@ -46,9 +46,9 @@ public static class HubPagesBuilder
     static RectTransform Page(EngineHost host, Transform root, string name, string title, Vector2 size)
     {
         var page = MenuWidgets.Panel(host, name, root, Bottom, new Vector2(0, PageBottom + size.Y / 2), size);
-        MenuWidgets.Label(host, "Title", page.transform, Top, new Vector2(0, -28), new Vector2(size.X - 40, 40), title, 28, colour: TitleColour);
+        MenuWidgets.Label(host, "Title", page.transform, Top, new Vector2(0, -28), new Vector2(size.X - 40, 40), title, 28, color: TitleColor);
         MenuWidgets.Label(host, "Keys", page.transform, Bottom, new Vector2(0, 14), new Vector2(size.X - 40, 22),
-            PageKeyboard.Hint, 16, colour: new Color(0.7f, 0.68f, 0.62f));
+            PageKeyboard.Hint, 16, color: new Color(0.7f, 0.68f, 0.62f));
         page.gameObject.AddComponent<PageKeyboard>();
         page.gameObject.SetActive(false);
         return page;
@@ -59,7 +59,7 @@ public static class HubPagesBuilder
         var page = Page(host, root, ShowPage.LevelPageName, "等级与天赋", PageSize).transform;
         var prop = MenuWidgets.Label(host, "prop", page, Centre, new Vector2(-150, 30), new Vector2(280, 150), "", 24, TextAnchor.MiddleLeft);
         var havepoint = MenuWidgets.Label(host, "havepoint", page, Centre, new Vector2(-150, -68), new Vector2(280, 28), "", 22,
-            TextAnchor.MiddleLeft, TitleColour);
+            TextAnchor.MiddleLeft, TitleColor);
         Pagedj? dj = null;
         string[] talents = { "血量 +1", "护盾 +1", "伤害 +1", "移速 +1" };
         var buttons = new GameObject?[talents.Length];
@@ -100,14 +100,14 @@ public static class HubPagesBuilder
         iconRect.transform.localScale = new Vector3(5f, 5f, 1f);
         var icon = iconRect.gameObject.AddComponent<Image>(i => i.raycastTarget = false);
         var title = MenuWidgets.Label(host, "bookTitle", page, Centre, new Vector2(80, 80), new Vector2(400, 36), "", 26, TextAnchor.MiddleLeft,
-            TitleColour);
+            TitleColor);
         var content = MenuWidgets.Label(host, "bookContent", page, Centre, new Vector2(80, -5), new Vector2(400, 110), "", 21, TextAnchor.UpperLeft);
         content.outline = true;
         pagezb? zb = null;
         MenuWidgets.Button(host, "previous", page, Centre, new Vector2(-255, -100), new Vector2(80, 40), "<", () => zb?.ChangePage(-1), 26);
         MenuWidgets.Button(host, "next", page, Centre, new Vector2(-165, -100), new Vector2(80, 40), ">", () => zb?.ChangePage(1), 26);
         // Shown when neither control covers it: the hat is the one worn.
-        MenuWidgets.Label(host, "equipped", page, Centre, new Vector2(150, -100), new Vector2(200, 40), "已装备", 22, colour: TitleColour);
+        MenuWidgets.Label(host, "equipped", page, Centre, new Vector2(150, -100), new Vector2(200, 40), "已装备", 22, color: TitleColor);
         var buy = MenuWidgets.Button(host, "buy", page, Centre, new Vector2(150, -100), new Vector2(200, 40), "购买", () => zb?.Buy(), 22);
         var use = MenuWidgets.Button(host, "use", page, Centre, new Vector2(150, -100), new Vector2(200, 40), "装备", () => zb?.UseHat(), 22);
         zb = page.gameObject.AddComponent<pagezb>(p =>

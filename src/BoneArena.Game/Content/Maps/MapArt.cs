@@ -43,18 +43,84 @@ public sealed class MapArt(SpriteLibrary library)
         return true;
     }
 
-    /// <summary>How far past the play area the backdrop reaches: a following camera may look beyond the bounds.</summary>
-    const float BackgroundMargin = 1.6f;
+    /// <summary>
+    /// How far past the arena the match camera can show: it leads up to 9 units toward the aim
+    /// (the sniper's sight) with a view up to about 11 units high and 19 wide each way from its centre.
+    /// </summary>
+    public static readonly Vector2 CameraReach = new(30f, 22f);
 
-    /// <summary>The map's backdrop, scaled to cover its play area and more, behind everything.</summary>
+    public const int SurroundOrder = -50;
+
+    /// <summary>
+    /// The colour of the rock beyond each tile set's walls and under its ground: the fill tiles'
+    /// average, darkened, so the arena reads as cut out of a larger mass.
+    /// </summary>
+    static readonly Dictionary<string, Color> SurroundColours = new(StringComparer.Ordinal)
+    {
+        ["stone"] = Dark(0.358f, 0.339f, 0.439f),
+        ["grass"] = Dark(0.539f, 0.352f, 0.236f),
+        ["basalt"] = Dark(0.231f, 0.171f, 0.215f),
+        ["ice"] = Dark(0.525f, 0.738f, 0.887f),
+        ["metal"] = Dark(0.37f, 0.404f, 0.47f),
+    };
+
+    static Color Dark(float r, float g, float b) => new(r * 0.7f, g * 0.7f, b * 0.7f, 1f);
+
+    /// <summary>
+    /// The map's backdrop, behind everything: standing on the play area's floor (the rock of
+    /// <see cref="Surround"/> hides what lies below), at least as tall as the play area, repeated
+    /// sideways as far as the camera can look, and continued above by its top colour.
+    /// </summary>
     public void Background(EngineHost host, Transform root, MapDefinition def)
     {
         if (def.background.Length == 0 || library.Find(def.background) is not { } sprite) return;
-        var obj = host.CreateObject("Background", root);
-        obj.transform.position = new Vector3(def.boundOffset, 0f);
-        float scale = BackgroundMargin * Math.Max(def.bounds.X * 2f / sprite.worldWidth, def.bounds.Y * 2f / sprite.worldHeight);
-        obj.transform.localScale = new Vector3(scale, scale, 1f);
-        obj.AddComponent<SpriteRenderer>(r => { r.sprite = sprite; r.sortingOrder = BackgroundOrder; });
+        var group = host.CreateObject("Background", root);
+        float scale = Math.Max(1f, def.bounds.Y * 2f / sprite.worldHeight);
+        float width = sprite.worldWidth * scale, height = sprite.worldHeight * scale;
+        float floor = def.boundOffset.Y - def.bounds.Y;
+        float reach = def.bounds.X + CameraReach.X;
+        int side = (int)MathF.Ceiling(reach / width - 0.5f);
+        for (int i = -side; i <= side; i++)
+        {
+            var obj = host.CreateObject("Backdrop", group.transform);
+            obj.transform.position = new Vector3(def.boundOffset.X + i * width, floor + sprite.pivotY * height, 0f);
+            obj.transform.localScale = new Vector3(scale, scale, 1f);
+            obj.AddComponent<SpriteRenderer>(r => { r.sprite = sprite; r.sortingOrder = BackgroundOrder; });
+        }
+        float top = floor + def.bounds.Y * 2f + CameraReach.Y;
+        if (def.backgroundTop is { } sky && top > floor + height)
+            Block(host, group.transform, "Sky", new Vector2(def.boundOffset.X - reach, floor + height), new Vector2(def.boundOffset.X + reach, top), sky, BackgroundOrder);
+    }
+
+    /// <summary>
+    /// Rock in the colour of the ground's tile set beyond the arena's sides and under its lowest
+    /// solid, out to the camera's reach, so no view past an edge shows empty space.
+    /// </summary>
+    public static void Surround(EngineHost host, Transform root, MapDefinition def)
+    {
+        if (def.solids.Count == 0) return;
+        var min = new Vector2(def.solids.Min(s => s.rect.min.X), def.solids.Min(s => s.rect.min.Y));
+        var max = new Vector2(def.solids.Max(s => s.rect.max.X), def.solids.Max(s => s.rect.max.Y));
+        string style = def.solids.MinBy(s => s.rect.min.Y)!.style;
+        if (!SurroundColours.TryGetValue(style, out var colour)) return;
+        var group = host.CreateObject("Surround", root);
+        var reach = CameraReach;
+        Block(host, group.transform, "West", new Vector2(min.X - reach.X, min.Y - reach.Y), new Vector2(min.X, max.Y), colour, SurroundOrder);
+        Block(host, group.transform, "East", new Vector2(max.X, min.Y - reach.Y), new Vector2(max.X + reach.X, max.Y), colour, SurroundOrder);
+        Block(host, group.transform, "Under", new Vector2(min.X, min.Y - reach.Y), new Vector2(max.X, min.Y), colour, SurroundOrder);
+    }
+
+    static void Block(EngineHost host, Transform parent, string name, Vector2 from, Vector2 to, Color colour, int order)
+    {
+        var size = to - from;
+        var obj = host.CreateObject(name, parent);
+        obj.transform.position = new Vector3((from + to) / 2f, 0f);
+        obj.AddComponent<SpriteRenderer>(r =>
+        {
+            r.sprite = Sprite.Solid(size.X, size.Y, "surround");
+            r.color = colour;
+            r.sortingOrder = order;
+        });
     }
 
     /// <summary>A sprite stretched over a rectangle (jump pads, portals); false when the library lacks it.</summary>

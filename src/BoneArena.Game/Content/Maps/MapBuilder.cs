@@ -6,6 +6,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Match;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Movement;
 
 namespace BoneArena.Game.Content.Maps;
 
@@ -19,7 +20,7 @@ public static class MapBuilder
 {
 
     /// <summary>The plain colour of a solid when its tile set cannot be drawn.</summary>
-    static Color StyleColour(string style) => style switch
+    static Color StyleColor(string style) => style switch
     {
         "grass" => new Color(0.36f, 0.55f, 0.27f),
         "ice" => new Color(0.7f, 0.85f, 0.95f),
@@ -27,9 +28,9 @@ public static class MapBuilder
         _ => new Color(0.36f, 0.33f, 0.31f),
     };
 
-    static readonly Color PadColour = new(0.95f, 0.75f, 0.2f);
-    static readonly Color PortalColour = new(0.55f, 0.3f, 0.9f, 0.8f);
-    static readonly Color ExitOnlyColour = new(0.3f, 0.75f, 0.8f, 0.6f);
+    static readonly Color PadColor = new(0.95f, 0.75f, 0.2f);
+    static readonly Color PortalColor = new(0.55f, 0.3f, 0.9f, 0.8f);
+    static readonly Color ExitOnlyColor = new(0.3f, 0.75f, 0.8f, 0.6f);
 
     /// <summary>Scene view ids each map may use for its jump pads and portals.</summary>
     public const int ViewIdsPerMap = 100;
@@ -61,6 +62,7 @@ public static class MapBuilder
 
         var art = MapArt.Of(host);
         art?.Background(host, root.transform, def);
+        if (art != null) MapArt.Surround(host, root.transform, def);
         BuildSolids(host, def, root.transform, art);
         map.playerSpawnPoints = Markers(host, root.transform, "PlayerSpawns", def.playerSpawns);
         map.weaponSpawnPoints = def.weaponSpawns.Select((s, i) => new WeaponSpawnPoint
@@ -92,7 +94,7 @@ public static class MapBuilder
             obj.transform.position = new Vector3(solid.rect.centre, 0f);
             obj.AddComponent<MapBlock>(b => b.size = solid.rect.size);
             if (art?.DressSolid(host, obj, solid.rect, solid.style) != true)
-                Plain(obj, solid.rect, StyleColour(solid.style), 0);
+                Plain(obj, solid.rect, StyleColor(solid.style), 0);
             obj.tag = Tags.World;
             obj.AddComponent<BoxCollider2D>(c => c.size = solid.rect.size);
         }
@@ -106,7 +108,7 @@ public static class MapBuilder
             var obj = host.CreateObject(pad.name.Length > 0 ? pad.name : "JumpPad", group);
             obj.transform.position = new Vector3(pad.rect.centre, 0f);
             obj.AddComponent<MapBlock>(b => b.size = pad.rect.size);
-            if (art?.Cover(host, obj, pad.rect, "level/jump_pad/0", 2) != true) Plain(obj, pad.rect, PadColour, 2);
+            if (art?.Cover(host, obj, pad.rect, "level/jump_pad/0", 2) != true) Plain(obj, pad.rect, PadColor, 2);
             obj.tag = Tags.JumpPad;
             Trigger(obj, pad.rect);
             views.Attach(obj);
@@ -127,8 +129,8 @@ public static class MapBuilder
             obj.AddComponent<MapBlock>(b => b.size = portal.rect.size);
             Trigger(obj, portal.rect);
             views.Attach(obj);
-            var normal = Look(host, obj.transform, "Normal", portal.rect, art, "level/portal/0", PortalColour);
-            var exitOnly = Look(host, obj.transform, "ExitOnly", portal.rect, art, "level/portal_exit/0", ExitOnlyColour);
+            var normal = Look(host, obj.transform, "Normal", portal.rect, art, "level/portal/0", PortalColor);
+            var exitOnly = Look(host, obj.transform, "ExitOnly", portal.rect, art, "level/portal_exit/0", ExitOnlyColor);
             built[portal.name] = obj.AddComponent<Portal>(p =>
             {
                 p.exitPoint = new Vector3(portal.exitPoint, 0f);
@@ -172,19 +174,19 @@ public static class MapBuilder
     }
 
     /// <summary>One of a portal's two looks: the library's sprite, or a plain coloured shape.</summary>
-    static GameObject Look(EngineHost host, Transform parent, string name, MapRect rect, MapArt? art, string sprite, Color colour)
+    static GameObject Look(EngineHost host, Transform parent, string name, MapRect rect, MapArt? art, string sprite, Color color)
     {
         var obj = host.CreateObject(name, parent);
         obj.transform.position = new Vector3(rect.centre, 0f);
-        if (art?.Cover(host, obj, rect, sprite, 1) != true) Plain(obj, rect, colour, 1);
+        if (art?.Cover(host, obj, rect, sprite, 1) != true) Plain(obj, rect, color, 1);
         return obj;
     }
 
-    static void Plain(GameObject obj, MapRect rect, Color colour, int order) =>
+    static void Plain(GameObject obj, MapRect rect, Color color, int order) =>
         obj.AddComponent<SpriteRenderer>(r =>
         {
             r.sprite = Sprite.Solid(rect.size.X, rect.size.Y, obj.name);
-            r.color = colour;
+            r.color = color;
             r.sortingOrder = order;
         });
 

@@ -1,5 +1,7 @@
 using BoneArena.Engine;
 using BoneArena.Game.Character;
+using BoneArena.Game.Character.Pickups;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Content.Maps;
 

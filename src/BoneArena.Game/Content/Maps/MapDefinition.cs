@@ -1,4 +1,5 @@
 using System.Numerics;
+using BoneArena.Engine.Rendering;
 
 namespace BoneArena.Game.Content.Maps;
 
@@ -14,6 +15,9 @@ public sealed class MapDefinition
 
     /// <summary>Sprite name of the backdrop ("bg/graveyard"); empty for the camera's sky colour.</summary>
     public string background = "";
+
+    /// <summary>The colour of the backdrop's top edge, continued above it as far as the camera can look; none when null.</summary>
+    public Color? backgroundTop;
 
     /// <summary>Half the width and half the height of the play area.</summary>
     public Vector2 bounds;

@@ -8,8 +8,17 @@ namespace BoneArena.Game.Content.Maps;
 /// </summary>
 public sealed class MapLibrary
 {
-    /// <summary>The arena files, in map-number order.</summary>
-    public static readonly IReadOnlyList<string> DefaultFiles = Array.AsReadOnly(new[] { "maps/arena1.tmj", "maps/arena2.tmj" });
+    /// <summary>
+    /// The arena files, in map-number order: the single-player run plays map n as its level n, so map
+    /// 0 is the hub and maps 1 to 6 grow in size and crowd (the file names are older than the order).
+    /// </summary>
+    public static readonly IReadOnlyList<string> DefaultFiles = Array.AsReadOnly(new[]
+    {
+        "maps/hub.tmj", "maps/arena3.tmj", "maps/arena4.tmj", "maps/arena2.tmj", "maps/arena1.tmj", "maps/arena5.tmj", "maps/arena6.tmj",
+    });
+
+    /// <summary>The hub's map number; it is a room for one player, never drawn for a quick match.</summary>
+    public const int HubMap = 0;
 
     public IReadOnlyList<MapDefinition> maps { get; }
 

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using BoneArena.Engine.Rendering;
 
 namespace BoneArena.Game.Content.Maps;
 
@@ -85,6 +87,7 @@ public static class TiledMapReader
             map.deadZoneOffset = Float(props, "deadZoneOffset", "map");
             map.deadZoneVFX = String(props, "deadZoneVFX", "map") ?? "";
             map.background = String(props, "background", "map") ?? "";
+            map.backgroundTop = Colour(props, "backgroundTop", "map");
             map.spawnableWeapons = List(String(props, "spawnableWeapons", "map"));
             map.spawnablePowerUps = List(String(props, "spawnablePowerUps", "map"));
 
@@ -224,6 +227,17 @@ public static class TiledMapReader
             if (!props.TryGetValue(key, out var v)) return null;
             if (v.ValueKind != JsonValueKind.String) throw Fail($"{where} property '{key}' must be a string");
             return v.GetString();
+        }
+
+        /// <summary>A Tiled colour, "#AARRGGBB" or "#RRGGBB".</summary>
+        Color? Colour(Dictionary<string, JsonElement> props, string key, string where)
+        {
+            if (String(props, key, where) is not { } text) return null;
+            string hex = text.StartsWith('#') ? text[1..] : text;
+            if (hex.Length is not (6 or 8) || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
+                throw Fail($"{where} property '{key}' must be a colour like #ff1a0c1e");
+            float Channel(int shift) => ((v >> shift) & 0xFF) / 255f;
+            return new Color(Channel(16), Channel(8), Channel(0), hex.Length == 8 ? Channel(24) : 1f);
         }
 
         float? Float(Dictionary<string, JsonElement> props, string key, string where)

@@ -6,6 +6,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Pickups;
 
 namespace BoneArena.Game.Content.Pickups;
 

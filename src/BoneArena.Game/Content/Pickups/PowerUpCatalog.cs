@@ -1,5 +1,6 @@
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Weapons;
+using BoneArena.Game.Character.Pickups;
 
 namespace BoneArena.Game.Content.Pickups;
 

@@ -29,7 +29,7 @@ public static class CharacterMenusBuilder
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color Opaque = new(0.07f, 0.06f, 0.09f, 1f);
-    static readonly Color CellColour = new(0.18f, 0.16f, 0.22f, 1f);
+    static readonly Color CellColor = new(0.18f, 0.16f, 0.22f, 1f);
     static readonly Color Muted = new(0.75f, 0.72f, 0.66f);
 
     public static void Build(EngineHost host, Transform root, SampleMainMenu menu, string playerTemplate)
@@ -120,7 +120,7 @@ public static class CharacterMenusBuilder
         var p = panel.transform;
         MenuWidgets.Label(host, "Caption", p, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(600, 50), "Hats", 34);
         MenuWidgets.Label(host, "Hint", p, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(760, 32),
-            "Choose a hat to wear it; choose it again to take it off.", 22, colour: Muted);
+            "Choose a hat to wear it; choose it again to take it off.", 22, color: Muted);
         var slots = MenuWidgets.Place(host, "Slots", p, Centre, new Vector2(0, -20), new Vector2(760, 360));
         slots.gameObject.AddComponent<GridLayoutGroup>(g =>
         {
@@ -154,7 +154,7 @@ public static class CharacterMenusBuilder
     static GameObject BuildSelectorItem(EngineHost host)
     {
         var cell = host.CreateUIObject("Character Item");
-        cell.gameObject.AddComponent<Image>(i => i.color = CellColour);
+        cell.gameObject.AddComponent<Image>(i => i.color = CellColor);
         var item = cell.gameObject.AddComponent<CharacterSelectorItem>();
         cell.gameObject.AddComponent<Button>().onClick.AddListener(item.Select);
         var c = cell.transform;
@@ -198,7 +198,7 @@ public static class CharacterMenusBuilder
     static GameObject BuildSlot(EngineHost host)
     {
         var cell = host.CreateUIObject("Inventory Slot");
-        cell.gameObject.AddComponent<Image>(i => i.color = CellColour);
+        cell.gameObject.AddComponent<Image>(i => i.color = CellColor);
         var slot = cell.gameObject.AddComponent<InventorySlot>();
         cell.gameObject.AddComponent<Button>().onClick.AddListener(slot.Select);
         slot.iconImage = MenuWidgets.Panel(host, "Icon", cell.transform, Centre, Vector2.Zero, new Vector2(128, 128), Color.white).GetComponent<Image>();

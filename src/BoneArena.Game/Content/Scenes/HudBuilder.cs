@@ -131,9 +131,9 @@ public static class HudBuilder
 
     /// <summary>A HUD label: shadowed, since it sits over the arena, and literal (names are other players' text).</summary>
     public static Text Label(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text,
-        int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, Color? colour = null)
+        int fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
-        var label = MenuWidgets.Label(host, name, parent, anchor, position, size, text, fontSize, alignment, colour);
+        var label = MenuWidgets.Label(host, name, parent, anchor, position, size, text, fontSize, alignment, color);
         label.shadowColor = Shadow;
         label.supportRichText = false;
         label.wordWrap = false;
@@ -208,19 +208,19 @@ public static class HudBuilder
 
     static void Weapon(EngineHost host, Transform parent, UIManager ui, SpriteLibrary? sprites)
     {
-        var plate = PlatePanel(host, WeaponPanelName, parent, BottomCentre, new Vector2(-60, 44), new Vector2(190, 64));
+        var plate = PlatePanel(host, WeaponPanelName, parent, BottomCentre, new Vector2(-50, 44), new Vector2(170, 64));
         ui.weaponHudPanel = plate.gameObject;
-        ui.weaponIconImage = Icon(host, "Weapon Icon", plate.transform, new Vector2(0f, 0.5f), new Vector2(44, 0), 56, null);
+        ui.weaponIconImage = Icon(host, "Weapon Icon", plate.transform, new Vector2(0f, 0.5f), new Vector2(46, 0), 60, null);
         ui.weaponIconImage.color = Color.white;
-        ui.weaponAmmoText = Label(host, "Ammo", plate.transform, new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(90, 50), "", 34, TextAnchor.MiddleRight);
-        var grenades = PlatePanel(host, "Grenades", parent, BottomCentre, new Vector2(100, 44), new Vector2(110, 64));
-        Icon(host, "Grenade Icon", grenades.transform, new Vector2(0f, 0.5f), new Vector2(32, 0), 36, sprites?.Find("icons/grenade"));
-        ui.grenadeCountText = Label(host, "Grenade Count", grenades.transform, new Vector2(1f, 0.5f), new Vector2(-34, 0), new Vector2(50, 50), "", 34, TextAnchor.MiddleRight);
+        ui.weaponAmmoText = Label(host, "Ammo", plate.transform, new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(70, 50), "", 34, TextAnchor.MiddleRight);
+        var grenades = PlatePanel(host, "Grenades", parent, BottomCentre, new Vector2(95, 44), new Vector2(100, 64));
+        Icon(host, "Grenade Icon", grenades.transform, new Vector2(0f, 0.5f), new Vector2(30, 0), 36, sprites?.Find("icons/grenade"));
+        ui.grenadeCountText = Label(host, "Grenade Count", grenades.transform, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(44, 50), "", 34, TextAnchor.MiddleRight);
     }
 
     static (GameObject, Text) Multikill(EngineHost host, Transform parent)
     {
-        var text = Label(host, "Multikill", parent, Centre, new Vector2(0, 170), new Vector2(640, 70), "", 48, colour: new Color(1f, 0.85f, 0.3f));
+        var text = Label(host, "Multikill", parent, Centre, new Vector2(0, 170), new Vector2(640, 70), "", 48, color: new Color(1f, 0.85f, 0.3f));
         text.gameObject.AddComponent<TimedFade>(f => { f.life = 2f; f.fadeTime = 0.6f; f.popScale = 1.5f; f.popTime = 0.2f; f.hideAtEnd = true; });
         text.gameObject.SetActive(false);
         return (text.gameObject, text);

@@ -23,9 +23,9 @@ public static class HudTemplates
     public static readonly Color You = new(0.45f, 0.95f, 1f);
     public static readonly Color Others = Color.white;
     static readonly Color BarBack = new(0.05f, 0.04f, 0.07f, 0.8f);
-    static readonly Color HealthColour = new(0.36f, 0.9f, 0.32f);
-    static readonly Color ShieldColour = new(0.35f, 0.7f, 1f);
-    static readonly Color CooldownColour = new(1f, 0.85f, 0.35f);
+    static readonly Color HealthColor = new(0.36f, 0.9f, 0.32f);
+    static readonly Color ShieldColor = new(0.35f, 0.7f, 1f);
+    static readonly Color CooldownColor = new(1f, 0.85f, 0.35f);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     const float RowHeight = 34f;
@@ -75,12 +75,12 @@ public static class HudTemplates
         return rect.gameObject;
     }
 
-    static Text HudLabel(RectTransform rect, int size, TextAnchor alignment, Color colour) =>
+    static Text HudLabel(RectTransform rect, int size, TextAnchor alignment, Color color) =>
         rect.gameObject.AddComponent<Text>(t =>
         {
             t.fontSize = size;
             t.alignment = alignment;
-            t.color = colour;
+            t.color = color;
             t.shadowColor = HudBuilder.Shadow;
             t.supportRichText = false;
             t.wordWrap = false;
@@ -109,10 +109,10 @@ public static class HudTemplates
 
     /// <summary>The four columns of the scoreboard, shared by its heading and its rows so they line up.</summary>
     public static (Text name, Text kills, Text deaths, Text score) ScoreColumns(EngineHost host, Transform parent, Vector2 at,
-        string name, string kills, string deaths, string score, Color colour)
+        string name, string kills, string deaths, string score, Color color)
     {
         Text Column(string label, string text, float x, float width, TextAnchor alignment) =>
-            HudBuilder.Label(host, label, parent, Centre, at + new Vector2(x, 0), new Vector2(width, RowHeight), text, 22, alignment, colour);
+            HudBuilder.Label(host, label, parent, Centre, at + new Vector2(x, 0), new Vector2(width, RowHeight), text, 22, alignment, color);
         return (Column("Name", name, -130, 300, TextAnchor.MiddleLeft),
             Column("Kills", kills, 80, 90, TextAnchor.MiddleCenter),
             Column("Deaths", deaths, 170, 90, TextAnchor.MiddleCenter),
@@ -123,16 +123,17 @@ public static class HudTemplates
     {
         var rect = host.CreateUIObject(FloatingBar);
         rect.sizeDelta = new Vector2(BarWidth + 40, 46);
-        var bar = rect.gameObject.AddComponent<FloatingBar>(b => b.yOffset = 1.35f);
+        // Above the hat a character wears (its hat point is about 1.2 units up, a hat half a unit tall).
+        var bar = rect.gameObject.AddComponent<FloatingBar>(b => b.yOffset = 1.85f);
         bar.nameTextColorOwner = You;
         bar.playerNameText = HudBuilder.Label(host, "Name", rect.transform, Centre, new Vector2(0, 14), new Vector2(BarWidth + 80, 22), "", 16);
-        (bar.hpBarObj, bar.hpFill) = Fill(host, "Health", rect.transform, -4, 8, HealthColour, sprites?.Find("ui/bar_health"));
-        (bar.shieldBarObj, bar.shieldFill) = Fill(host, "Shield", rect.transform, -12, 5, ShieldColour, sprites?.Find("ui/bar_shield"));
+        (bar.hpBarObj, bar.hpFill) = Fill(host, "Health", rect.transform, -4, 8, HealthColor, sprites?.Find("ui/bar_health"));
+        (bar.shieldBarObj, bar.shieldFill) = Fill(host, "Shield", rect.transform, -12, 5, ShieldColor, sprites?.Find("ui/bar_shield"));
         bar.rateOfFireIndicator = Cooldown(host, rect.transform);
         return rect.gameObject;
     }
 
-    static (GameObject, Image) Fill(EngineHost host, string name, Transform parent, float y, float height, Color colour, Sprite? sprite)
+    static (GameObject, Image) Fill(EngineHost host, string name, Transform parent, float y, float height, Color color, Sprite? sprite)
     {
         var back = MenuWidgets.Panel(host, name, parent, Centre, new Vector2(0, y), new Vector2(BarWidth, height), BarBack);
         back.GetComponent<Image>()!.raycastTarget = false;
@@ -142,7 +143,7 @@ public static class HudTemplates
         var image = fill.gameObject.AddComponent<Image>(i =>
         {
             i.sprite = sprite;
-            i.color = sprite == null ? colour : Color.white;
+            i.color = sprite == null ? color : Color.white;
             i.type = ImageType.Filled;
             i.fillMethod = FillMethod.Horizontal;
             i.raycastTarget = false;
@@ -156,7 +157,7 @@ public static class HudTemplates
         back.GetComponent<Image>()!.raycastTarget = false;
         var fill = host.CreateUIObject("Fill", back.transform);
         fill.Stretch();
-        fill.gameObject.AddComponent<Image>(i => { i.color = CooldownColour; i.raycastTarget = false; });
+        fill.gameObject.AddComponent<Image>(i => { i.color = CooldownColor; i.raycastTarget = false; });
         var slider = back.gameObject.AddComponent<Slider>(s =>
         {
             s.fillRect = fill;

@@ -23,8 +23,8 @@ public static class LobbyBrowserBuilder
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 TopLeft = new(0f, 1f);
-    static readonly Color ListColour = new(0.04f, 0.03f, 0.06f, 0.85f);
-    static readonly Color RowColour = new(0.18f, 0.16f, 0.22f, 0.95f);
+    static readonly Color ListColor = new(0.04f, 0.03f, 0.06f, 0.85f);
+    static readonly Color RowColor = new(0.18f, 0.16f, 0.22f, 0.95f);
     static readonly Color Muted = new(0.75f, 0.72f, 0.66f);
 
     /// <summary>Builds both panels under <paramref name="root"/>; the browser panel opens with <paramref name="openButton"/>.</summary>
@@ -55,11 +55,11 @@ public static class LobbyBrowserBuilder
         MenuWidgets.Label(host, "Rooms Caption", p, TopLeft, new Vector2(330, -86), new Vector2(620, 36), "Rooms", 26, TextAnchor.MiddleLeft, Muted);
         var (list, content) = ScrollList(host, "Room List", p, new Vector2(340, -350), new Vector2(640, 460), 6f);
         lb.roomItemHandler = content.transform;
-        lb.listStatusText = MenuWidgets.Label(host, "List Status", list.transform, Centre, Vector2.Zero, new Vector2(600, 40), "", 24, colour: Muted);
+        lb.listStatusText = MenuWidgets.Label(host, "List Status", list.transform, Centre, Vector2.Zero, new Vector2(600, 40), "", 24, color: Muted);
 
         // Right: the form that creates a room, and the quick map choice.
         var form = MenuWidgets.Place(host, "Create Form", p, new Vector2(1f, 1f), new Vector2(-265, -300), new Vector2(480, 400)).transform;
-        MenuWidgets.Label(host, "Form Caption", form, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(460, 36), "Create a game", 26, colour: Muted);
+        MenuWidgets.Label(host, "Form Caption", form, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(460, 36), "Create a game", 26, color: Muted);
         // The connector of this scene is not awake yet; its maps are the library's.
         var maps = MapLibrary.Of(host)?.displayNames ?? Array.Empty<string>();
         lb.mapSelector = MenuWidgets.Selector(host, "Map Selector", form, new Vector2(0, 110), "Map",
@@ -72,7 +72,7 @@ public static class LobbyBrowserBuilder
         lb.enableBotsOption.SetIsOnWithoutNotify(true);
         MenuWidgets.Button(host, "Create", form, Centre, new Vector2(0, -65), new Vector2(260, 52), "Create", lb.Create);
 
-        MenuWidgets.Label(host, "Quick Caption", form, Centre, new Vector2(0, -125), new Vector2(460, 32), "Quick game", 22, colour: Muted);
+        MenuWidgets.Label(host, "Quick Caption", form, Centre, new Vector2(0, -125), new Vector2(460, 32), "Quick game", 22, color: Muted);
         float width = maps.Length == 0 ? 0 : Math.Min(220f, 460f / maps.Length - 10f);
         for (int i = 0; i < maps.Length; i++)
         {
@@ -125,14 +125,14 @@ public static class LobbyBrowserBuilder
         chat.inputField = MenuWidgets.TextField(host, "Chat Input", area, new Vector2(0f, 0f), new Vector2(205, 24), new Vector2(410, 48), 120);
         chat.sendButton = MenuWidgets.Button(host, "Send", area, new Vector2(1f, 0f), new Vector2(-60, 24), new Vector2(110, 48), "Send", chat.SendChatMessage, 24);
         var loading = MenuWidgets.Panel(host, "Chat Loading", view.transform, Centre, Vector2.Zero, new Vector2(540, 380), new Color(0f, 0f, 0f, 0.55f));
-        MenuWidgets.Label(host, "Caption", loading.transform, Centre, Vector2.Zero, new Vector2(500, 40), "Connecting to chat...", 24, colour: Muted);
+        MenuWidgets.Label(host, "Caption", loading.transform, Centre, Vector2.Zero, new Vector2(500, 40), "Connecting to chat...", 24, color: Muted);
         chat.loadingIndicator = loading.gameObject;
     }
 
     /// <summary>A clipped, scrolling list whose content grows downwards with its rows; <paramref name="centre"/> is from the parent's top-left.</summary>
     static (RectTransform view, RectTransform content) ScrollList(EngineHost host, string name, Transform parent, Vector2 centre, Vector2 size, float spacing)
     {
-        var view = MenuWidgets.Panel(host, name, parent, TopLeft, centre, size, ListColour);
+        var view = MenuWidgets.Panel(host, name, parent, TopLeft, centre, size, ListColor);
         var content = host.CreateUIObject("Content", view.transform);
         content.anchorMin = new Vector2(0f, 1f);
         content.anchorMax = new Vector2(1f, 1f);
@@ -159,7 +159,7 @@ public static class LobbyBrowserBuilder
         var row = Row(host, "Room Item", 52f);
         var r = row.transform;
         var item = row.gameObject.AddComponent<RoomItem>();
-        item.statusText = MenuWidgets.Label(host, "Status", r, new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(90, 44), "", 20, colour: Muted);
+        item.statusText = MenuWidgets.Label(host, "Status", r, new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(90, 44), "", 20, color: Muted);
         item.nameText = MenuWidgets.Label(host, "Name", r, new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(200, 44), "", 22, TextAnchor.MiddleLeft);
         item.mapText = MenuWidgets.Label(host, "Map", r, new Vector2(0f, 0.5f), new Vector2(360, 0), new Vector2(120, 44), "", 20, TextAnchor.MiddleLeft, Muted);
         item.playerNumberText = MenuWidgets.Label(host, "Players", r, new Vector2(1f, 0.5f), new Vector2(-145, 0), new Vector2(60, 44), "", 22);
@@ -173,7 +173,7 @@ public static class LobbyBrowserBuilder
         var r = row.transform;
         var item = row.gameObject.AddComponent<CustomGamePlayerItem>();
         var indicator = MenuWidgets.Label(host, "Host", r, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(64, 36), "HOST", 18,
-            colour: new Color(1f, 0.8f, 0.3f));
+            color: new Color(1f, 0.8f, 0.3f));
         item.hostIndicator = indicator.gameObject;
         item.playerNameText = MenuWidgets.Label(host, "Name", r, new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(240, 36), "", 22, TextAnchor.MiddleLeft);
         item.kickBTN = MenuWidgets.Button(host, "Kick", r, new Vector2(1f, 0.5f), new Vector2(-48, 0), new Vector2(80, 34), "Kick", item.Kick, 20);
@@ -185,7 +185,7 @@ public static class LobbyBrowserBuilder
         var row = host.CreateUIObject(name);
         row.sizeDelta = new Vector2(100f, height);
         row.gameObject.AddComponent<LayoutElement>(e => e.preferredHeight = height);
-        row.gameObject.AddComponent<Image>(i => i.color = RowColour);
+        row.gameObject.AddComponent<Image>(i => i.color = RowColor);
         return row;
     }
 }

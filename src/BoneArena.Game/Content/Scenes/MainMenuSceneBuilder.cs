@@ -38,8 +38,8 @@ public static class MainMenuSceneBuilder
         var root = canvas.transform;
         var menu = host.CreateObject("MainMenu").AddComponent<SampleMainMenu>();
 
-        MenuWidgets.Label(host, "Title", root, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 90), "BoneArena", 72, colour: Bone);
-        MenuWidgets.Label(host, "Subtitle", root, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 40), "小骷髅", 30, colour: Bone);
+        MenuWidgets.Label(host, "Title", root, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 90), "BoneArena", 72, color: Bone);
+        MenuWidgets.Label(host, "Subtitle", root, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 40), "小骷髅", 30, color: Bone);
 
         MenuWidgets.Panel(host, "Menu Panel", root, Centre, new Vector2(0, -25), new Vector2(560, 380), new Color(0.05f, 0.04f, 0.08f, 0.72f));
         MenuWidgets.Label(host, "Name Label", root, Centre, new Vector2(-150, 120), new Vector2(120, 44), "Name", 26, TextAnchor.MiddleRight);

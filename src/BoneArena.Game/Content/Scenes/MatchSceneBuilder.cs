@@ -10,6 +10,7 @@ using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Core;
 using BoneArena.Game.Hud;
 using BoneArena.Game.Match;
+using BoneArena.Game.Character.Controls;
 
 namespace BoneArena.Game.Content.Scenes;
 
@@ -44,7 +45,7 @@ public static class MatchSceneBuilder
             g.playerPrefab = setup?.playerTemplate ?? StandInCharacter.Name;
             g.gameLength = options.gameLength;
             g.preparationTime = options.preparationTime;
-            g.respawnTime = options.respawnTime;
+            g.respawnTime = RunLevels.IsRunLevel(host) ? options.levelRespawnTime : options.respawnTime;
             g.useMobileControls = TouchControlsLayout.IsOn(host, options.mobileControls);
             g.multiKillMessages = MultiKills();
             g.damagePopups = true;
@@ -64,6 +65,7 @@ public static class MatchSceneBuilder
         HudBuilder.Build(host, gm.ui, managers, touch?.gameObject);
         gm.ui.menuPanel = PauseMenuBuilder.Build(host, gm);
         ResultPanelBuilder.Build(host, gm.ui, gm);
+        if (RunLevels.IsRunHub(host)) HubOverlayBuilder.Build(host);
 
         var mapsRoot = host.CreateObject("Maps");
         var library = setup?.maps ?? MapLibrary.Of(host);

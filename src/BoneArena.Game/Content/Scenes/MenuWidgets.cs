@@ -9,10 +9,10 @@ namespace BoneArena.Game.Content.Scenes;
 /// <summary>Builds the plain widgets of the menu screens: panels, labels, buttons, a toggle and a text field.</summary>
 public static class MenuWidgets
 {
-    public static readonly Color PanelColour = new(0.09f, 0.08f, 0.11f, 0.88f);
-    public static readonly Color ButtonColour = new(0.86f, 0.82f, 0.7f);
-    public static readonly Color ButtonTextColour = new(0.12f, 0.1f, 0.12f);
-    public static readonly Color FieldColour = new(0.95f, 0.93f, 0.88f);
+    public static readonly Color PanelColor = new(0.09f, 0.08f, 0.11f, 0.88f);
+    public static readonly Color ButtonColor = new(0.86f, 0.82f, 0.7f);
+    public static readonly Color ButtonTextColor = new(0.12f, 0.1f, 0.12f);
+    public static readonly Color FieldColor = new(0.95f, 0.93f, 0.88f);
 
     /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent, centred on <paramref name="position"/> from it.</summary>
     public static RectTransform Place(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
@@ -24,15 +24,15 @@ public static class MenuWidgets
         return rect;
     }
 
-    public static RectTransform Panel(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color? colour = null)
+    public static RectTransform Panel(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
         var rect = Place(host, name, parent, anchor, position, size);
-        rect.gameObject.AddComponent<Image>(i => i.color = colour ?? PanelColour);
+        rect.gameObject.AddComponent<Image>(i => i.color = color ?? PanelColor);
         return rect;
     }
 
     public static Text Label(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text,
-        int fontSize = 24, TextAnchor alignment = TextAnchor.MiddleCenter, Color? colour = null)
+        int fontSize = 24, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
         var rect = Place(host, name, parent, anchor, position, size);
         return rect.gameObject.AddComponent<Text>(t =>
@@ -40,7 +40,7 @@ public static class MenuWidgets
             t.text = text;
             t.fontSize = fontSize;
             t.alignment = alignment;
-            t.color = colour ?? Color.white;
+            t.color = color ?? Color.white;
             t.raycastTarget = false;
         });
     }
@@ -49,10 +49,10 @@ public static class MenuWidgets
         Action onClick, int fontSize = 26)
     {
         var rect = Place(host, name, parent, anchor, position, size);
-        rect.gameObject.AddComponent<Image>(i => i.color = ButtonColour);
+        rect.gameObject.AddComponent<Image>(i => i.color = ButtonColor);
         var button = rect.gameObject.AddComponent<Button>();
         button.onClick.AddListener(onClick);
-        var text = Label(host, "Text", rect.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, caption, fontSize, colour: ButtonTextColour);
+        var text = Label(host, "Text", rect.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, caption, fontSize, color: ButtonTextColor);
         text.rectTransform.Stretch();
         return button;
     }
@@ -60,7 +60,7 @@ public static class MenuWidgets
     public static Toggle Toggle(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, string caption, Action<bool> onChange)
     {
         var rect = Place(host, name, parent, anchor, position, new Vector2(220, 36));
-        var box = Panel(host, "Background", rect.transform, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(32, 32), FieldColour);
+        var box = Panel(host, "Background", rect.transform, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(32, 32), FieldColor);
         var check = Panel(host, "Checkmark", box.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20, 20), new Color(0.2f, 0.6f, 0.25f));
         Label(host, "Label", rect.transform, new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(170, 36), caption, 22, TextAnchor.MiddleLeft);
         var toggle = rect.gameObject.AddComponent<Toggle>(t =>
@@ -75,9 +75,9 @@ public static class MenuWidgets
     public static InputField TextField(EngineHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, int limit)
     {
         var rect = Place(host, name, parent, anchor, position, size);
-        rect.gameObject.AddComponent<Image>(i => i.color = FieldColour);
+        rect.gameObject.AddComponent<Image>(i => i.color = FieldColor);
         var text = Label(host, "Text", rect.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(20, 0), "", 24,
-            TextAnchor.MiddleLeft, ButtonTextColour);
+            TextAnchor.MiddleLeft, ButtonTextColor);
         return rect.gameObject.AddComponent<InputField>(f =>
         {
             f.textComponent = text;

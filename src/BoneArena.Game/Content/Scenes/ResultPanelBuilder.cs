@@ -29,7 +29,7 @@ public static class ResultPanelBuilder
         canvas.referenceResolution = HudBuilder.Reference;
         var panel = MenuWidgets.Panel(host, PanelName, canvas.transform, Centre, new Vector2(0, 225), new Vector2(560, 230));
         ui.winningPlayerText = HudBuilder.Label(host, "Winner", panel.transform, Centre, new Vector2(0, 72), new Vector2(520, 56), "", 44,
-            colour: new Color(1f, 0.88f, 0.45f));
+            color: new Color(1f, 0.88f, 0.45f));
         var sub = HudBuilder.Label(host, "Result", panel.transform, Centre, new Vector2(0, 16), new Vector2(220, 50), "", 36);
         ui.subTextObject = sub.gameObject;
         var coin = MenuWidgets.Place(host, "Coins", panel.transform, Centre, new Vector2(170, 16), new Vector2(130, 44));

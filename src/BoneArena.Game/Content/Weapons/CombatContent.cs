@@ -2,6 +2,8 @@ using BoneArena.Engine;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Pickups;
+using BoneArena.Game.Character.Pickups;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Content.Weapons;
 

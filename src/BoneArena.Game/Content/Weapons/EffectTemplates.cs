@@ -30,7 +30,7 @@ public static class EffectTemplates
             var renderer = root.AddComponent<SpriteRenderer>(r =>
             {
                 r.sprite = sprite;
-                r.color = effect.art.Length > 0 && sprite.texture.Length > 0 ? Color.white : effect.colour;
+                r.color = effect.art.Length > 0 && sprite.texture.Length > 0 ? Color.white : effect.color;
                 r.sortingOrder = EffectSortingOrder;
             });
             float played = assets.Animate(root, renderer, effect.art);

@@ -6,6 +6,7 @@ using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Content.Weapons;
 

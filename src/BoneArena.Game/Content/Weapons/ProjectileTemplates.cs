@@ -2,6 +2,7 @@ using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Content.Weapons;
 

@@ -3,6 +3,7 @@ using BoneArena.Engine;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
 using BoneArena.Game.Character.Effects;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Game.Content.Weapons;
 

@@ -15,7 +15,7 @@ public sealed class PageKeyboard : Component
     public const Key Previous = Key.Q, Next = Key.E, Press = Key.Return;
     public const string Hint = "Q / E 选择   回车 确认";
 
-    static readonly Color FocusColour = new(1f, 0.86f, 0.45f);
+    static readonly Color FocusColor = new(1f, 0.86f, 0.45f);
 
     readonly List<Selectable> controls = new();
     Selectable? focused;
@@ -54,7 +54,7 @@ public sealed class PageKeyboard : Component
         if (next.targetGraphic is { } graphic)
         {
             focusedWas = graphic.color;
-            graphic.color = FocusColour;
+            graphic.color = FocusColor;
         }
         if (next is InputField field) field.ActivateInputField();
     }

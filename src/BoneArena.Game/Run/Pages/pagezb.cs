@@ -84,11 +84,11 @@ public sealed class pagezb : Component
         int k = h.affectType - myCharacter.SkillCodeBase;
         var skill = k >= 0 && k < ch.skills.Count ? ch.skills[k] : new Item(0, 0, "", 0, 0, "", 0);
         return "描述：" + h.description
-            + "\n<color=" + QualityColour(h.quality) + ">技能：" + skill.name + "，" + skill.description + "。</color>"
+            + "\n<color=" + QualityColor(h.quality) + ">技能：" + skill.name + "，" + skill.description + "。</color>"
             + "\n<color=white>价格:" + (h.quality * PricePerQuality).ToString(CultureInfo.InvariantCulture) + "</color>";
     }
 
-    public static string QualityColour(int quality) => quality switch
+    public static string QualityColor(int quality) => quality switch
     {
         1 => "#00FF00",
         2 => "#0000FF",

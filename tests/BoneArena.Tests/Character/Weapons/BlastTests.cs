@@ -4,6 +4,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Character.Weapons;
 

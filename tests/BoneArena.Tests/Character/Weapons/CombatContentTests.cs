@@ -4,6 +4,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Content.Maps;
 using BoneArena.Game.Content.Pickups;
 using BoneArena.Game.Content.Weapons;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Character.Weapons;
 

@@ -5,6 +5,7 @@ using BoneArena.Game.Character;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Match;
 using BoneArena.Tests.Support;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Character.Weapons;
 

@@ -6,6 +6,8 @@ using BoneArena.Game.Content.Pickups;
 using BoneArena.Game.Content.Weapons;
 using BoneArena.Game.Match;
 using BoneArena.Game.Core;
+using BoneArena.Game.Character.Pickups;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Character.Weapons;
 

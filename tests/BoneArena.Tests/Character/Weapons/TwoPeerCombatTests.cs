@@ -5,6 +5,8 @@ using BoneArena.Net;
 using BoneArena.Net.Views;
 using BoneArena.Game.Core;
 using BoneArena.Tests.Support;
+using BoneArena.Game.Character.Pickups;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Character.Weapons;
 
@@ -15,7 +17,7 @@ public class TwoPeerCombatTests
     {
         var alice = bed.Connected("Alice", o => o.gameLength = 120);
         var bob = bed.Connected("Bob", o => o.gameLength = 120);
-        alice.connector!.CreateCustomGame(0, 2, false);
+        alice.connector!.CreateCustomGame(GameTestBed.Graveyard, 2, false);
         bed.RunUntil(() => alice.client.inRoom && bob.connector!.rooms.Count == 1, what: "Alice's room listed");
         bob.connector!.JoinCustomGame(bob.connector.rooms[0]);
         bed.RunUntil(() => bob.client.inRoom, what: "Bob in Alice's room");

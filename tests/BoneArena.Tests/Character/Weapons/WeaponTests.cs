@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Game.Character;
 using BoneArena.Game.Content.Weapons;
+using BoneArena.Game.Character.Weapons;
 
 namespace BoneArena.Tests.Character.Weapons;
 

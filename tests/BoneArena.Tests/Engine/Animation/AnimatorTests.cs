@@ -64,6 +64,41 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ATriggerFiresItsTransitionOnceAndAnIntegerMatchesItsThreshold()
+    {
+        var controller = new AnimatorController();
+        controller.AddState("Idle", Frames("idle", 1), framesPerSecond: 10f);
+        controller.AddState("Hit", Frames("hit", 1), framesPerSecond: 10f);
+        controller.AddState("Combo", Frames("combo", 1), framesPerSecond: 10f);
+        controller.AddTransition("Idle", "Hit", AnimatorCondition.If("Struck"));
+        controller.AddTransition("Hit", "Idle", AnimatorCondition.IfNot("Struck"));
+        controller.AddTransition("Idle", "Combo", new AnimatorCondition("Chain", AnimatorConditionMode.Equals, 3f));
+        var host = new EngineHost();
+        var animator = host.CreateObject("hero").AddComponent<Animator>(a => a.controller = controller);
+        var states = new List<string>();
+        void Step()
+        {
+            host.Step(Frame);
+            states.Add(animator.currentStateName);
+        }
+
+        animator.SetTrigger("Struck");
+        Step(); // the transition consumes the trigger...
+        Step(); // ...so the way back holds at once, and nothing fires again
+        Step();
+        animator.SetTrigger("Struck");
+        animator.ResetTrigger("Struck");
+        Step();
+        animator.SetInteger("Chain", 2);
+        Step();
+        Assert.Equal(2, animator.GetInteger("Chain"));
+        animator.SetInteger("Chain", 3);
+        Step();
+
+        Assert.Equal(["Hit", "Idle", "Idle", "Idle", "Idle", "Combo"], states);
+    }
+
+    [Fact]
     public void PlayedStateHoldsItsLastFrameThenLeavesOnExitTime()
     {
         var (host, animator, renderer, _) = Character();

@@ -50,6 +50,15 @@ public class AudioSystemTests
         Assert.True(looped.isPlaying);
         Assert.Equal(0.1f, looped.time, 4);
 
+        // Paused, a source keeps its place and goes on from it.
+        looped.Pause();
+        host.Step(Frame);
+        Assert.Equal((false, true, 0.1f), (looped.isPlaying, looped.isPaused, looped.time));
+        looped.UnPause();
+        host.Step(Frame);
+        Assert.Equal((true, false), (looped.isPlaying, looped.isPaused));
+        Assert.Equal(0.2f, looped.time, 4);
+
         looped.gameObject.SetActive(false);
         Assert.False(looped.isPlaying);
         Assert.Empty(host.audio.playingSources);

@@ -59,6 +59,24 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void MoveRotationTurnsABodyInOneStepAndATorqueImpulseSpinsOne()
+    {
+        var turned = scene.Body("turned", new Vector2(0f, 10f), gravityScale: 0f);
+        var spun = scene.Body("spun", new Vector2(5f, 10f), gravityScale: 0f);
+        turned.freezeRotation = spun.freezeRotation = false;
+        scene.Steps(1);
+
+        turned.MoveRotation(90f);
+        spun.AddTorque(1f, ForceMode2D.Impulse);
+        scene.Steps(1);
+
+        Assert.InRange(turned.rotation, 89.5f, 90.5f);
+        Assert.True(spun.angularVelocity > 0f, "a counter-clockwise impulse turns the body counter-clockwise");
+        scene.Steps(1);
+        Assert.Equal(0f, turned.angularVelocity, 3); // the turn ends with the step that made it
+    }
+
+    [Fact]
     public void MovingTheTransformTeleportsTheBody()
     {
         scene.Box("ground", Vector2.Zero, new Vector2(10f, 1f));

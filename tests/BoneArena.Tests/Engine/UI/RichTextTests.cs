@@ -29,7 +29,7 @@ public class RichTextTests
     // A noparse section reads as typed and takes the colour around it; one left open is plain text.
     [InlineData("<color=red><noparse><color=blue>x</color></noparse></color>", "[FF0000FF]<color=blue>x</color>")]
     [InlineData("<noparse>a", "[FFFFFFFF]<noparse>a")]
-    public void ParsesColouredRuns(string markup, string expected)
+    public void ParsesColoredRuns(string markup, string expected)
     {
         var runs = RichText.Parse(markup, Color.white);
         Assert.Equal(expected, string.Concat(runs.Select(r => $"[{r.color.ToHex()[1..]}]{r.text}")));
@@ -52,7 +52,7 @@ public class RichTextTests
     }
 
     [Fact]
-    public void ChatLineKeepsNameAndMessageColours()
+    public void ChatLineKeepsNameAndMessageColors()
     {
         var line = "\n<color=#FF0000FF>Bob</color>: <color=#00FF00FF>hi <there></color>";
         var runs = RichText.Parse(line, Color.black);

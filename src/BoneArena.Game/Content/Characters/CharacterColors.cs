@@ -3,7 +3,7 @@ using BoneArena.Engine.Rendering;
 namespace BoneArena.Game.Content.Characters;
 
 /// <summary>A distinct colour per character for the box graphics used without art.</summary>
-public static class CharacterColours
+public static class CharacterColors
 {
     public static Color Of(int index)
     {

@@ -1,0 +1,37 @@
+using System.Globalization;
+
+namespace BoneArena.Bench.Run;
+
+/// <summary>What a headless run asks for; malformed options are errors, never guesses.</summary>
+public sealed class RunOptions
+{
+    public int seed = 1;
+    public int levels = 6;
+
+    public const string Usage =
+        "  run [--seed N] [--levels K]   the single-player run from the hub, played by an autoplayer through its input, no window";
+
+    public static RunOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new RunOptions();
+        error = null;
+        for (int i = 0; i < args.Count && error == null; i++)
+        {
+            string? next = i + 1 < args.Count ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--seed": o.seed = Int(args[i], next, int.MinValue, int.MaxValue, ref error); i++; break;
+                case "--levels": o.levels = Int(args[i], next, 1, 6, ref error); i++; break;
+                default: error = $"unknown option '{args[i]}'"; break;
+            }
+        }
+        return error == null ? o : null;
+    }
+
+    static int Int(string option, string? text, int min, int max, ref string? error)
+    {
+        if (text != null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        error = $"{option} needs a whole number from {min} to {max}";
+        return 0;
+    }
+}
