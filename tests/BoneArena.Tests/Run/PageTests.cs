@@ -242,6 +242,29 @@ public class PageTests
         Assert.Equal("dad", page.GetComponent<pagebook>()!.inputtext!.text);
     }
 
+    [Fact]
+    public void AClickOnAPageButtonPressesItAndFiresNoShot()
+    {
+        using var rig = new CharacterRig();
+        var pages = HubPagesBuilder.Build(rig.host, 7);
+        var page = pages.transform.Find(HubPagesBuilder.HatPageName)!.gameObject;
+        page.SetActive(true);
+        var pc = rig.SpawnLocal(character: 21);
+        var gun = pc.weaponHandler!.gameObject.GetComponentInChildren<Game.Character.Weapons.Weapon>()!;
+        int ammo = gun.curAmmo;
+        Canvas.ForceUpdateCanvases(rig.host);
+        var next = page.transform.Find("next")!.gameObject.GetRectTransform();
+
+        rig.host.input.SetMousePosition(next.GetScreenRect().center);
+        rig.host.input.SetMouseButton(0, true);
+        rig.Run(20);
+        rig.host.input.SetMouseButton(0, false);
+        rig.Run(2);
+
+        Assert.Equal(1, page.GetComponent<pagezb>()!.nowpage);
+        Assert.Equal(ammo, gun.curAmmo);
+    }
+
     static void Press(Hub hub, Key key)
     {
         hub.host.input.SetKey(key, true);

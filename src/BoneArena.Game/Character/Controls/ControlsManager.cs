@@ -83,5 +83,15 @@ public sealed class ControlsManager : Component
         }
     }
 
-    public override void LateUpdate() => shoot = host.input.GetButton("Fire1");
+    bool pressOnControl;
+
+    public override void LateUpdate()
+    {
+        var input = host.input;
+        // A click that lands on a control (a hub page's button, the pause menu) belongs to the
+        // control: the held button does not fire until it is released.
+        if (input.GetMouseButtonDown(0)) pressOnControl = EventSystem.For(host).IsPointerOverGameObject();
+        if (!input.GetMouseButton(0)) pressOnControl = false;
+        shoot = input.GetButton("Fire1") && !pressOnControl;
+    }
 }
