@@ -84,6 +84,13 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         warnings.Flush(now);
     }
 
+    // Events an honest client makes a few of in ten seconds are all logged; a client that makes
+    // them by the hundred adds a line of its count instead.
+    const int ChattyBurst = 8;
+
+    void RoomEvent(ServerConnection c, Func<string> message) =>
+        warnings.Warn(c.Describe(), "room events", "not itemised", serverTime, message, level: LogLevel.Info, burst: ChattyBurst);
+
     /// <summary>Connections that fell behind on what they are sent; closing them frees what waits for them.</summary>
     void CloseSlowConnections()
     {
@@ -114,7 +121,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         {
             connectedAt = serverTime,
         };
-        log.Info($"connection #{connection} from {address}");
+        warnings.Warn(address, "connections", "opened", serverTime, () => $"connection #{connection} from {address}", level: LogLevel.Info, burst: ChattyBurst);
     }
 
     void IServerTransportHandler.OnDisconnected(int connection)
@@ -123,7 +130,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         c.closed = true;
         LeaveCurrentRoom(c, sendLeft: false);
         chat.Drop(c);
-        log.Info($"connection {c.Describe()} closed");
+        warnings.Warn(c.address, "closed connections", "ended", serverTime, () => $"connection {c.Describe()} closed", level: LogLevel.Info, burst: ChattyBurst);
     }
 
     void IServerTransportHandler.OnData(int connection, ReadOnlySpan<byte> data)
@@ -390,7 +397,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         ApplyChanges(room.properties, properties, ref room.propertyBytes);
         rooms[name] = room;
         c.roomsHeld++;
-        log.Info($"room '{Printable(name)}' created by {c.Describe()} (max {room.maxPlayers})");
+        RoomEvent(c, () => $"room '{Printable(name)}' created by {c.Describe()} (max {room.maxPlayers})");
         Enter(c, room, playerProperties, created: true);
     }
 
@@ -459,7 +466,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
             c.actor, room.masterActor, room.scene, players));
         foreach (var e in room.buffer) Send(c, e.message);
         SendToRoom(room, new PlayerEnteredMessage(new PlayerSnapshot(c.actor, c.nickName, c.properties)), except: c);
-        log.Info($"{c.Describe()} joined room '{Printable(room.name)}' as actor {c.actor}");
+        RoomEvent(c, () => $"{c.Describe()} joined room '{Printable(room.name)}' as actor {c.actor}");
         ListingChanged(room);
     }
 
@@ -481,7 +488,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         SendToRoom(room, new PlayerLeftMessage(c.actor));
         if (room.players.Count == 0) room.emptySince = serverTime;
         if (sendLeft) Send(c, new SignalMessage(OpCode.Left));
-        log.Info($"{c.Describe()} left room '{Printable(room.name)}'");
+        RoomEvent(c, () => $"{c.Describe()} left room '{Printable(room.name)}'");
         ListingChanged(room);
         ExpireEmptyRooms(serverTime);
     }

@@ -9,32 +9,38 @@ namespace BoneArena.Net.Server;
 /// </summary>
 internal sealed class WarningDigest(Log log, double window = 10)
 {
-    sealed class Tally(string sender, string what, string verb, double since)
+    sealed class Tally(string sender, string what, string verb, double since, LogLevel level)
     {
         public readonly string sender = sender, what = what, verb = verb;
         public readonly double since = since;
-        public long repeats;
+        public readonly LogLevel level = level;
+        public long written, repeats;
     }
 
-    readonly Dictionary<(string sender, string what), Tally> open = new();
-    readonly List<(string, string)> due = new();
+    readonly Dictionary<(string sender, string what, string verb), Tally> open = new();
+    readonly List<(string, string, string)> due = new();
 
     public double windowSeconds => window;
 
     /// <summary>
     /// Writes <paramref name="message"/> when it is the first of <paramref name="what"/> (messages,
     /// operations) from this sender in the window; otherwise counts it, <paramref name="count"/> at
-    /// a time, for the line "N what from sender verb in the last 10 s".
+    /// a time, for the line "N what from sender verb in the last 10 s". The first
+    /// <paramref name="burst"/> of a window are all written (events an honest client makes a few
+    /// of), at <paramref name="level"/>.
     /// </summary>
-    public void Warn(string sender, string what, string verb, double now, Func<string> message, long count = 1)
+    public void Warn(string sender, string what, string verb, double now, Func<string> message, long count = 1,
+        LogLevel level = LogLevel.Warning, int burst = 1)
     {
-        if (open.TryGetValue((sender, what), out var tally))
+        if (!open.TryGetValue((sender, what, verb), out var tally)) open[(sender, what, verb)] = tally = new Tally(sender, what, verb, now, level);
+        if (tally.written < burst)
         {
-            tally.repeats += count;
+            tally.written++;
+            tally.repeats += count - 1;
+            log.Add(level, message());
             return;
         }
-        open[(sender, what)] = new Tally(sender, what, verb, now) { repeats = count - 1 };
-        log.Warning(message());
+        tally.repeats += count;
     }
 
     /// <summary>Sums up every window that has ended.</summary>
@@ -46,7 +52,7 @@ internal sealed class WarningDigest(Log log, double window = 10)
         foreach (var key in due)
         {
             open.Remove(key, out var tally);
-            if (tally!.repeats > 0) log.Warning($"{tally.repeats} {tally.what} from {tally.sender} {tally.verb} in the last {window:0.#} s");
+            if (tally!.repeats > 0) log.Add(tally.level, $"{tally.repeats} {tally.what} from {tally.sender} {tally.verb} in the last {window:0.#} s");
         }
         due.Clear();
     }

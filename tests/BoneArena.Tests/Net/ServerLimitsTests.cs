@@ -1,4 +1,5 @@
 using BoneArena.Net;
+using BoneArena.Net.Client;
 using BoneArena.Net.Protocol;
 using BoneArena.Net.Server;
 using BoneArena.Net.Transport;
@@ -147,5 +148,26 @@ public class ServerLimitsTests
         Assert.Contains(lines, l => l.EndsWith("SetRoomFlags operations from #2 'member' (memory:2) refused in the last 10 s"));
         Assert.True(master.client.currentRoom!.isOpen);
         bed.AssertNoErrors("only the master client");
+    }
+
+    [Fact]
+    public void ARoomChurnWritesAFewLinesAndItsCount()
+    {
+        using var bed = new NetTestBed();
+        var churner = bed.Connected("churner");
+        int before = bed.server.log.Entries.Count;
+        for (int i = 0; i < 50; i++)
+        {
+            churner.client.CreateRoom($"churn-{i}", new RoomOptions { maxPlayers = 2 });
+            bed.RunUntil(() => churner.client.inRoom);
+            churner.client.LeaveRoom();
+            bed.RunUntil(() => churner.client.isConnectedAndReady && !churner.client.inRoom);
+        }
+        bed.time += 10;
+        bed.RunFrames(2);
+        var lines = bed.server.log.Entries.Skip(before).Where(e => e.message.Contains("'churner'")).Select(e => e.message).ToList();
+        Assert.Equal(9, lines.Count); // 8 events as they happen, then one count
+        Assert.EndsWith("room events from #1 'churner' (memory:1) not itemised in the last 10 s", lines[^1]);
+        Assert.StartsWith("142 ", lines[^1]); // 50 creations, joins and leaves, less the 8 written
     }
 }
