@@ -59,10 +59,11 @@ public static class HudBuilder
 
         var canvas = host.CreateCanvas(CanvasName, sortingOrder: 2);
         canvas.referenceResolution = Reference;
-        ui.hurtOverlay = HurtOverlay(host, canvas.transform, sprites);
-
         var root = Stretched(host, RootName, canvas.transform);
         ui.rootPanel = root.transform;
+        // Under the root, so a flash that is still fading when the match ends goes with the HUD
+        // instead of tinting the result screen (the HUD stops updating there).
+        ui.hurtOverlay = HurtOverlay(host, root.transform, sprites);
         var main = Stretched(host, MainName, root.transform);
         ui.mainPanel = main.transform;
         ui.gameTimerText = Clock(host, main.transform, sprites);
@@ -170,11 +171,22 @@ public static class HudBuilder
         });
     }
 
+    // The timer's own object carries the plate (drawn first) and the icon, so when the run hides the
+    // timer in the hub the whole clock goes, and the last-seconds pulse swells all of it.
     static Text Clock(EngineHost host, Transform parent, SpriteLibrary? sprites)
     {
-        var plate = PlatePanel(host, "Clock", parent, TopCentre, new Vector2(0, -36), new Vector2(150, 52));
-        Icon(host, "Clock Icon", plate.transform, new Vector2(0f, 0.5f), new Vector2(26, 0), 30, sprites?.Find("icons/clock"));
-        return Label(host, TimerName, plate.transform, Centre, new Vector2(16, 0), new Vector2(100, 48), "", 34);
+        var plate = PlatePanel(host, TimerName, parent, TopCentre, new Vector2(0, -36), new Vector2(160, 52));
+        var timer = plate.gameObject.AddComponent<Text>(t =>
+        {
+            t.fontSize = 34;
+            t.alignment = TextAnchor.MiddleCenter;
+            t.shadowColor = Shadow;
+            t.supportRichText = false;
+            t.wordWrap = false;
+            t.raycastTarget = false;
+        });
+        Icon(host, "Clock Icon", plate.transform, new Vector2(0f, 0.5f), new Vector2(22, 0), 30, sprites?.Find("icons/clock"));
+        return timer;
     }
 
     static UIManager.LeaderboardItem[] Leaderboard(EngineHost host, Transform parent, SpriteLibrary? sprites)
