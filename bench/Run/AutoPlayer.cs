@@ -3,13 +3,15 @@ using BoneArena.Engine;
 using BoneArena.Engine.Input;
 using BoneArena.Engine.Rendering;
 using BoneArena.Game.Character;
+using BoneArena.Game.Character.Pickups;
 using BoneArena.Game.Match;
 
 namespace BoneArena.Bench.Run;
 
 /// <summary>
 /// The local player of a headless run, played only through the host's keys and mouse as a person
-/// would: in the hub it walks right to the door; in a level it walks toward the nearest opponent,
+/// would: in the hub it walks right to the door; in a level it fetches a weapon lying near while
+/// the opponents are far, then walks toward the nearest opponent,
 /// jumps when the opponent is above it or it is stuck, aims the mouse at the opponent through the
 /// camera, and fires while the opponent is in range. It sees nothing a person would not (positions
 /// on screen) and has no advantage beyond the character's own.
@@ -23,8 +25,12 @@ public sealed class AutoPlayer(EngineHost host)
     const int DodgeStep = 35;
     const int DodgeJumpEvery = 80;
     const float MeleeRange = 1.8f;
+    const float FetchRadius = 12f;
+    const float FetchWhileFurther = 7f;
+    const int StartWeaponDamage = 14;
     const float GrenadeRange = 8f;
 
+    readonly List<WeaponPickup> pickups = new();
     int frame, jumpHeld, stuckFrames;
     float lastX;
 
@@ -44,6 +50,20 @@ public sealed class AutoPlayer(EngineHost host)
     {
         Release();
         host.input.SetKey(Key.D, true);
+    }
+
+    Vector3? NearestWeapon(PlayerController me)
+    {
+        host.FindObjectsOfType(pickups);
+        Vector3? nearest = null;
+        float best = FetchRadius;
+        foreach (var p in pickups)
+        {
+            if (!p.isActiveAndEnabled) continue;
+            float d = Vector3.Distance(p.transform.position, me.transform.position);
+            if (d < best) (best, nearest) = (d, p.transform.position);
+        }
+        return nearest;
     }
 
     /// <summary>In range, a person steps to and fro so the opponent's aim trails behind.</summary>
@@ -75,17 +95,20 @@ public sealed class AutoPlayer(EngineHost host)
             return;
         }
         var to = target.transform.position - me.transform.position;
-        if (Environment.GetEnvironmentVariable("RUN_DEBUG") != null && frame % 20 == 0)
-            Console.Error.WriteLine($"f{frame} me {me.transform.position} hp {me.health}/{me.shield} target {target.transform.position} hp {target.health} inv {me.invulnerable}");
+        // While the opponent is still far, a person first fetches a weapon lying near: the start pistol is the weakest gun.
+        bool armed = me.curWeapon != null && me.curWeapon.damage > StartWeaponDamage;
+        var goal = !armed && best > FetchWhileFurther && NearestWeapon(me) is { } pickup ? pickup : target.transform.position;
+        var move = goal - me.transform.position;
         // Keep a few units off: close enough to hit, far enough that the opponent's club misses.
-        int dir = MathF.Abs(to.X) > KeepDistance ? Math.Sign(to.X) : MathF.Abs(to.X) < BackOff && MathF.Abs(to.Y) < 1f ? -Math.Sign(to.X) : Dodge();
+        int dir = goal != target.transform.position ? (MathF.Abs(move.X) > 0.3f ? Math.Sign(move.X) : 0)
+            : MathF.Abs(to.X) > KeepDistance ? Math.Sign(to.X) : MathF.Abs(to.X) < BackOff && MathF.Abs(to.Y) < 1f ? -Math.Sign(to.X) : Dodge();
         input.SetKey(Key.D, dir > 0);
         input.SetKey(Key.A, dir < 0);
 
         float x = me.transform.position.X;
         stuckFrames = dir != 0 && MathF.Abs(x - lastX) < 0.01f ? stuckFrames + 1 : 0;
         lastX = x;
-        bool wantsUp = (to.Y > 1.2f && frame % 45 == 0) || (best < FireRange && frame % DodgeJumpEvery == 0);
+        bool wantsUp = (move.Y > 1.2f && frame % 45 == 0) || (best < FireRange && frame % DodgeJumpEvery == 0);
         if (jumpHeld == 0 && (wantsUp || stuckFrames > 15))
         {
             jumpHeld = JumpFrames;

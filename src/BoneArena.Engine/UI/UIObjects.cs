@@ -43,6 +43,19 @@ public static class UIObjects
         return button;
     }
 
+    /// <summary>
+    /// Hides every child at once and destroys it at the frame's end, so a list rebuilt in place never
+    /// shows (or lays out) its old rows beside the new ones.
+    /// </summary>
+    public static void ClearChildren(this Transform parent)
+    {
+        foreach (var child in parent.Children.ToArray())
+        {
+            child.gameObject.SetActive(false);
+            child.gameObject.host.Destroy(child.gameObject);
+        }
+    }
+
     /// <summary>The object's rectangle, added with default values if it has none yet.</summary>
     public static RectTransform GetRectTransform(this GameObject obj) =>
         obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();

@@ -110,7 +110,7 @@ public sealed class LobbyBrowserUI : Component
 
     void OnRoomListChange(int count)
     {
-        ClearChildren(roomItemHandler);
+        roomItemHandler?.ClearChildren();
         var rooms = connector!.rooms;
         if (rooms.Count == 0)
         {
@@ -158,7 +158,7 @@ public sealed class LobbyBrowserUI : Component
 
     void RefreshPlayerList()
     {
-        ClearChildren(playerItemHandler);
+        playerItemHandler?.ClearChildren();
         if (room == null) return;
         foreach (var player in room.players.Values)
         {
@@ -170,16 +170,5 @@ public sealed class LobbyBrowserUI : Component
                 + room.maxPlayers.ToString(CultureInfo.InvariantCulture) + ")";
         if (startBTN != null)
             startBTN.interactable = client!.isMasterClient && (room.playerCount > 1 || room.customProperties.GetBool(PropertyKeys.customAllowBots));
-    }
-
-    /// <summary>Hides the old items at once (a destroy waits for the frame's end) so the list never shows both.</summary>
-    static void ClearChildren(Transform? parent)
-    {
-        if (parent == null) return;
-        foreach (var child in parent.Children.ToArray())
-        {
-            child.gameObject.SetActive(false);
-            child.gameObject.host.Destroy(child.gameObject);
-        }
     }
 }

@@ -1,4 +1,5 @@
 using BoneArena.Engine;
+using BoneArena.Engine.UI;
 using BoneArena.Game.Character;
 using BoneArena.Game.Connection;
 
@@ -20,11 +21,7 @@ public sealed class CharacterCustomizer : Component
     public override void Start()
     {
         if (slotHandler == null) return;
-        foreach (var child in slotHandler.Children.ToArray())
-        {
-            child.gameObject.SetActive(false);
-            Destroy(child.gameObject);
-        }
+        slotHandler.ClearChildren();
         foreach (var _ in OfferedItems())
         {
             var slot = host.Instantiate(slotPrefab, default, 0f, slotHandler).GetComponent<InventorySlot>();

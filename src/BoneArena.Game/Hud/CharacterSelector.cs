@@ -1,4 +1,5 @@
 using BoneArena.Engine;
+using BoneArena.Engine.UI;
 using BoneArena.Game.Character;
 using BoneArena.Game.Connection;
 
@@ -18,11 +19,7 @@ public sealed class CharacterSelector : Component
     public void Refresh()
     {
         if (content == null) return;
-        foreach (var child in content.Children.ToArray())
-        {
-            child.gameObject.SetActive(false);
-            Destroy(child.gameObject);
-        }
+        content.ClearChildren();
         foreach (var data in characters)
         {
             var item = host.Instantiate(itemPrefab, default, 0f, content).GetComponent<CharacterSelectorItem>();
