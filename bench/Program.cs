@@ -9,6 +9,7 @@ public static class Program
         switch (run)
         {
             case "net": return Net.NetBenchmark.Run(rest);
+            case "traffic": return Net.TrafficRunner.Run(rest);
             case "attack": return Net.AttackRunner.Run(rest);
             case "match": return Match.MatchRunner.Run(rest);
             case "combat": return Combat.CombatBenchmark.Run(rest);
@@ -16,7 +17,7 @@ public static class Program
             case "frame": return Frame.FrameBenchmark.Run(rest);
             case "run": return Run.RunRunner.Run(rest);
             default:
-                Console.WriteLine("usage: bench <run> [options]\n  net [--rooms 10,100,500] [--seconds 5] [--server DLL]   match server throughput over UDP loopback\n" + Net.AttackRunner.Usage + "\n" + Match.MatchRunOptions.Usage + "\n" + Combat.CombatBenchmark.Usage + "\n" + Bots.ReachRunner.Usage + "\n" + Frame.FrameBenchmark.Usage + "\n" + Run.RunOptions.Usage);
+                Console.WriteLine("usage: bench <run> [options]\n  net [--rooms 10,100,500] [--seconds 5] [--server DLL]   match server throughput over UDP loopback\n" + Net.TrafficRunner.Usage + "\n" + Net.AttackRunner.Usage + "\n" + Match.MatchRunOptions.Usage + "\n" + Combat.CombatBenchmark.Usage + "\n" + Bots.ReachRunner.Usage + "\n" + Frame.FrameBenchmark.Usage + "\n" + Run.RunOptions.Usage);
                 return run.Length == 0 ? 0 : 2;
         }
     }

@@ -15,7 +15,12 @@ public sealed class ScriptedPlayer
     readonly EngineHost host;
     int frame;
 
-    public ScriptedPlayer(EngineHost host) => this.host = host;
+    /// <param name="firstFrame">Where in the pattern to begin, so several scripted players do not move as one.</param>
+    public ScriptedPlayer(EngineHost host, int firstFrame = 0)
+    {
+        this.host = host;
+        frame = firstFrame;
+    }
 
     /// <summary>Sets this frame's controls; call before the host's step.</summary>
     public void Step()

@@ -100,7 +100,8 @@ sealed class BenchRoom
         foreach (var t in new[] { streamer.transport, watcher.transport })
         {
             if (t == null) continue;
-            mi += t.messagesSent; mo += t.messagesReceived; bi += t.bytesSent; bo += t.bytesReceived;
+            var c = t.traffic;
+            mi += c.messagesSent; mo += c.messagesReceived; bi += c.payloadBytesSent; bo += c.payloadBytesReceived;
         }
         return (mi, mo, bi, bo);
     }

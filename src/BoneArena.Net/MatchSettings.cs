@@ -14,4 +14,10 @@ public sealed class MatchSettings
 
     /// <summary>The send rate of a fresh client, per second.</summary>
     public int sendRate = 20;
+
+    /// <summary>
+    /// The state-stream layouts every peer of the game knows, in the same order everywhere; a
+    /// stream that follows one travels without a tag per value. Others travel tagged.
+    /// </summary>
+    public List<Views.StreamLayout> streamLayouts = new();
 }

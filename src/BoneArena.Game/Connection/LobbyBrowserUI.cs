@@ -69,7 +69,7 @@ public sealed class LobbyBrowserUI : Component
 
     public override void Update()
     {
-        if (mapNameText != null && mapSelector != null) mapNameText.text = MapName(mapSelector.curSelected);
+        if (mapNameText != null && mapSelector is { items.Length: > 0 }) mapNameText.text = MapName(mapSelector.GetSelectedItem().value);
     }
 
     /// <summary>The connector's name of map <paramref name="index"/>; empty for a map this peer does not have.</summary>
@@ -83,8 +83,9 @@ public sealed class LobbyBrowserUI : Component
 
     public void Create()
     {
-        if (connector == null || mapSelector == null || playerNumberSelector == null || playerNumberSelector.items.Length == 0) return;
-        connector.CreateCustomGame(mapSelector.curSelected, playerNumberSelector.GetSelectedItem().value, BotsAllowed());
+        if (connector == null || mapSelector is not { items.Length: > 0 } || playerNumberSelector is not { items.Length: > 0 }) return;
+        // The selector's items carry their map numbers: the form leaves out maps that are no arena.
+        connector.CreateCustomGame(mapSelector.GetSelectedItem().value, playerNumberSelector.GetSelectedItem().value, BotsAllowed());
     }
 
     /// <summary>The quick map choice: a room of two on <paramref name="map"/>, started at once.</summary>

@@ -38,6 +38,7 @@ public static class GameBootstrap
             client = session.client;
         }
 
+        Character.GameStreamLayouts.Register(client.settings);
         DataCarrier.Of(host);
         ItemLibrary.Ensure(host, assets);
         CombatContent.Of(host, assets);

@@ -186,7 +186,8 @@ public sealed partial class MatchClient
                 catch (Exception e) { host.log.Error($"writing the stream of '{view.gameObject.name}' (view {view.viewID}) failed: {e}"); }
             }
             if (outgoingStream.count == 0) continue;
-            streamBatch.Add(view.viewID, outgoingStream.count, outgoingStream.encoded);
+            streamBatch.actor = localPlayer.actorNumber;
+            streamBatch.Add(view.viewID, outgoingStream.count, outgoingStream.encoded, settings.streamLayouts);
             if (streamBatch.length >= MaxStreamBatchBytes) SendStreamBatch(now);
         }
         serializing.Clear();
@@ -200,20 +201,31 @@ public sealed partial class MatchClient
         streamBatch.Clear();
     }
 
-    void SerializeEvent(SerializeEventMessage streams)
+    void SerializeEvent(SerializeEventMessage message)
     {
-        var entries = streams.streams.Entries();
-        while (entries.Next(out int viewId, out var encoded))
+        var groups = message.Groups();
+        while (groups.Next(out int sender, out double sentTime, out var streams))
         {
-            var values = entries.Decode(encoded);
-            if (!views.TryGetValue(viewId, out var view) || view.destroyed || view.isMine) continue;
-            var stream = ViewStream.ForReading(values);
-            var info = new MessageInfo(currentRoom?.GetPlayer(streams.sender), streams.sentTime, view);
-            view.CollectObservables(observables);
-            foreach (var observable in observables)
+            var entries = streams.Entries();
+            while (entries.Next(out int viewId, out var encoded))
             {
-                try { observable.OnSerializeView(stream, info); }
-                catch (Exception e) { host.log.Error($"reading the stream of '{view.gameObject.name}' (view {view.viewID}) failed: {e.Message}"); }
+                if (!views.TryGetValue(viewId, out var view) || view.destroyed || view.isMine) continue;
+                object?[] values;
+                // One sender's malformed stream costs that stream, not the connection.
+                try { values = StreamBatch.Decode(encoded, settings.streamLayouts); }
+                catch (WireFormatException e)
+                {
+                    host.log.Warning($"dropped a malformed stream of view {viewId} from player {sender}: {e.Message}");
+                    continue;
+                }
+                var stream = ViewStream.ForReading(values);
+                var info = new MessageInfo(currentRoom?.GetPlayer(sender), sentTime, view);
+                view.CollectObservables(observables);
+                foreach (var observable in observables)
+                {
+                    try { observable.OnSerializeView(stream, info); }
+                    catch (Exception e) { host.log.Error($"reading the stream of '{view.gameObject.name}' (view {view.viewID}) failed: {e.Message}"); }
+                }
             }
         }
     }

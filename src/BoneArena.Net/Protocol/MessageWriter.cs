@@ -31,6 +31,15 @@ internal sealed class MessageWriter
     public MessageWriter Add(string? value) { writer.WriteValue(value); return this; }
     public MessageWriter Add(Vector3 value) { writer.WriteValue(value); return this; }
 
+    /// <summary>The state streams' compact fields: short numbers and a bare double.</summary>
+    public MessageWriter AddVarUInt(uint value) { writer.WriteVarUInt(value); return this; }
+    public MessageWriter AddRawDouble(double value) { writer.WriteRawDouble(value); return this; }
+
+    /// <summary>Where a stream batch is written in place.</summary>
+    public WireWriter wire => writer;
+
+    public int length => writer.length;
+
     /// <summary>Values encoded elsewhere (a batch of streams), appended as they are.</summary>
     public MessageWriter AddEncoded(ReadOnlySpan<byte> encoded) { writer.WriteEncoded(encoded); return this; }
 

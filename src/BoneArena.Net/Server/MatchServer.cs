@@ -33,7 +33,6 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     readonly Dictionary<int, ServerConnection> connections = new();
     readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
     readonly MessageWriter msg = new();
-    readonly StreamBatchWriter relayBatch = new(1024);
     readonly ChatService chat;
     readonly WarningDigest warnings;
     readonly List<ServerConnection> slow = new();
@@ -80,6 +79,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         ExpireEmptyRooms(now);
         CloseSilentConnections(now);
         if (directory.listVersion != sentListVersion && now - lastLobbyUpdate >= options.lobbyUpdateInterval) SendRoomListToLobby(now);
+        SendStreamsIfDue(now);
         CloseSlowConnections();
         warnings.Flush(now);
     }
@@ -259,7 +259,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
             case OpCode.Instantiate: Instantiate(c, InstantiateMessage.Read(ref r).creation); break;
             case OpCode.Destroy: DestroyObject(c, DestroyMessage.Read(ref r).viewId); break;
             case OpCode.Rpc: Rpc(c, RpcMessage.Read(ref r)); break;
-            case OpCode.Serialize: Serialize(c, SerializeMessage.Read(ref r)); break;
+            case OpCode.Serialize: Serialize(c, SerializeMessage.Read(ref r, c.actor)); break;
             case OpCode.LoadScene: LoadScene(c, LoadSceneMessage.Read(ref r).scene); break;
             case OpCode.Ping:
                 Send(c, new PongMessage(PingMessage.Read(ref r).clientTime, serverTime));
@@ -718,21 +718,6 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
             return;
         }
         SendToRoom(room, msg.Span, except: toSender ? null : c);
-    }
-
-    void Serialize(ServerConnection c, SerializeMessage streams)
-    {
-        if (c.room is not { } room) return;
-        // The kept streams are relayed as they came, checked but not decoded, through one reused batch.
-        relayBatch.Clear();
-        var entries = streams.streams.Entries();
-        while (entries.Next(out int viewId, out var values))
-        {
-            // Streams of an object the sender does not drive are dropped quietly: after a master switch a few are in flight.
-            if (Drives(c, room, viewId)) relayBatch.AddEncoded(viewId, values);
-        }
-        if (relayBatch.count == 0) return;
-        SendToRoom(room, new SerializeEventMessage(c.actor, streams.sentTime, relayBatch.batch), except: c, delivery: Delivery.UnreliableSequenced);
     }
 
     void LoadScene(ServerConnection c, string scene)

@@ -81,4 +81,10 @@ public sealed class ServerOptions
 
     /// <summary>Chat channels one connection may subscribe to.</summary>
     public int maxChatChannels = 16;
+
+    /// <summary>
+    /// Seconds between stream ticks, at which each player gets the state streams the others sent
+    /// since as one message; 0 sends them at every service call.
+    /// </summary>
+    public double streamInterval = 1.0 / 16;
 }

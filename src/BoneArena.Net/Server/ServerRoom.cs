@@ -25,6 +25,9 @@ internal sealed class ServerRoom(string name, long order)
     // The connection whose creation this room counts against, while it is connected.
     public ServerConnection? creator;
     public int maxListedValueBytes = int.MaxValue;
+    // State streams waiting for the next stream tick: their entries, and who sent which when.
+    public readonly WireWriter pendingStreams = new(256);
+    public readonly List<PendingStreams> pendingGroups = new();
 
     /// <summary>What the room holds: its properties, its players' and its cached events.</summary>
     public long HeldBytes()

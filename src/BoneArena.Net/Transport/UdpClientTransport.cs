@@ -42,8 +42,21 @@ public sealed class UdpClientTransport : IClientTransport
         };
     }
 
-    /// <summary>Messages and payload bytes this transport has sent and received.</summary>
-    public long messagesSent, messagesReceived, bytesSent, bytesReceived;
+    long messagesSent, messagesReceived, bytesSent, bytesReceived;
+
+    /// <summary>What this end has sent and received so far; LiteNetLib's counts stay with a closed socket's last figures.</summary>
+    public Traffic traffic
+    {
+        get
+        {
+            var s = manager?.Statistics;
+            if (s != null) lastStatistics = (s.PacketsSent, s.BytesSent, s.PacketsReceived, s.BytesReceived);
+            var (ps, bs, pr, br) = lastStatistics;
+            return new Traffic(messagesSent, bytesSent, messagesReceived, bytesReceived, ps, bs, pr, br);
+        }
+    }
+
+    (long, long, long, long) lastStatistics;
 
     public string region => $"{hostName}:{serverPort}";
 
@@ -54,7 +67,7 @@ public sealed class UdpClientTransport : IClientTransport
     public void Connect()
     {
         if (manager != null) return;
-        manager = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = UdpServerTransport.DisconnectTimeoutMs, UpdateTime = 5 };
+        manager = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = UdpServerTransport.DisconnectTimeoutMs, UpdateTime = 5, EnableStatistics = true };
         var v4 = localAddress ?? System.Net.IPAddress.Any;
         bool started = manualMode ? manager.StartInManualMode(v4, System.Net.IPAddress.IPv6Any, 0) : manager.Start(v4, System.Net.IPAddress.IPv6Any, 0);
         if (!started) throw new InvalidOperationException("cannot open a UDP socket");

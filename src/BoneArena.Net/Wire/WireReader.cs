@@ -27,6 +27,8 @@ public ref struct WireReader
 
     public bool atEnd => position >= data.Length;
 
+    public int remaining => data.Length - position;
+
     public byte ReadByte()
     {
         Need(1);
@@ -65,6 +67,48 @@ public ref struct WireReader
         Skip(0);
         return data[start..position];
     }
+
+    /// <summary>A number <see cref="WireWriter.WriteVarUInt"/> wrote; more than five bytes is malformed.</summary>
+    public uint ReadVarUInt()
+    {
+        uint value = 0;
+        for (int shift = 0; shift < 35; shift += 7)
+        {
+            byte b = ReadByte();
+            value |= (uint)(b & 0x7F) << shift;
+            if (b < 0x80) return value;
+        }
+        throw new WireFormatException("number longer than five bytes");
+    }
+
+    public int ReadVarInt()
+    {
+        uint folded = ReadVarUInt();
+        return (int)(folded >> 1) ^ -(int)(folded & 1);
+    }
+
+    /// <summary>A count as a short number, checked against <paramref name="max"/> and the bytes left.</summary>
+    public int ReadVarCount(int max)
+    {
+        uint n = ReadVarUInt();
+        if (n > (uint)max || n > (uint)(data.Length - position)) throw new WireFormatException($"count {n} outside 0..{Math.Min(max, data.Length - position)}");
+        return (int)n;
+    }
+
+    public double ReadRawDouble() => BitConverter.Int64BitsToDouble(Long());
+
+    /// <summary>The next <paramref name="n"/> bytes as they are.</summary>
+    internal ReadOnlySpan<byte> ReadBytes(int n)
+    {
+        if (n < 0) throw new WireFormatException("negative length");
+        Need(n);
+        var bytes = data.Slice(position, n);
+        position += n;
+        return bytes;
+    }
+
+    /// <summary>The bytes not read yet, left unread.</summary>
+    internal readonly ReadOnlySpan<byte> PeekRest() => data[position..];
 
     /// <summary>The bytes not read yet, taken as they are: the tail of a message that holds a batch encoded elsewhere.</summary>
     internal ReadOnlySpan<byte> ReadRest()

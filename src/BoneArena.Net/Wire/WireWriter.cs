@@ -99,6 +99,24 @@ public sealed class WireWriter
         length += encoded.Length;
     }
 
+    /// <summary>An unsigned number in 7-bit groups, low first: small numbers take one byte.</summary>
+    public void WriteVarUInt(uint value)
+    {
+        Grow(5);
+        while (value >= 0x80)
+        {
+            buffer[length++] = (byte)(value | 0x80);
+            value >>= 7;
+        }
+        buffer[length++] = (byte)value;
+    }
+
+    /// <summary>A signed number folded so that small magnitudes of either sign stay short.</summary>
+    public void WriteVarInt(int value) => WriteVarUInt((uint)((value << 1) ^ (value >> 31)));
+
+    /// <summary>A double's eight bytes without a tag (a field whose type the layout fixes).</summary>
+    public void WriteRawDouble(double value) => Long(BitConverter.DoubleToInt64Bits(value));
+
     void Tag(WireType type) => WriteByte((byte)type);
 
     void Int(int value)

@@ -36,19 +36,23 @@ public class LobbyBrowserTests
         Assert.Equal(LobbyBrowserUI.NoGamesText, guestLb.listStatusText!.text);
         Assert.Empty(Items<RoomItem>(guestLb.roomItemHandler));
 
-        ownerLb.mapSelector!.Next();
+        // The form offers the arenas by map number, never the run's hub.
+        Assert.DoesNotContain(ownerLb.mapSelector!.items, i => i.value == Game.Content.Maps.MapLibrary.HubMap);
+        ownerLb.mapSelector.Next();
+        int map = ownerLb.mapSelector.GetSelectedItem().value;
         CreateFromForm(ownerLb, 3, bots: false);
         bed.RunUntil(() => Items<RoomItem>(guestLb.roomItemHandler).Count == 1, what: "the room listed");
         var item = Items<RoomItem>(guestLb.roomItemHandler).Single();
-        Assert.Equal(("Open", "Owner", owner.connector!.maps[1], "1/3"), (item.statusText!.text, item.nameText!.text, item.mapText!.text, item.playerNumberText!.text));
+        Assert.Equal(("Open", "Owner", owner.connector!.maps[map], "1/3"), (item.statusText!.text, item.nameText!.text, item.mapText!.text, item.playerNumberText!.text));
         Assert.True(item.joinBTN!.interactable);
+        Assert.Equal(map, owner.client.currentRoom!.customProperties["map"]);
         Assert.Equal("", guestLb.listStatusText.text);
 
         // Alone without bots the master cannot start; the room panel shows the room's settings.
         bed.RunFrames(1);
         Assert.True(RoomPanelShown(owner));
         Assert.False(ownerLb.startBTN!.interactable);
-        Assert.Equal((owner.connector.maps[1], "3", "No", "Players (1/3)"),
+        Assert.Equal((owner.connector.maps[map], "3", "No", "Players (1/3)"),
             (ownerLb.chosenMapText!.text, ownerLb.chosenPlayerNumberText!.text, ownerLb.enableBotsText!.text, ownerLb.currentNumberOfPlayersInRoomText!.text));
 
         item.Join();

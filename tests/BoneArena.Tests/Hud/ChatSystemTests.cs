@@ -52,6 +52,9 @@ public class ChatSystemTests
         Assert.Contains(runs, r => r.text == "Guest" && r.color.ToHex() == chat.ourColor.ToHex());
         Assert.Contains(runs, r => r.text == "hi" && r.color.ToHex() == chat.ourChatColor.ToHex());
         Assert.Contains("<color=" + chat.othersColor.ToHex() + ">", chat.messageDisplay.text);
+        // The room panel's player list shows the name as typed too.
+        var ownerRow = guest.host.FindObjectsOfType<CustomGamePlayerItem>().Single(r => r.owner!.nickName == "<b>Owner</b>");
+        Assert.Equal("<b>Owner</b>", string.Concat(ownerRow.playerNameText!.GetDrawRuns().Select(r => r.text)));
     }
 
     [Fact]

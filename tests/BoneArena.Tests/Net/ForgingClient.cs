@@ -26,6 +26,9 @@ sealed class ForgingClient : IClientTransportHandler
         transport.Send(msg.Span, Delivery.ReliableOrdered);
     }
 
+    /// <summary>A message built elsewhere, sent as it is.</summary>
+    public void SendRaw(ReadOnlySpan<byte> message) => transport.Send(message, Delivery.ReliableOrdered);
+
     public void Poll() => transport.Poll(this);
     public void OnConnected() { }
     public void OnData(ReadOnlySpan<byte> data)

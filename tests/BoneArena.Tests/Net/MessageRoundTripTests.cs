@@ -3,6 +3,7 @@ using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Protocol;
 using BoneArena.Net.Protocol.Messages;
+using BoneArena.Net.Views;
 using BoneArena.Net.Wire;
 
 namespace BoneArena.Tests.Net;
@@ -54,7 +55,7 @@ public class MessageRoundTripTests
         new(OpCode.Destroy, m => new DestroyMessage(2001).Write(m), (ref WireReader r, MessageWriter m) => DestroyMessage.Read(ref r).Write(m)),
         new(OpCode.Rpc, m => new RpcMessage(2001, "Hurt", RpcTarget.AllBuffered, RelayedArray.Of([2, 10, true]), 12.5).Write(m),
             (ref WireReader r, MessageWriter m) => RpcMessage.Read(ref r).Write(m)),
-        new(OpCode.Serialize, m => new SerializeMessage(12.5, Streams().batch).Write(m), (ref WireReader r, MessageWriter m) => SerializeMessage.Read(ref r).Write(m)),
+        new(OpCode.Serialize, m => new SerializeMessage(12.5, Streams().batch).Write(m), (ref WireReader r, MessageWriter m) => SerializeMessage.Read(ref r, 2).Write(m)),
         new(OpCode.LoadScene, m => new LoadSceneMessage("Game").Write(m), (ref WireReader r, MessageWriter m) => LoadSceneMessage.Read(ref r).Write(m)),
         new(OpCode.Ping, m => new PingMessage(4.25).Write(m), (ref WireReader r, MessageWriter m) => PingMessage.Read(ref r).Write(m)),
         new(OpCode.ChatHello, m => new ChatHelloMessage("app", "1.0", "user").Write(m), (ref WireReader r, MessageWriter m) => ChatHelloMessage.Read(ref r).Write(m)),
@@ -90,7 +91,7 @@ public class MessageRoundTripTests
         new(OpCode.Destroyed, m => new DestroyedMessage(2001).Write(m), (ref WireReader r, MessageWriter m) => DestroyedMessage.Read(ref r).Write(m)),
         new(OpCode.RpcEvent, m => new RpcEventMessage(2, 2001, "Hurt", RelayedArray.Of(null), 12.5).Write(m),
             (ref WireReader r, MessageWriter m) => RpcEventMessage.Read(ref r).Write(m)),
-        new(OpCode.SerializeEvent, m => new SerializeEventMessage(2, 12.5, Streams().batch).Write(m),
+        new(OpCode.SerializeEvent, m => new SerializeEventMessage(12.5, 2, Groups()).Write(m),
             (ref WireReader r, MessageWriter m) => SerializeEventMessage.Read(ref r).Write(m)),
         new(OpCode.SceneLoad, m => new SceneLoadMessage("Game").Write(m), (ref WireReader r, MessageWriter m) => SceneLoadMessage.Read(ref r).Write(m)),
         new(OpCode.Pong, m => new PongMessage(4.25, 99.5).Write(m), (ref WireReader r, MessageWriter m) => PongMessage.Read(ref r).Write(m)),
@@ -104,17 +105,27 @@ public class MessageRoundTripTests
             (ref WireReader r, MessageWriter m) => ChatUnsubscribedMessage.Read(ref r).Write(m)),
     ];
 
-    static StreamBatchWriter Streams()
+    static readonly StreamLayout[] Layouts = [new(typeof(Vector3), typeof(bool))];
+
+    static StreamBatchWriter Streams(int actor = 2)
     {
-        var streams = new StreamBatchWriter(256);
+        var streams = new StreamBatchWriter(256) { actor = actor };
         var values = new WireWriter();
         values.WriteValue(new Vector3(1, 2, 3));
         values.WriteValue(true);
-        streams.Add(2001, 2, values.Span);
+        streams.Add(actor * 1000 + 1, 2, values.Span, Layouts);
         values.Clear();
         values.WriteValue(-4);
-        streams.Add(2002, 1, values.Span);
+        streams.Add(actor * 1000 + 2, 1, values.Span, Layouts);
         return streams;
+    }
+
+    static byte[] Groups()
+    {
+        var body = new WireWriter();
+        SerializeEventMessage.AddGroup(body, 12.5, 2, 12.5, Streams(2).batch);
+        SerializeEventMessage.AddGroup(body, 12.5, 3, 12.512, Streams(3).batch);
+        return body.ToArray();
     }
 
     // By name, as the op codes are the service's own.
@@ -152,18 +163,18 @@ public class MessageRoundTripTests
         Assert.Equal(new object?[] { new Vector3(1, 2, 0), 3f, "x" }, received.args.Decode());
         Assert.Equal((5, 2001, "Shoot"), (received.sender, received.viewId, received.method));
 
-        var batch = new SerializeEventMessage(5, 2.0, Streams().batch).Write(new MessageWriter()).ToArray();
+        var batch = new SerializeEventMessage(12.5, 2, Groups()).Write(new MessageWriter()).ToArray();
         var s = new WireReader(batch, WireLimits.FromServer);
         s.ReadByte();
-        var entries = SerializeEventMessage.Read(ref s).streams.Entries();
-        var views = new List<int>();
-        var streams = new List<object?[]>();
-        while (entries.Next(out int viewId, out var values))
+        var groups = SerializeEventMessage.Read(ref s).Groups();
+        var streamed = new List<(int sender, double time, int view, object?[] values)>();
+        while (groups.Next(out int sender, out double time, out var streams))
         {
-            views.Add(viewId);
-            streams.Add(entries.Decode(values));
+            var entries = streams.Entries();
+            while (entries.Next(out int viewId, out var values)) streamed.Add((sender, time, viewId, StreamBatch.Decode(values, Layouts)));
         }
-        Assert.Equal([2001, 2002], views);
-        Assert.Equal([new object?[] { new Vector3(1, 2, 3), true }, new object?[] { -4 }], streams);
+        Assert.Equal([(2, 2001), (2, 2002), (3, 3001), (3, 3002)], streamed.Select(e => (e.sender, e.view)));
+        Assert.All(streamed, e => Assert.Equal(e.sender == 2 ? 12.5 : 12.512, e.time, 1e-9));
+        Assert.All(streamed, e => Assert.Equal(e.view % 1000 == 1 ? new object?[] { new Vector3(1, 2, 3), true } : [-4], e.values));
     }
 }

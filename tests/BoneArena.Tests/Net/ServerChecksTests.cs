@@ -2,6 +2,7 @@ using System.Numerics;
 using BoneArena.Net;
 using BoneArena.Net.Client;
 using BoneArena.Net.Protocol;
+using BoneArena.Net.Protocol.Messages;
 using BoneArena.Net.Server;
 using BoneArena.Net.Transport;
 using BoneArena.Net.Views;
@@ -28,7 +29,11 @@ public class ServerChecksTests
         bed.RunFrames(3);
         evil.Poll();
         Assert.Contains(OpCode.Joined, evil.received); // actor 3, not the master
-        evil.Send(OpCode.Serialize, 0.0, 1, view.viewID, new object?[] { new Vector2(9, 9) });
+        var forged = new StreamBatchWriter(64) { actor = 3 };
+        var position = new WireWriter();
+        position.WriteValue(new Vector2(9, 9));
+        forged.Add(view.viewID, 1, position.Span, []);
+        evil.SendRaw(new SerializeMessage(0.0, forged.batch).Write(new MessageWriter()).Span);
         evil.Send(OpCode.Destroy, view.viewID);
         evil.Send(OpCode.Instantiate, view.viewID + 1, TestPawn.Template, Vector3.Zero, 0f, null, false, 0.0); // in a's id range
         evil.Send(OpCode.Instantiate, 3001, TestPawn.Template, Vector3.Zero, 0f, null, true, 0.0);           // a room object, not master

@@ -60,25 +60,28 @@ public static class LobbyBrowserBuilder
         // Right: the form that creates a room, and the quick map choice.
         var form = MenuWidgets.Place(host, "Create Form", p, new Vector2(1f, 1f), new Vector2(-265, -300), new Vector2(480, 400)).transform;
         MenuWidgets.Label(host, "Form Caption", form, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(460, 36), "Create a game", 26, color: Muted);
+        // The arenas by map number; the hub is the run's room for one player, never a custom game's map.
         // The connector of this scene is not awake yet; its maps are the library's.
-        var maps = MapLibrary.Of(host)?.displayNames ?? Array.Empty<string>();
-        lb.mapSelector = MenuWidgets.Selector(host, "Map Selector", form, new Vector2(0, 110), "Map",
-            maps.Select((name, i) => new SelectorUI.Item { name = name, value = i }).ToArray());
+        var arenas = (MapLibrary.Of(host)?.displayNames ?? Array.Empty<string>())
+            .Select((name, map) => new SelectorUI.Item { name = name, value = map })
+            .Where(a => a.value != MapLibrary.HubMap).ToArray();
+        lb.mapSelector = MenuWidgets.Selector(host, "Map Selector", form, new Vector2(0, 130), "Map", arenas);
         lb.mapNameText = lb.mapSelector.nameText;
-        lb.playerNumberSelector = MenuWidgets.Selector(host, "Player Number Selector", form, new Vector2(0, 50), "Players",
+        lb.playerNumberSelector = MenuWidgets.Selector(host, "Player Number Selector", form, new Vector2(0, 75), "Players",
             Enumerable.Range(MinRoomSize, MaxRoomSize - MinRoomSize + 1)
                 .Select(n => new SelectorUI.Item { name = n.ToString(CultureInfo.InvariantCulture), value = n }).ToArray());
-        lb.enableBotsOption = MenuWidgets.Toggle(host, "Enable Bots", form, Centre, new Vector2(-30, -5), "Bots", _ => { });
+        lb.enableBotsOption = MenuWidgets.Toggle(host, "Enable Bots", form, Centre, new Vector2(-30, 25), "Bots", _ => { });
         lb.enableBotsOption.SetIsOnWithoutNotify(true);
-        MenuWidgets.Button(host, "Create", form, Centre, new Vector2(0, -65), new Vector2(260, 52), "Create", lb.Create);
+        MenuWidgets.Button(host, "Create", form, Centre, new Vector2(0, -30), new Vector2(260, 52), "Create", lb.Create);
 
-        MenuWidgets.Label(host, "Quick Caption", form, Centre, new Vector2(0, -125), new Vector2(460, 32), "Quick game", 22, color: Muted);
-        float width = maps.Length == 0 ? 0 : Math.Min(220f, 460f / maps.Length - 10f);
-        for (int i = 0; i < maps.Length; i++)
+        MenuWidgets.Label(host, "Quick Caption", form, Centre, new Vector2(0, -85), new Vector2(460, 32), "Quick game", 22, color: Muted);
+        const int QuickColumns = 3;
+        const float QuickWidth = 146f, QuickHeight = 44f, QuickGap = 8f;
+        for (int i = 0; i < arenas.Length; i++)
         {
-            int map = i;
-            float x = (i - (maps.Length - 1) / 2f) * (width + 10f);
-            MenuWidgets.Button(host, "Quick " + maps[i], form, Centre, new Vector2(x, -172), new Vector2(width, 48), maps[i], () => lb.Select(map), 22);
+            int map = arenas[i].value, column = i % QuickColumns, row = i / QuickColumns;
+            var at = new Vector2((column - (QuickColumns - 1) / 2f) * (QuickWidth + QuickGap), -128 - row * (QuickHeight + QuickGap));
+            MenuWidgets.Button(host, "Quick " + arenas[i].name, form, Centre, at, new Vector2(QuickWidth, QuickHeight), arenas[i].name, () => lb.Select(map), 20);
         }
 
         MenuWidgets.Button(host, "Back", p, new Vector2(1f, 0f), new Vector2(-120, 50), new Vector2(180, 52), "Back", () => panel.gameObject.SetActive(false));
@@ -123,6 +126,9 @@ public static class LobbyBrowserBuilder
         chat.messageDisplay = host.CreateText("Message Display", content.transform, "", 22);
         chat.messageDisplay.color = Color.white;
         chat.inputField = MenuWidgets.TextField(host, "Chat Input", area, new Vector2(0f, 0f), new Vector2(205, 24), new Vector2(410, 48), 120);
+        var hint = MenuWidgets.Label(host, "Placeholder", chat.inputField.transform, Centre, Vector2.Zero, new Vector2(390, 48), "Say something...", 22,
+            TextAnchor.MiddleLeft, new Color(0.45f, 0.42f, 0.4f));
+        chat.inputField.placeholder = hint;
         chat.sendButton = MenuWidgets.Button(host, "Send", area, new Vector2(1f, 0f), new Vector2(-60, 24), new Vector2(110, 48), "Send", chat.SendChatMessage, 24);
         var loading = MenuWidgets.Panel(host, "Chat Loading", view.transform, Centre, Vector2.Zero, new Vector2(540, 380), new Color(0f, 0f, 0f, 0.55f));
         MenuWidgets.Label(host, "Caption", loading.transform, Centre, Vector2.Zero, new Vector2(500, 40), "Connecting to chat...", 24, color: Muted);
@@ -161,6 +167,8 @@ public static class LobbyBrowserBuilder
         var item = row.gameObject.AddComponent<RoomItem>();
         item.statusText = MenuWidgets.Label(host, "Status", r, new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(90, 44), "", 20, color: Muted);
         item.nameText = MenuWidgets.Label(host, "Name", r, new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(200, 44), "", 22, TextAnchor.MiddleLeft);
+        // A room is named after its creator's nickname; names read as typed, never as markup.
+        item.nameText.supportRichText = false;
         item.mapText = MenuWidgets.Label(host, "Map", r, new Vector2(0f, 0.5f), new Vector2(360, 0), new Vector2(120, 44), "", 20, TextAnchor.MiddleLeft, Muted);
         item.playerNumberText = MenuWidgets.Label(host, "Players", r, new Vector2(1f, 0.5f), new Vector2(-145, 0), new Vector2(60, 44), "", 22);
         item.joinBTN = MenuWidgets.Button(host, "Join", r, new Vector2(1f, 0.5f), new Vector2(-56, 0), new Vector2(96, 40), "Join", item.Join, 22);
@@ -176,6 +184,7 @@ public static class LobbyBrowserBuilder
             color: new Color(1f, 0.8f, 0.3f));
         item.hostIndicator = indicator.gameObject;
         item.playerNameText = MenuWidgets.Label(host, "Name", r, new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(240, 36), "", 22, TextAnchor.MiddleLeft);
+        item.playerNameText.supportRichText = false;
         item.kickBTN = MenuWidgets.Button(host, "Kick", r, new Vector2(1f, 0.5f), new Vector2(-48, 0), new Vector2(80, 34), "Kick", item.Kick, 20);
         return row.gameObject;
     }

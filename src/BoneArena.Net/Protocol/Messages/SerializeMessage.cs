@@ -10,13 +10,16 @@ internal readonly ref struct SerializeMessage(double sentTime, StreamBatch strea
 
     public MessageWriter Write(MessageWriter m)
     {
-        streams.Write(m.Begin(OpCode.Serialize).Add(sentTime));
+        streams.Write(m.Begin(OpCode.Serialize).AddRawDouble(sentTime).wire);
         return m;
     }
 
-    public static SerializeMessage Read(ref WireReader r)
+    /// <param name="actor">The sender, whose view range the batch's view ids are relative to.</param>
+    public static SerializeMessage Read(ref WireReader r, int actor)
     {
-        double sentTime = r.ReadDouble();
-        return new SerializeMessage(sentTime, StreamBatch.Read(ref r));
+        double sentTime = r.ReadRawDouble();
+        var streams = StreamBatch.Read(ref r, actor);
+        if (!r.atEnd) throw new WireFormatException("bytes after the stream batch");
+        return new SerializeMessage(sentTime, streams);
     }
 }

@@ -1,47 +1,71 @@
+using BoneArena.Net.Views;
 using BoneArena.Net.Wire;
 
 namespace BoneArena.Net.Protocol.Messages;
 
 /// <summary>
-/// The state streams of one tick from one peer: a count, then per stream the view id and its
-/// values as an object array. It ends its message, so its entries are read straight from the
-/// message bytes, and the server relays kept entries without decoding their values.
+/// The state streams of one peer in one tick: a count, then per stream its view id as a short
+/// number relative to the peer's own range, the length of its values and the values in their
+/// compact form (<see cref="StreamValues"/>). The length lets the server relay an entry whole,
+/// checked in its framing but not decoded.
 /// </summary>
-internal readonly ref struct StreamBatch(int count, ReadOnlySpan<byte> entries, WireLimits? limits = null)
+internal readonly ref struct StreamBatch(int count, ReadOnlySpan<byte> entries, int actor)
 {
     public readonly int count = count;
     public readonly ReadOnlySpan<byte> entries = entries;
+    /// <summary>The peer whose view range the view ids are relative to.</summary>
+    public readonly int actor = actor;
 
-    public void Write(MessageWriter m) => m.Add(count).AddEncoded(entries);
+    /// <summary>The most bytes one stream's values may take.</summary>
+    public const int MaxValueBytes = 4096;
 
-    public static StreamBatch Read(ref WireReader r)
+    public void Write(WireWriter w)
     {
-        int count = r.ReadInt();
-        if (count < 0 || count > r.limits.maxArrayCount) throw new WireFormatException($"stream batch of {count}");
-        return new StreamBatch(count, r.ReadRest(), r.limits);
+        w.WriteVarUInt((uint)count);
+        w.WriteEncoded(entries);
     }
 
-    /// <summary>Reads the entries one by one; a malformed entry throws <see cref="WireFormatException"/>.</summary>
-    public Reader Entries() => new(count, entries, limits ?? WireLimits.FromServer);
-
-    public ref struct Reader(int count, ReadOnlySpan<byte> entries, WireLimits limits)
+    /// <summary>Reads a batch off <paramref name="r"/>, checking each entry's framing; the reader moves past it.</summary>
+    public static StreamBatch Read(scoped ref WireReader r, int actor)
     {
-        WireReader reader = new(entries, limits);
+        int count = r.ReadVarCount(r.limits.maxArrayCount);
+        int start = r.remaining;
+        var all = r.PeekRest();
+        for (int i = 0; i < count; i++) ReadEntry(ref r, actor, out _, out _);
+        return new StreamBatch(count, all[..(start - r.remaining)], actor);
+    }
+
+    static void ReadEntry(scoped ref WireReader r, int actor, out int viewId, out ReadOnlySpan<byte> values)
+    {
+        viewId = r.ReadVarInt() + actor * Server.MatchServer.ViewsPerActor;
+        uint length = r.ReadVarUInt();
+        if (length is 0 or > MaxValueBytes) throw new WireFormatException($"stream values of {length} bytes");
+        values = r.ReadBytes((int)length);
+    }
+
+    /// <summary>The entries one by one, their framing already checked by <see cref="Read"/>.</summary>
+    public Reader Entries() => new(count, entries, actor);
+
+    public ref struct Reader(int count, ReadOnlySpan<byte> entries, int actor)
+    {
+        ReadOnlySpan<byte> rest = entries;
         int left = count;
 
-        /// <summary>The next stream, its values still encoded; false after the last.</summary>
+        /// <summary>The next stream, its values still compact; false after the last.</summary>
         public bool Next(out int viewId, out ReadOnlySpan<byte> values)
         {
             viewId = 0;
             values = default;
             if (left == 0) return false;
             left--;
-            viewId = reader.ReadInt();
-            values = reader.ReadEncoded(WireType.ObjectArray);
+            var reader = new WireReader(rest, WireLimits.FromServer);
+            ReadEntry(ref reader, actor, out viewId, out values);
+            rest = rest[^reader.remaining..];
             return true;
         }
-
-        /// <summary>Decodes values <see cref="Next"/> handed out.</summary>
-        public readonly object?[] Decode(ReadOnlySpan<byte> values) => new WireReader(values, reader.limits).ReadObjectArray();
     }
+
+    /// <summary>Decodes the values of one entry; malformed values throw <see cref="WireFormatException"/>.</summary>
+    public static object?[] Decode(ReadOnlySpan<byte> values, IReadOnlyList<StreamLayout> layouts) =>
+        StreamValues.Read(values, layouts, WireLimits.FromServer);
 }

@@ -1,29 +1,34 @@
+using BoneArena.Net.Views;
 using BoneArena.Net.Wire;
 
 namespace BoneArena.Net.Protocol.Messages;
 
-/// <summary>Builds a <see cref="StreamBatch"/> entry by entry in a buffer it reuses.</summary>
+/// <summary>Builds a <see cref="StreamBatch"/> entry by entry in buffers it reuses.</summary>
 internal sealed class StreamBatchWriter(int capacity)
 {
     readonly WireWriter writer = new(capacity);
+    readonly WireWriter values = new(128);
 
     public int count { get; private set; }
     public int length => writer.length;
-    public StreamBatch batch => new(count, writer.Span);
+    /// <summary>The peer whose view range the entries' view ids are relative to; set before the first entry.</summary>
+    public int actor;
+    public StreamBatch batch => new(count, writer.Span, actor);
 
-    /// <summary>A stream of <paramref name="valueCount"/> values already encoded one after another.</summary>
-    public void Add(int viewId, int valueCount, ReadOnlySpan<byte> values)
+    /// <summary>A stream of <paramref name="valueCount"/> tagged values, written in their compact form.</summary>
+    public void Add(int viewId, int valueCount, ReadOnlySpan<byte> tagged, IReadOnlyList<StreamLayout> layouts)
     {
-        writer.WriteValue(viewId);
-        writer.WriteObjectArray(valueCount, values);
-        count++;
+        values.Clear();
+        StreamValues.Write(values, valueCount, tagged, layouts);
+        AddEncoded(viewId, values.Span);
     }
 
-    /// <summary>A stream whose value array is already encoded whole (one the server relays).</summary>
-    public void AddEncoded(int viewId, ReadOnlySpan<byte> valueArray)
+    /// <summary>A stream whose values are already in their compact form (one the server relays).</summary>
+    public void AddEncoded(int viewId, ReadOnlySpan<byte> compact)
     {
-        writer.WriteValue(viewId);
-        writer.WriteEncoded(valueArray);
+        writer.WriteVarInt(viewId - actor * Server.MatchServer.ViewsPerActor);
+        writer.WriteVarUInt((uint)compact.Length);
+        writer.WriteEncoded(compact);
         count++;
     }
 
