@@ -19,6 +19,8 @@ public sealed partial class UIManager
 
     static readonly string[] RunControls = { NextLevelControl, FakeNextLevelControl, EndRunControl };
 
+    bool resultBuilt;
+
     /// <summary>Coins paid by this match's result screen (0 until it is built).</summary>
     public int coinReward { get; private set; }
 
@@ -37,13 +39,16 @@ public sealed partial class UIManager
             if (g.playerControllers.Count >= 2) ch.iswin = false;
         }
         if (g.playerRankings.Length == 0) return;
-        if (gameOverPanel == null || gameOverPanel.activeSelf)
+        // Built once: the panel being shown is the guard; a host without the panel (a headless match)
+        // still pays the reward once.
+        if (resultBuilt || gameOverPanel is { activeSelf: true })
         {
             scoreboardObj?.SetActive(true);
             return;
         }
+        resultBuilt = true;
         mainPanel?.gameObject.SetActive(false);
-        gameOverPanel.SetActive(true);
+        gameOverPanel?.SetActive(true);
         if (winningPlayerText != null) winningPlayerText.text = g.isDraw ? DrawText : g.playerRankings[0];
         var sorted = g.SortPlayersByScore();
         var ours = Array.Find(sorted, r => r.isMine);
