@@ -26,8 +26,11 @@ public static class ClaimLimits
     /// <summary>Whether a plain hit's damage is one the game can deal.</summary>
     public static bool IsPlausibleHit(int damage) => damage >= 0 && damage <= MaxHit;
 
-    /// <summary>Whether a driver's health and shield for its character are within what the character can have.</summary>
+    /// <summary>
+    /// Whether a driver's health and shield for its character are within what the character can
+    /// have; health goes below 0 by the last hit's excess (a dead character's state is sent too).
+    /// </summary>
     public static bool IsPlausibleState(int health, int shield, int maxHealth, int maxShield) =>
-        health >= 0 && health <= maxHealth + SkillGrants * HealthPerGrant
+        health >= -MaxHit && health <= maxHealth + SkillGrants * HealthPerGrant
         && shield >= 0 && shield <= maxShield + SkillGrants * ShieldPerGrant;
 }

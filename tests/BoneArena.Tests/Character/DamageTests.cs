@@ -240,4 +240,27 @@ public class DamageTests
         Assert.Equal(expectedX, at.X, 4);
         Assert.Equal(1f, at.Y);
     }
+
+    [Theory]
+    [InlineData(100, 50, true)]
+    [InlineData(-30, 0, true)]        // a dead character's state: the last hit went past zero
+    [InlineData(0, 0, true)]
+    [InlineData(999999, 0, false)]
+    [InlineData(-1000000, 0, false)]
+    [InlineData(100, -1, false)]
+    [InlineData(100, 1000000, false)]
+    public void AStateClaimIsRefusedOnlyWhenNoPlayCanReachIt(int health, int shield, bool plausible) =>
+        Assert.Equal(plausible, ClaimLimits.IsPlausibleState(health, shield, maxHealth: 150, maxShield: 100));
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(80, true)]
+    [InlineData(-1, false)]
+    [InlineData(100000, false)]
+    public void AHitClaimIsRefusedWhenNegativeOrBeyondTheLargestHit(int damage, bool plausible)
+    {
+        Assert.Equal(plausible, ClaimLimits.IsPlausibleHit(damage));
+        Assert.True(ClaimLimits.IsPlausibleHit(ClaimLimits.MaxHit));
+        Assert.False(ClaimLimits.IsPlausibleHit(ClaimLimits.MaxHit + 1));
+    }
 }
