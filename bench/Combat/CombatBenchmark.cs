@@ -73,6 +73,7 @@ public static class CombatBenchmark
             gen0Collections = GC.CollectionCount(0) - gen0Before,
             poolSizes = pooler.pools.Where(p => p.pooledObjects.Count > 0).ToDictionary(p => p.poolName, p => p.pooledObjects.Count),
             errors = host.log.Errors.Count(),
+            jit = BenchRuntime.jit,
         };
         Console.WriteLine(JsonSerializer.Serialize(summary, new JsonSerializerOptions { WriteIndented = true }));
         return host.log.Errors.Any() ? 1 : 0;

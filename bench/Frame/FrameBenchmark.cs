@@ -12,20 +12,19 @@ using BoneArena.Net.Transport;
 namespace BoneArena.Bench.Frame;
 
 /// <summary>
-/// The cost of one whole frame of a match on the player's peer: a six-seat room on the in-process
-/// service (the scripted player and five bots with real characters and weapons on a shipped arena),
+/// The cost of one whole frame of a match on the player's peer: a room of six seats (or as many as
+/// asked) on the in-process service (the scripted player and bots in the other seats with real characters and weapons on a shipped arena),
 /// warmed up, then measured frame by frame — time, bytes allocated, collections, and where in the
 /// frame the time and the bytes go. Prints JSON.
 /// </summary>
 public static class FrameBenchmark
 {
     const float FrameTime = 1f / 60f;
-    const int Seats = 6;
-    public const string Usage = "  frame [--seconds 60] [--warmup 10] [--map N] [--seed N]   cost of a whole match frame (time, allocations, phases)";
+    public const string Usage = "  frame [--seconds 60] [--warmup 10] [--map N] [--seed N] [--characters 6]   cost of a whole match frame (time, allocations, phases)";
 
     public static int Run(string[] args)
     {
-        int seconds = 60, warmup = 10, map = 0, seed = 1;
+        int seconds = 60, warmup = 10, map = 0, seed = 1, characters = 6;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             bool ok = int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v);
@@ -35,6 +34,7 @@ public static class FrameBenchmark
                 case "--warmup" when ok && v is >= 0 and <= 600: warmup = v; break;
                 case "--map" when ok && v is >= 0 and <= 99: map = v; break;
                 case "--seed" when ok: seed = v; break;
+                case "--characters" when ok && v is >= 1 and <= 32: characters = v; break;
                 default:
                     Console.Error.WriteLine($"bench frame: cannot read '{args[i]} {args[i + 1]}'\n{Usage}");
                     return 2;
@@ -45,7 +45,7 @@ public static class FrameBenchmark
             Console.Error.WriteLine($"bench frame: '{args[^1]}' needs a value\n{Usage}");
             return 2;
         }
-        return Measure(seconds, warmup, map, seed);
+        return Measure(seconds, warmup, map, seed, characters);
     }
 
     /// <summary>Bytes one frame of a host with nothing in it allocates: the engine's own overhead.</summary>
@@ -59,7 +59,7 @@ public static class FrameBenchmark
         return Math.Round((GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames, 1);
     }
 
-    static int Measure(int seconds, int warmup, int map, int seed)
+    static int Measure(int seconds, int warmup, int map, int seed, int seats)
     {
         double time = 0;
         var network = new InMemoryNetwork(() => time);
@@ -89,7 +89,7 @@ public static class FrameBenchmark
             time += FrameTime;
         }
 
-        if (!StartMatch(host, setup, map, Frame, out var gm)) return 1;
+        if (!StartMatch(host, setup, map, seats, Frame, out var gm)) return 1;
         for (int i = 0; i < warmup * 60; i++) Frame();
 
         int frames = seconds * 60;
@@ -126,7 +126,7 @@ public static class FrameBenchmark
     }
 
     /// <summary>Creates the room from the main menu and steps until the match has begun.</summary>
-    static bool StartMatch(EngineHost host, GameSetup setup, int map, Action frame, out GameManager gm)
+    static bool StartMatch(EngineHost host, GameSetup setup, int map, int seats, Action frame, out GameManager gm)
     {
         bool asked = false;
         for (int i = 0; i < 120 * 60; i++)
@@ -135,7 +135,7 @@ public static class FrameBenchmark
             var connector = Game.Connection.Connector.Of(host);
             if (!asked && connector != null && setup.client.inLobby)
             {
-                connector.CreateCustomGame(map, Seats, true);
+                connector.CreateCustomGame(map, seats, true);
                 connector.StartCustomGame();
                 asked = true;
             }
@@ -177,6 +177,7 @@ public static class FrameBenchmark
             mapName = setup.maps.maps[map].displayName,
             participants = gm.GetPlayerList().Length,
             bots = gm.bots.Length,
+            jit = BenchRuntime.jit,
             warmupSeconds = warmup,
             simulatedSeconds = seconds,
             frames,

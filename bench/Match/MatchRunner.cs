@@ -120,6 +120,7 @@ public static class MatchRunner
             simulatedSeconds = Math.Round(simulated, 3),
             wallSeconds = Math.Round(wall, 3),
             framesPerWallSecond = Math.Round(frames / Math.Max(wall, 1e-9), 1),
+            jit = BenchRuntime.jit,
         };
         return JsonSerializer.Serialize(summary, new JsonSerializerOptions
         {

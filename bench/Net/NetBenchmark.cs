@@ -30,7 +30,7 @@ public static class NetBenchmark
             else if (args[i] == "--server") serverDll = Path.GetFullPath(args[i + 1]);
         }
         if (nodeCounts != null) return RunNodes(nodeCounts, roomsPerNode, seconds);
-        Console.WriteLine($"server throughput over UDP loopback: rooms × {BenchRoom.Objects} streamed objects at 16 updates/s, {seconds:0.#} s measured per row");
+        Console.WriteLine($"server throughput over UDP loopback: rooms × {BenchRoom.Objects} streamed objects at 16 updates/s, {seconds:0.#} s measured per row; {BenchRuntime.jit}");
         Console.WriteLine($"{"rooms",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"p50 ms",7} {"p99 ms",7}");
         foreach (int rooms in roomCounts) RunRow(rooms, seconds, serverDll);
         return 0;

@@ -29,6 +29,8 @@ sealed class ServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // The server measured runs optimised code from the start, as the benchmark itself does.
+        start.Environment["DOTNET_TieredCompilation"] = "0";
         process = Process.Start(start)!;
         var found = new TaskCompletionSource<int>();
         process.OutputDataReceived += (_, e) =>

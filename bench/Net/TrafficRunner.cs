@@ -49,7 +49,7 @@ public static class TrafficRunner
             Console.Error.WriteLine($"bench traffic: 2 to 12 humans and at least 1 second\n{Usage}");
             return 2;
         }
-        Console.WriteLine($"bytes per player and second over UDP loopback, {seconds} s measured per row, sent + received");
+        Console.WriteLine($"bytes per player and second over UDP loopback, {seconds} s measured per row, sent + received; {BenchRuntime.jit}");
         Console.WriteLine($"{"humans",6} {"msgs/s",7} {"payload KB/s",13} {"datagrams/s",12} {"LiteNetLib KB/s",16} {"wire KB/s",10} {"wire kbit/s",12}   (payload in/out, wire in/out KB/s, datagrams in/out per s)");
         int failed = 0;
         foreach (int n in humans) if (!Row(n, seconds, map)) failed++;
