@@ -44,12 +44,22 @@ public static class CharacterMenusBuilder
         if (carrier.chosenCharacter >= 0 && carrier.chosenCharacter < carrier.characters.Length)
             menu.characterIconPresenter!.sprite = carrier.characters[carrier.chosenCharacter].icon;
         menu.characterIconPresenter!.color = Color.white;
+        menu.characterIconPresenter.preserveAspect = true;
         MenuWidgets.Label(host, "Character Caption", root, Centre, new Vector2(-220, -50), new Vector2(120, 30), "Character", 20);
 
         var hats = MenuWidgets.Button(host, "Hats", root, Centre, new Vector2(220, 15), new Vector2(96, 96), "", () => { });
         var hatsImage = hats.GetComponent<Image>()!;
-        hatsImage.sprite = sprites?.Find("icons/hat_party");
         hatsImage.color = Color.white;
+        hatsImage.preserveAspect = true;
+        // The button shows the hat being worn, and the first one while none is.
+        var catalogue = HatCatalog.Register(host);
+        void ShowWornHat()
+        {
+            int worn = carrier.chosenHat;
+            hatsImage.sprite = (worn >= 0 && worn < catalogue.Length ? catalogue[worn] : catalogue.FirstOrDefault())?.icon
+                ?? sprites?.Find("icons/hat_party");
+        }
+        ShowWornHat();
         MenuWidgets.Label(host, "Hats Caption", root, Centre, new Vector2(220, -50), new Vector2(120, 30), "Hats", 20);
 
         var selector = BuildSelectionPanel(host, root, menu);
@@ -58,7 +68,7 @@ public static class CharacterMenusBuilder
             menu.characterSelectionPanel!.SetActive(true);
             selector.Refresh();
         });
-        var (customizer, panel, stage) = BuildCustomizer(host, root, playerTemplate);
+        var (customizer, panel, stage) = BuildCustomizer(host, root, playerTemplate, ShowWornHat);
         hats.onClick.AddListener(() =>
         {
             panel.SetActive(true);
@@ -108,7 +118,8 @@ public static class CharacterMenusBuilder
         return selector;
     }
 
-    static (CharacterCustomizer customizer, GameObject panel, GameObject stage) BuildCustomizer(EngineHost host, Transform root, string playerTemplate)
+    static (CharacterCustomizer customizer, GameObject panel, GameObject stage) BuildCustomizer(EngineHost host, Transform root, string playerTemplate,
+        Action onDone)
     {
         // The preview is a world object, drawn under the UI, so the panel leaves the left strip open for it.
         var stage = host.CreateObject("Preview Stage");
@@ -140,6 +151,7 @@ public static class CharacterMenusBuilder
         {
             panel.gameObject.SetActive(false);
             stage.SetActive(false);
+            onDone();
         });
         panel.gameObject.SetActive(false);
         return (customizer, panel.gameObject, stage);
