@@ -2,10 +2,13 @@ using System.Globalization;
 
 namespace BoneArena.Net.Hosting;
 
-/// <summary>How a game process reaches the match service, from <c>--server HOST:PORT</c>, <c>--host PORT</c> or neither.</summary>
+/// <summary>How a game process reaches the match service, from <c>--server HOST:PORT[,HOST:PORT…]</c>, <c>--host PORT</c> or neither.</summary>
 public sealed record NetworkOptions(NetworkMode mode, string serverHost = "127.0.0.1", int port = NetworkOptions.DefaultPort)
 {
     public const int DefaultPort = 27015;
+
+    /// <summary>Further nodes of the same cluster ("HOST:PORT"), tried in turn after the first when a connection attempt is made again.</summary>
+    public IReadOnlyList<string> otherServers { get; init; } = [];
 
     public static readonly NetworkOptions InProcess = new(NetworkMode.InProcess);
 
@@ -21,8 +24,10 @@ public sealed record NetworkOptions(NetworkMode mode, string serverHost = "127.0
             string? value = i + 1 < args.Count ? args[i + 1] : null;
             if (arg == "--server")
             {
-                if (value == null || !TrySplitHostPort(value, out var host, out int port)) { error = "--server needs HOST:PORT"; return InProcess; }
-                result = new NetworkOptions(NetworkMode.Connect, host, port);
+                var servers = value?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [];
+                if (servers.Length == 0 || !servers.All(s => TrySplitHostPort(s, out _, out _))) { error = "--server needs HOST:PORT (or several, comma-separated)"; return InProcess; }
+                TrySplitHostPort(servers[0], out var host, out int port);
+                result = new NetworkOptions(NetworkMode.Connect, host, port) { otherServers = servers[1..] };
                 i++;
             }
             else if (arg == "--host")

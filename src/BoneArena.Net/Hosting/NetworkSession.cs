@@ -35,8 +35,13 @@ public sealed class NetworkSession : IDisposable
         switch (options.mode)
         {
             case NetworkMode.Connect:
-                return new NetworkSession(host,
-                    new MatchClient(host, () => new UdpClientTransport(options.serverHost, options.port), settings, NodeTransport), null, null);
+            {
+                // Each new connection attempt takes the next node given, so a player whose node died reaches another.
+                string[] nodes = [$"{options.serverHost}:{options.port}", .. options.otherServers];
+                int attempt = 0;
+                IClientTransport Next() => NodeTransport(nodes[attempt++ % nodes.Length]);
+                return new NetworkSession(host, new MatchClient(host, Next, settings, NodeTransport), null, null);
+            }
             case NetworkMode.Host:
             {
                 var udp = new UdpServerTransport(options.port);

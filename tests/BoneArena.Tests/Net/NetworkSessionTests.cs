@@ -21,6 +21,17 @@ public class NetworkSessionTests
         Assert.Equal(fails, error != null);
     }
 
+    [Fact]
+    public void ServerTakesSeveralNodesOfACluster()
+    {
+        var options = NetworkOptions.Parse(["--server", "10.0.0.1:27015, 10.0.0.2:27016"], out var error);
+        Assert.Null(error);
+        Assert.Equal(("10.0.0.1", 27015), (options.serverHost, options.port));
+        Assert.Equal(["10.0.0.2:27016"], options.otherServers);
+        NetworkOptions.Parse(["--server", "10.0.0.1:27015,nohost"], out error);
+        Assert.NotNull(error);
+    }
+
     [Theory]
     [InlineData(NetworkMode.InProcess)]
     [InlineData(NetworkMode.Host)]
