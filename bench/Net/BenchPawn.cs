@@ -14,6 +14,9 @@ sealed class BenchPawn : Component, INetworkObservable
     /// <summary>Where a receiving copy records (arrival, delay) in seconds; set by the pair that built the host.</summary>
     public List<(double arrival, double delay)>? delays;
 
+    /// <summary>Where the owner records when it wrote each stream.</summary>
+    public List<double>? writes;
+
     Vector2 position, velocity;
 
     public override void Update()
@@ -33,23 +36,27 @@ sealed class BenchPawn : Component, INetworkObservable
             stream.SendNext(true);
             stream.SendNext(false);
             stream.SendNext(0.5f);
-            stream.SendNext(Seconds(Stopwatch.GetTimestamp()));
+            double now = Seconds(Stopwatch.GetTimestamp());
+            writes?.Add(now);
+            stream.SendNext(now);
             return;
         }
         position = stream.ReceiveNext<Vector2>();
         velocity = stream.ReceiveNext<Vector2>();
         for (int i = 0; i < 4; i++) stream.ReceiveNext();
         double sent = stream.ReceiveNext<double>();
-        double now = Seconds(Stopwatch.GetTimestamp());
-        delays?.Add((now, now - sent));
+        double arrived = Seconds(Stopwatch.GetTimestamp());
+        delays?.Add((arrived, arrived - sent));
     }
 
     public static double Seconds(long timestamp) => timestamp / (double)Stopwatch.Frequency;
 
-    public static void Register(EngineHost host, List<(double, double)> delays) => host.templates.Register(Template, h =>
+    public static void Register(EngineHost host, List<(double, double)> delays, List<double> writes) => host.templates.Register(Template, h =>
     {
         var o = h.CreateObject(Template);
-        o.AddComponent<BenchPawn>().delays = delays;
+        var pawn = o.AddComponent<BenchPawn>();
+        pawn.delays = delays;
+        pawn.writes = writes;
         return o;
     });
 }

@@ -6,16 +6,32 @@ using BoneArena.Net.Transport;
 
 namespace BoneArena.Bench.Net;
 
-/// <summary>One room of the benchmark: a player that streams six objects and one that watches them, each its own host and client.</summary>
+/// <summary>How a benchmark room streams.</summary>
+public enum RoomShape
+{
+    /// <summary>One player streams six objects to one watcher.</summary>
+    OneStreamer,
+    /// <summary>Six players, each streaming its own object to the five others (a match of six humans).</summary>
+    SixStreamers,
+}
+
+/// <summary>One room of the benchmark, each member its own host and client.</summary>
 sealed class BenchRoom
 {
     public const int Objects = 6;
     readonly string name;
-    readonly Side streamer, watcher;
+    readonly RoomShape shape;
+    readonly List<Side> sides = new();
     int stage;
     long lastStep = Stopwatch.GetTimestamp();
 
     public readonly List<(double arrival, double delay)> delays = new();
+
+    /// <summary>When each stream was written (seconds): with <see cref="recipients"/>, what should have arrived.</summary>
+    public readonly List<double> writes = new();
+
+    /// <summary>Members that receive each written stream.</summary>
+    public int recipients => sides.Count - 1;
 
     sealed class Side
     {
@@ -23,9 +39,9 @@ sealed class BenchRoom
         public readonly MatchClient client;
         public UdpClientTransport? transport;
 
-        public Side(int port, string nick, List<(double, double)> delays)
+        public Side(int port, string nick, List<(double, double)> delays, List<double> writes)
         {
-            BenchPawn.Register(host, delays);
+            BenchPawn.Register(host, delays, writes);
             client = new MatchClient(host, () => transport = new UdpClientTransport("127.0.0.1", port, manualMode: true), null,
                 address => transport = NodeTransport(address))
             {
@@ -36,58 +52,61 @@ sealed class BenchRoom
         }
     }
 
-    /// <param name="watcherPort">The watcher's node; in a cluster another node than the streamer's, so joining moves it to the room's node.</param>
-    public BenchRoom(int index, int port, int? watcherPort = null)
+    /// <param name="joinerPort">The joiners' node; in a cluster another node than the creator's, so joining moves them to the room's node.</param>
+    public BenchRoom(int index, int port, int? joinerPort = null, RoomShape shape = RoomShape.OneStreamer)
     {
         name = $"bench-{index}";
-        streamer = new Side(port, $"s{index}", delays);
-        watcher = new Side(watcherPort ?? port, $"w{index}", delays);
+        this.shape = shape;
+        int members = shape == RoomShape.OneStreamer ? 2 : 6;
+        for (int i = 0; i < members; i++) sides.Add(new Side(i == 0 ? port : joinerPort ?? port, $"m{i}-{index}", delays, writes));
     }
 
-    /// <summary>Milliseconds from asking to create (and to join) the room to being in it, a move to the room's node included.</summary>
+    /// <summary>Milliseconds from asking to create (and for the first joiner to join) the room to being in it, a move to the room's node included.</summary>
     public double createMs, joinMs;
     long asked;
 
     public bool ready => stage == 4;
 
     /// <summary>Why the room's clients stand where they stand (for a set-up that did not finish).</summary>
-    public string why => $"stage {stage}: streamer {streamer.client.state} {streamer.client.disconnectCause} '{streamer.client.disconnectMessage}', watcher {watcher.client.state} {watcher.client.disconnectCause} '{watcher.client.disconnectMessage}'";
+    public string why => $"stage {stage}: " + string.Join(", ", sides.Select(s => $"{s.client.nickName} {s.client.state} {s.client.disconnectCause} '{s.client.disconnectMessage}'"));
 
-    public bool failed => stage > 0 && (streamer.client.state == ClientState.Disconnected || watcher.client.state == ClientState.Disconnected);
+    public bool failed => stage > 0 && sides.Any(s => s.client.state == ClientState.Disconnected);
 
     public void Step()
     {
         long now = Stopwatch.GetTimestamp();
         float dt = (float)((now - lastStep) / (double)Stopwatch.Frequency);
         lastStep = now;
-        streamer.host.Step(dt);
-        watcher.host.Step(dt);
+        foreach (var s in sides) s.host.Step(dt);
         Advance();
     }
 
     void Advance()
     {
+        var creator = sides[0];
         switch (stage)
         {
             case 0:
-                streamer.client.Connect();
-                watcher.client.Connect();
+                foreach (var s in sides) s.client.Connect();
                 stage = 1;
                 break;
-            case 1 when streamer.client.isConnectedAndReady && watcher.client.isConnectedAndReady:
+            case 1 when sides.All(s => s.client.isConnectedAndReady):
                 asked = Stopwatch.GetTimestamp();
-                streamer.client.CreateRoom(name, new RoomOptions { maxPlayers = 2 });
+                creator.client.CreateRoom(name, new RoomOptions { maxPlayers = (byte)sides.Count });
                 stage = 2;
                 break;
-            case 2 when streamer.client.inRoom:
+            case 2 when creator.client.inRoom:
                 createMs = Stopwatch.GetElapsedTime(asked).TotalMilliseconds;
                 asked = Stopwatch.GetTimestamp();
-                watcher.client.JoinRoom(name);
+                foreach (var s in sides.Skip(1)) s.client.JoinRoom(name);
                 stage = 3;
                 break;
-            case 3 when watcher.client.inRoom:
+            case 3 when sides.All(s => s.client.inRoom):
                 joinMs = Stopwatch.GetElapsedTime(asked).TotalMilliseconds;
-                for (int i = 0; i < Objects; i++) streamer.client.Instantiate(BenchPawn.Template, new Vector3(i, 0, 0));
+                if (shape == RoomShape.OneStreamer)
+                    for (int i = 0; i < Objects; i++) creator.client.Instantiate(BenchPawn.Template, new Vector3(i, 0, 0));
+                else
+                    foreach (var s in sides) s.client.Instantiate(BenchPawn.Template, Vector3.Zero);
                 stage = 4;
                 break;
         }
@@ -97,10 +116,10 @@ sealed class BenchRoom
     public (long messagesIn, long messagesOut, long bytesIn, long bytesOut) Counters()
     {
         long mi = 0, mo = 0, bi = 0, bo = 0;
-        foreach (var t in new[] { streamer.transport, watcher.transport })
+        foreach (var s in sides)
         {
-            if (t == null) continue;
-            var c = t.traffic;
+            if (s.transport == null) continue;
+            var c = s.transport.traffic;
             mi += c.messagesSent; mo += c.messagesReceived; bi += c.payloadBytesSent; bo += c.payloadBytesReceived;
         }
         return (mi, mo, bi, bo);
@@ -113,7 +132,6 @@ sealed class BenchRoom
 
     public void Stop()
     {
-        streamer.client.Dispose();
-        watcher.client.Dispose();
+        foreach (var s in sides) s.client.Dispose();
     }
 }

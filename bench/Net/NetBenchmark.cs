@@ -4,10 +4,12 @@ using System.Globalization;
 namespace BoneArena.Bench.Net;
 
 /// <summary>
-/// Server throughput over UDP loopback: R rooms, each with one player streaming six objects at
-/// 16 updates per second to one watcher, against the dedicated server as its own process.
-/// Prints messages and bytes per second through the server, the server's CPU seconds per second
-/// and the 50th and 99th percentile delivery delay from the stream write to its arrival.
+/// Server throughput over UDP loopback: R rooms of two shapes at 16 updates per second — one
+/// player streaming six objects to one watcher, and six players each streaming its own object to
+/// the five others (a match of six humans) — against the dedicated server as its own process.
+/// Prints messages and bytes per second through the server, the server's CPU seconds per second,
+/// the 50th and 99th percentile delivery delay from the stream write to its arrival and the share
+/// of written streams that never reached a member.
 /// With <c>--nodes K,…</c> each row runs K server processes joined in one cluster on this machine,
 /// with rooms per node held constant: each room's watcher starts on another node than its streamer
 /// and is moved to the room's node, and the row adds the create and join times through the directory.
@@ -21,18 +23,26 @@ public static class NetBenchmark
         string? serverDll = null;
         int[]? nodeCounts = null;
         int roomsPerNode = 100;
+        var shapes = new[] { RoomShape.OneStreamer, RoomShape.SixStreamers };
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
-            if (args[i] == "--nodes") nodeCounts = args[i + 1].Split(',').Select(int.Parse).ToArray();
+            if (args[i] == "--shapes") shapes = args[i + 1].Split(',').Select(t => t switch
+            {
+                "one" => RoomShape.OneStreamer,
+                "six" => RoomShape.SixStreamers,
+                _ => throw new ArgumentException($"--shapes takes one and six, not '{t}'"),
+            }).ToArray();
+            else if (args[i] == "--nodes") nodeCounts = args[i + 1].Split(',').Select(int.Parse).ToArray();
             else if (args[i] == "--rooms-per-node") roomsPerNode = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--rooms") roomCounts = args[i + 1].Split(',').Select(int.Parse).ToArray();
             else if (args[i] == "--seconds") seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
             else if (args[i] == "--server") serverDll = Path.GetFullPath(args[i + 1]);
         }
         if (nodeCounts != null) return RunNodes(nodeCounts, roomsPerNode, seconds);
-        Console.WriteLine($"server throughput over UDP loopback: rooms × {BenchRoom.Objects} streamed objects at 16 updates/s, {seconds:0.#} s measured per row; {BenchRuntime.jit}");
-        Console.WriteLine($"{"rooms",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"p50 ms",7} {"p99 ms",7}");
-        foreach (int rooms in roomCounts) RunRow(rooms, seconds, serverDll);
+        Console.WriteLine($"server throughput over UDP loopback at 16 updates/s: rooms of one streamer with {BenchRoom.Objects} objects and one watcher (one), or of six members each streaming one object to the five others (six); {seconds:0.#} s measured per row; {BenchRuntime.jit}");
+        Console.WriteLine($"{"rooms",6} {"shape",5} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"p50 ms",7} {"p99 ms",7} {"lost %",7}");
+        foreach (int rooms in roomCounts)
+            foreach (var shape in shapes) RunRow(rooms, shape, seconds, serverDll);
         return 0;
     }
 
@@ -76,16 +86,17 @@ public static class NetBenchmark
     }
 
     readonly record struct Row(double updates, double messagesIn, double messagesOut, double bytesIn, double bytesOut, double cpu,
-        double p50, double p99, double createP50, double createP99, double joinP50, double joinP99);
+        double p50, double p99, double createP50, double createP99, double joinP50, double joinP99, double lostPercent);
 
-    static void RunRow(int roomCount, double seconds, string? serverDll)
+    static void RunRow(int roomCount, RoomShape shape, double seconds, string? serverDll)
     {
         // Another build (a before-and-after) may not know the per-address cap; all clients here come from one address.
         using var server = new ServerProcess(serverDll, serverDll == null ? 100000 : null);
-        if (Measure([server], roomCount, seconds, (i, ports) => new BenchRoom(i, ports[0])) is not { } row) return;
+        if (Measure([server], roomCount, seconds, (i, ports) => new BenchRoom(i, ports[0], shape: shape)) is not { } row) return;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,6} {1,10:0} {2,10:0} {3,10:0} {4,9:0.0} {5,9:0.0} {6,8:0.000} {7,7:0.0} {8,7:0.0}",
-            roomCount, row.updates, row.messagesIn, row.messagesOut, row.bytesIn / 1024, row.bytesOut / 1024, row.cpu, row.p50, row.p99));
+            "{0,6} {1,5} {2,10:0} {3,10:0} {4,10:0} {5,9:0.0} {6,9:0.0} {7,8:0.000} {8,7:0.0} {9,7:0.0} {10,7:0.00}",
+            roomCount, shape == RoomShape.OneStreamer ? "one" : "six", row.updates, row.messagesIn, row.messagesOut,
+            row.bytesIn / 1024, row.bytesOut / 1024, row.cpu, row.p50, row.p99, row.lostPercent));
     }
 
     static Row? Measure(List<ServerProcess> servers, int roomCount, double seconds, Func<int, int[], BenchRoom> makeRoom)
@@ -118,17 +129,22 @@ public static class NetBenchmark
         double windowEnd = BenchPawn.Seconds(Stopwatch.GetTimestamp());
         var cpuAfter = servers.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.cpu);
         var after = Sum(rooms);
+        // Streams written in the window still in flight at its end are waited for, so only the lost count as lost.
+        Thread.Sleep(500);
         stop.Cancel();
         threads.ForEach(t => t.Join());
         double span = windowEnd - windowStart;
         var delays = rooms.SelectMany(r => r.delays).Where(d => d.arrival >= windowStart && d.arrival <= windowEnd)
             .Select(d => d.delay * 1000).Order().ToArray();
+        long expected = rooms.Sum(r => (long)r.writes.Count(t => t >= windowStart && t <= windowEnd) * r.recipients);
+        long arrived = rooms.Sum(r => (long)r.delays.Count(d => d.arrival - d.delay >= windowStart && d.arrival - d.delay <= windowEnd));
+        double lost = expected == 0 ? double.NaN : 100.0 * Math.Max(0, expected - arrived) / expected;
         var creates = rooms.Select(r => r.createMs).Order().ToArray();
         var joins = rooms.Select(r => r.joinMs).Order().ToArray();
         rooms.ForEach(r => r.Stop());
         return new Row(delays.Length / span, (after.mi - before.mi) / span, (after.mo - before.mo) / span,
             (after.bi - before.bi) / span, (after.bo - before.bo) / span, (cpuAfter - cpuBefore).TotalSeconds / span, Percentile(delays, 0.50), Percentile(delays, 0.99),
-            Percentile(creates, 0.50), Percentile(creates, 0.99), Percentile(joins, 0.50), Percentile(joins, 0.99));
+            Percentile(creates, 0.50), Percentile(creates, 0.99), Percentile(joins, 0.50), Percentile(joins, 0.99), lost);
     }
 
     static void Drive(List<BenchRoom> rooms, CancellationToken stop)
