@@ -31,6 +31,7 @@ internal static class UdpDisconnectReason
             DisconnectReason.DisconnectPeerCalled => (DisconnectCause.DisconnectByClientLogic, ""),
             DisconnectReason.RemoteConnectionClose => (DisconnectCause.ServerShutdown, "the server closed the connection"),
             DisconnectReason.ConnectionRejected => (DisconnectCause.ServerRefused, "the server is full"),
+            DisconnectReason.Timeout => (DisconnectCause.ConnectionLost, "the server stopped answering"),
             _ => (DisconnectCause.ConnectionLost, info.Reason.ToString()),
         };
     }
