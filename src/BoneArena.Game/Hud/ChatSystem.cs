@@ -38,6 +38,7 @@ public sealed class ChatSystem : Component, IChatClientListener
     Connector? connector;
     MatchClient? client;
     ScrollRect? scroll;
+    bool refocusInput;
 
     public override void OnEnable()
     {
@@ -59,6 +60,8 @@ public sealed class ChatSystem : Component, IChatClientListener
     {
         vlg = messageDisplay?.transform.parent?.gameObject.GetComponent<VerticalLayoutGroup>();
         scroll = messageDisplay?.GetComponentInParent<ScrollRect>();
+        // Return ends the field's editing as it sends; typing goes on in the field from the next frame.
+        inputField?.onSubmit.AddListener(_ => refocusInput = true);
     }
 
     /// <summary>A scene load takes the panel away without leaving the room; its chat connection goes with it.</summary>
@@ -71,6 +74,11 @@ public sealed class ChatSystem : Component, IChatClientListener
         bool ready = chatClient.canChat;
         if (sendButton != null) sendButton.interactable = ready;
         loadingIndicator?.SetActive(!ready);
+        if (refocusInput)
+        {
+            refocusInput = false;
+            inputField?.ActivateInputField();
+        }
         if (ready && host.input.GetKeyDown(Key.Return)) SendChatMessage();
     }
 

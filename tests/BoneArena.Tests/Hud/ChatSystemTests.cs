@@ -112,4 +112,30 @@ public class ChatSystemTests
         Assert.Equal("line 20", lines[0]);
         Assert.Equal($"line {ChatSystem.MaxLines + 19}", lines[^1]);
     }
+
+    [Fact]
+    public void ReturnSendsTheLineAndTypingGoesOnInTheField()
+    {
+        using var bed = new GameTestBed();
+        var peer = bed.Connected("Typist");
+        peer.connector!.CreateCustomGame(1, 2, false);
+        bed.RunUntil(() => Chat(peer).chatClient is { canChat: true }, what: "the chat");
+        bed.RunFrames(2);
+        var chat = Chat(peer);
+        chat.inputField!.ActivateInputField();
+        foreach (var line in new[] { "one", "two" })
+        {
+            peer.host.input.AddText(line);
+            bed.RunFrames(1);
+            peer.host.input.AddText("\r");
+            peer.host.input.SetKey(BoneArena.Engine.Input.Key.Return, true);
+            bed.RunFrames(1);
+            peer.host.input.SetKey(BoneArena.Engine.Input.Key.Return, false);
+            bed.RunFrames(2);
+            Assert.True(chat.inputField.isFocused, $"the field keeps the focus after '{line}'");
+            Assert.Equal("", chat.inputField.text);
+        }
+        bed.RunUntil(() => Lines(chat).Length == 2, what: "both lines back from the channel");
+        Assert.Equal(new[] { "Typist: one", "Typist: two" }, Lines(chat));
+    }
 }
