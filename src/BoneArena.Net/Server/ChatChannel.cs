@@ -12,6 +12,14 @@ internal sealed class ChatChannel(int historyLength, int historyBytes)
     /// <summary>What the history holds, in UTF-8 bytes of senders and texts.</summary>
     public int historyByteCount => bytes;
 
+    /// <summary>Replaces the history with a cluster's (which holds this node's lines that reached it, in the cluster's order).</summary>
+    public void ReplaceHistory(IEnumerable<(string sender, string text)> lines)
+    {
+        history.Clear();
+        bytes = 0;
+        foreach (var (sender, text) in lines) Add(sender, text);
+    }
+
     public void Add(string sender, string text)
     {
         int size = Encoding.UTF8.GetByteCount(sender) + Encoding.UTF8.GetByteCount(text);

@@ -120,7 +120,8 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
         if (history)
         {
             if (!awaitingHistory.Remove(channelName, out var waiting)) return;
-            foreach (var (sender, text) in lines) channel.Add(sender, text);
+            // The cluster's history is the channel's: lines published here meanwhile went there before the read (and were delivered live).
+            channel.ReplaceHistory(lines);
             foreach (var (c, count) in waiting)
             {
                 if (!c.channels.Contains(channelName)) continue;
