@@ -46,15 +46,7 @@ public sealed partial class MatchClient
         lastPing = double.NegativeInfinity;
         awaitingWelcome = true;
         nodeAddress = address;
-        try
-        {
-            transport = nodeTransports(address);
-            transport.Connect();
-        }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException or ArgumentException)
-        {
-            incoming.Enqueue(new Incoming(null, DisconnectCause.ConnectionLost, e.Message));
-        }
+        Open(() => nodeTransports(address));
     }
 
     /// <summary>On the new node's welcome: the operation again, by name.</summary>

@@ -212,17 +212,23 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         awaitingWelcome = false;
         nodeAddress = null;
         state = ClientState.ConnectingToMasterServer;
+        Open(transportFactory);
+        return true;
+    }
+
+    /// <summary>Makes and connects a transport; a failure to open one is reported as a lost connection, so reconnection logic retries.</summary>
+    void Open(Func<IClientTransport> make)
+    {
         try
         {
-            transport = transportFactory();
+            transport = make();
             transport.Connect();
         }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException or ArgumentException)
         {
-            // An unknown host or no socket: report it as a lost connection so reconnection logic retries.
+            // An unknown host or no socket.
             incoming.Enqueue(new Incoming(null, DisconnectCause.ConnectionLost, e.Message));
         }
-        return true;
     }
 
     /// <summary>Leaves any room and closes the connection; OnDisconnected follows at the next service call.</summary>
