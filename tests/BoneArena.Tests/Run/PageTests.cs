@@ -265,6 +265,18 @@ public class PageTests
         Assert.Equal(ammo, gun.curAmmo);
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 1f)]
+    public void PagesStandAboveTheWeaponBarOrHangFromTheTopUnderTouchControls(bool touch, float anchorY)
+    {
+        var host = new EngineHost();
+        ItemLibrary.Ensure(host);
+        var pages = HubPagesBuilder.Build(host, 7, touch);
+        Assert.All(pages.GetComponentsInChildren<PageKeyboard>(includeInactive: true),
+            p => Assert.Equal(anchorY, p.gameObject.GetRectTransform().anchorMin.Y));
+    }
+
     static void Press(Hub hub, Key key)
     {
         hub.host.input.SetKey(key, true);

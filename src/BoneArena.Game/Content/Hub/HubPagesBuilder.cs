@@ -27,10 +27,16 @@ public static class HubPagesBuilder
     // Pages stand on the weapon bar at the bottom of the screen: the character, whom the camera keeps
     // near the middle, and the scoreboard and clock at the top stay in view.
     const float PageBottom = 84;
+    const float PageTop = 16;
     static readonly Color TitleColor = new(1f, 0.86f, 0.45f);
 
     /// <summary>Builds the pages; <paramref name="mapCount"/> numbered buttons go on the level-select page.</summary>
-    public static GameObject Build(EngineHost host, int mapCount)
+    /// <remarks>
+    /// With touch controls the camera keeps the character lower on the screen, level with the
+    /// move stick and the buttons, so the pages hang from the top instead, between the scoreboard
+    /// and the coin label.
+    /// </remarks>
+    public static GameObject Build(EngineHost host, int mapCount, bool touch = false)
     {
         var canvas = host.CreateCanvas(ShowPage.PagesRootName, sortingOrder: 5);
         canvas.referenceResolution = new Vector2(1280, 720);
@@ -40,7 +46,18 @@ public static class HubPagesBuilder
         BuildHatPage(host, root);
         BuildNamePage(host, root);
         BuildLevelSelectPage(host, root, mapCount);
+        if (touch) HangFromTop(canvas.gameObject);
         return canvas.gameObject;
+    }
+
+    static void HangFromTop(GameObject pages)
+    {
+        foreach (var keys in pages.GetComponentsInChildren<PageKeyboard>(includeInactive: true))
+        {
+            var rect = keys.gameObject.GetRectTransform();
+            rect.anchorMin = rect.anchorMax = Top;
+            rect.anchoredPosition = new Vector2(0, -PageTop - rect.sizeDelta.Y / 2);
+        }
     }
 
     static RectTransform Page(EngineHost host, Transform root, string name, string title, Vector2 size)

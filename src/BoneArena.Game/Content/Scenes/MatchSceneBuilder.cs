@@ -71,7 +71,7 @@ public static class MatchSceneBuilder
         var library = setup?.maps ?? MapLibrary.Of(host);
         var defs = library?.maps ?? Array.Empty<MapDefinition>();
         gm.maps = defs.Select((def, i) => MapBuilder.Build(host, def, $"Map {i}", mapsRoot.transform, 1 + i * MapBuilder.ViewIdsPerMap)).ToArray();
-        HubPagesBuilder.Build(host, defs.Count);
+        HubPagesBuilder.Build(host, defs.Count, gm.useMobileControls);
         BuffOfferBuilder.Build(host);
         // The scene is drawn once before its first frame; the manager shows the room's arena then, so
         // until that moment none shows (rather than every arena of the library on top of each other).
