@@ -1,6 +1,7 @@
 using BoneArena.Engine.UI;
 using BoneArena.Game.Character;
 using BoneArena.Game.Connection;
+using BoneArena.Game.Content.Scenes;
 using BoneArena.Game.Core;
 using BoneArena.Game.Match;
 using BoneArena.Game.Run;
@@ -98,12 +99,18 @@ public class RunLoopTests
         bed.AssertNoErrors();
     }
 
+    /// <summary>The countdown labels the HUD shows now ("3", "Fight!", ...).</summary>
+    static string[] CountdownLabels(Run run) =>
+        run.gm.ui!.rootPanel!.gameObject.GetComponentsInChildren<Text>()
+            .Where(t => t.name == HudTemplates.CountdownText).Select(t => t.text).ToArray();
+
     [Fact]
     public void DyingInALevelLosesItAndTheEndControlReturnsToTheHubWithTheSavedStateReloaded()
     {
         using var bed = new GameTestBed(realCharacters: true);
         var run = StartInTheHub(bed);
         var (solo, ch, manager) = (run.solo, run.ch, run.manager);
+        Assert.Empty(CountdownLabels(run)); // the hub starts at once, without a countdown
         ch.GetComponent<PageButton>()!.InGame(MyManager.StartRun);
         run.UntilSetUp(1);
         ch.UseSkill(13); // a buff of the run
@@ -115,6 +122,8 @@ public class RunLoopTests
 
         ch.GetComponent<RunResultControls>()!.OnResultControl(RunResultControls.EndRunControl);
         run.UntilSetUp(0);
+        Assert.Empty(CountdownLabels(run));
+        Assert.True(run.gm.ui!.mainPanel!.gameObject.activeSelf);
         Assert.Equal(0, manager.nowlevel);
         Assert.Equal(0, ch.myskills[3]);
         Assert.Equal(1, ch.max);
