@@ -1,7 +1,11 @@
 using BoneArena.Engine.UI;
 using BoneArena.Game.Character;
 using BoneArena.Game.Connection;
+using BoneArena.Engine.Rendering;
+using BoneArena.Game.Content.Hub;
 using BoneArena.Game.Content.Scenes;
+using BoneArena.Game.Hud;
+using BoneArena.Game.Run.Pages;
 using BoneArena.Game.Core;
 using BoneArena.Game.Match;
 using BoneArena.Game.Run;
@@ -96,6 +100,32 @@ public class RunLoopTests
         bed.RunFrames(2);
         Assert.Equal("金币：9", solo.host.Find(myCharacter.MoneyLabelName)!.GetComponent<Text>()!.text);
         Assert.Equal(9, solo.host.prefs.GetInt("money"));
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheHubsBoardsAndHeadLabelShowTheRunsNameAndANewNameFromTheNamePage()
+    {
+        using var bed = new GameTestBed(realCharacters: true);
+        var run = StartInTheHub(bed);
+        var ui = run.gm.ui!;
+        bed.RunFrames(2);
+        (string leader, Color colour, string row) Boards()
+        {
+            ui.scoreboardObj!.SetActive(true); // rows wake when the board is shown, as Tab does
+            return (ui.leaderboardItems[0].playerName!.text, ui.leaderboardItems[0].playerName!.color,
+                ui.scoreboardContent!.gameObject.GetComponentsInChildren<ScoreboardItem>(true).Single().nameText!.text);
+        }
+        var cyan = new Color(0f, 1f, 1f, 1f);
+        Assert.Equal(("小骷髅", cyan, "小骷髅"), Boards());
+
+        var page = run.solo.host.Find(ShowPage.PagesRootName)!.transform.Find(HubPagesBuilder.NamePageName)!.gameObject;
+        page.SetActive(true);
+        page.GetComponent<pagebook>()!.inputtext!.text = "Bob";
+        page.GetComponent<pagebook>()!.Surprise();
+        bed.RunFrames(2);
+        Assert.Equal(("Bob", cyan, "Bob"), Boards());
+        Assert.Equal("Bob", run.gm.ourPlayer!.playerInstance!.playerName); // the head label's source
         bed.AssertNoErrors();
     }
 
