@@ -82,7 +82,7 @@ public sealed partial class GameManager
         Client?.localPlayer.SetCustomProperties(new PropertyTable { [PropertyKeys.score] = 0 });
         Spawn();
         if (hasBots && isMaster)
-            for (int i = 0; i < bots.Length; i++) SpawnBot(i + room!.maxPlayers);
+            for (int i = 0; i < bots.Length; i++) SpawnBot(Bot.IdOf(i));
     }
 
     public void CheckIfAllPlayersReady()

@@ -41,11 +41,10 @@ public sealed partial class GameManager
         if (!hasBots) return bots;
         if (bots.Length == 0)
         {
-            int max = room?.maxPlayers ?? 0;
             return bNames.Select((name, i) =>
             {
                 var s = i < bScores.Length ? bScores[i] : Vector3.Zero;
-                var record = new PlayerInstance(max + i, name, false, true, i < bChars.Length ? bChars[i] : 0,
+                var record = new PlayerInstance(Bot.IdOf(i), name, false, true, i < bChars.Length ? bChars[i] : 0,
                     new Cosmetics(i < bHats.Length ? bHats[i] : -1, -1), Round(s.X), Round(s.Y), Round(s.Z), null);
                 record.uploader = UploadStats;
                 return record;

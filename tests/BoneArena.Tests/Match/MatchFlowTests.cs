@@ -169,7 +169,7 @@ public class MatchFlowTests
         bed.StartCustomMatch(solo, 3, true);
         var gm = solo.gm!;
         var (human, bot4, bot5) = (gm.players[0], gm.bots[0], gm.bots[1]);
-        Assert.Equal((3, 4), (bot4.playerID, bot5.playerID));
+        Assert.Equal((Bot.IdOf(0), Bot.IdOf(1)), (bot4.playerID, bot5.playerID));
 
         human.SetStats(1, 0, 0, false);
         bot4.SetStats(3, 2, 0, false);

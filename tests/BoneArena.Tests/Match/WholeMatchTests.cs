@@ -23,7 +23,7 @@ public class WholeMatchTests
         var gmA = alice.gm!;
         var gmB = bob.gm!;
         Assert.Equal(2, gmA.bots.Length);
-        Assert.Equal(new[] { 4, 5 }, gmB.bots.Select(b => b.playerID));
+        Assert.Equal(new[] { Game.Connection.Bot.IdOf(0), Game.Connection.Bot.IdOf(1) }, gmB.bots.Select(b => b.playerID));
         Assert.Equal(gmA.bots.Select(b => b.playerName), gmB.bots.Select(b => b.playerName));
         Assert.False(alice.client.currentRoom!.isOpen);
 
