@@ -10,6 +10,7 @@ public static class Program
         {
             case "net": return Net.NetBenchmark.Run(rest);
             case "traffic": return Net.TrafficRunner.Run(rest);
+            case "raw-relay": return Net.RawRelay.Run(rest); // started by bench net as its yardstick
             case "attack": return Net.AttackRunner.Run(rest);
             case "match": return Match.MatchRunner.Run(rest);
             case "combat": return Combat.CombatBenchmark.Run(rest);
@@ -17,7 +18,7 @@ public static class Program
             case "frame": return Frame.FrameBenchmark.Run(rest);
             case "run": return Run.RunRunner.Run(rest);
             default:
-                Console.WriteLine("usage: bench <run> [options]\n  net [--rooms 10,100,500] [--shapes one,six] [--seconds 5] [--server DLL]   match server throughput over UDP loopback\n" + Net.TrafficRunner.Usage + "\n" + Net.AttackRunner.Usage + "\n" + Match.MatchRunOptions.Usage + "\n" + Combat.CombatBenchmark.Usage + "\n" + Bots.ReachRunner.Usage + "\n" + Frame.FrameBenchmark.Usage + "\n" + Run.RunOptions.Usage);
+                Console.WriteLine("usage: bench <run> [options]\n  net [--rooms 10,100,500] [--shapes one,six] [--relays server,raw] [--seconds 5] [--server DLL]   match server throughput over UDP loopback\n" + Net.TrafficRunner.Usage + "\n" + Net.AttackRunner.Usage + "\n" + Match.MatchRunOptions.Usage + "\n" + Combat.CombatBenchmark.Usage + "\n" + Bots.ReachRunner.Usage + "\n" + Frame.FrameBenchmark.Usage + "\n" + Run.RunOptions.Usage);
                 return run.Length == 0 ? 0 : 2;
         }
     }

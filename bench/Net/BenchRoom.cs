@@ -16,7 +16,7 @@ public enum RoomShape
 }
 
 /// <summary>One room of the benchmark, each member its own host and client.</summary>
-sealed class BenchRoom
+sealed class BenchRoom : IBenchRoom
 {
     public const int Objects = 6;
     readonly string name;
@@ -25,10 +25,10 @@ sealed class BenchRoom
     int stage;
     long lastStep = Stopwatch.GetTimestamp();
 
-    public readonly List<(double arrival, double delay)> delays = new();
+    public List<(double arrival, double delay)> delays { get; } = new();
 
     /// <summary>When each stream was written (seconds): with <see cref="recipients"/>, what should have arrived.</summary>
-    public readonly List<double> writes = new();
+    public List<double> writes { get; } = new();
 
     /// <summary>Members that receive each written stream.</summary>
     public int recipients => sides.Count - 1;
@@ -62,7 +62,8 @@ sealed class BenchRoom
     }
 
     /// <summary>Milliseconds from asking to create (and for the first joiner to join) the room to being in it, a move to the room's node included.</summary>
-    public double createMs, joinMs;
+    public double createMs { get; private set; }
+    public double joinMs { get; private set; }
     long asked;
 
     public bool ready => stage == 4;

@@ -24,6 +24,7 @@ public static class NetBenchmark
         int[]? nodeCounts = null;
         int roomsPerNode = 100;
         var shapes = new[] { RoomShape.OneStreamer, RoomShape.SixStreamers };
+        var relays = new[] { "server", "raw" };
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--shapes") shapes = args[i + 1].Split(',').Select(t => t switch
@@ -32,6 +33,7 @@ public static class NetBenchmark
                 "six" => RoomShape.SixStreamers,
                 _ => throw new ArgumentException($"--shapes takes one and six, not '{t}'"),
             }).ToArray();
+            else if (args[i] == "--relays") relays = args[i + 1].Split(',');
             else if (args[i] == "--nodes") nodeCounts = args[i + 1].Split(',').Select(int.Parse).ToArray();
             else if (args[i] == "--rooms-per-node") roomsPerNode = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--rooms") roomCounts = args[i + 1].Split(',').Select(int.Parse).ToArray();
@@ -40,9 +42,11 @@ public static class NetBenchmark
         }
         if (nodeCounts != null) return RunNodes(nodeCounts, roomsPerNode, seconds);
         Console.WriteLine($"server throughput over UDP loopback at 16 updates/s: rooms of one streamer with {BenchRoom.Objects} objects and one watcher (one), or of six members each streaming one object to the five others (six); {seconds:0.#} s measured per row; {BenchRuntime.jit}");
-        Console.WriteLine($"{"rooms",6} {"shape",5} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"p50 ms",7} {"p99 ms",7} {"lost %",7}");
+        Console.WriteLine("relay: 'server' is the match server; 'raw' a minimal relay straight on LiteNetLib (the yardstick), each its own process");
+        Console.WriteLine($"{"rooms",6} {"shape",5} {"relay",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"µs/update",9} {"p50 ms",7} {"p99 ms",7} {"lost %",7}");
         foreach (int rooms in roomCounts)
-            foreach (var shape in shapes) RunRow(rooms, shape, seconds, serverDll);
+            foreach (var shape in shapes)
+                foreach (var relay in relays) RunRow(rooms, shape, relay == "raw", seconds, serverDll);
         return 0;
     }
 
@@ -88,18 +92,21 @@ public static class NetBenchmark
     readonly record struct Row(double updates, double messagesIn, double messagesOut, double bytesIn, double bytesOut, double cpu,
         double p50, double p99, double createP50, double createP99, double joinP50, double joinP99, double lostPercent);
 
-    static void RunRow(int roomCount, RoomShape shape, double seconds, string? serverDll)
+    static void RunRow(int roomCount, RoomShape shape, bool raw, double seconds, string? serverDll)
     {
         // Another build (a before-and-after) may not know the per-address cap; all clients here come from one address.
-        using var server = new ServerProcess(serverDll, serverDll == null ? 100000 : null);
-        if (Measure([server], roomCount, seconds, (i, ports) => new BenchRoom(i, ports[0], shape: shape)) is not { } row) return;
+        using var server = raw
+            ? new ServerProcess(command: [typeof(RawRelay).Assembly.Location, "raw-relay", "--port", "0"])
+            : new ServerProcess(serverDll, serverDll == null ? 100000 : null);
+        Func<int, int[], IBenchRoom> room = raw ? (i, ports) => new RawRelayRoom(i, ports[0], shape) : (i, ports) => new BenchRoom(i, ports[0], shape: shape);
+        if (Measure([server], roomCount, seconds, room) is not { } row) return;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,6} {1,5} {2,10:0} {3,10:0} {4,10:0} {5,9:0.0} {6,9:0.0} {7,8:0.000} {8,7:0.0} {9,7:0.0} {10,7:0.00}",
-            roomCount, shape == RoomShape.OneStreamer ? "one" : "six", row.updates, row.messagesIn, row.messagesOut,
-            row.bytesIn / 1024, row.bytesOut / 1024, row.cpu, row.p50, row.p99, row.lostPercent));
+            "{0,6} {1,5} {2,6} {3,10:0} {4,10:0} {5,10:0} {6,9:0.0} {7,9:0.0} {8,8:0.000} {9,9:0.0} {10,7:0.0} {11,7:0.0} {12,7:0.00}",
+            roomCount, shape == RoomShape.OneStreamer ? "one" : "six", raw ? "raw" : "server", row.updates, row.messagesIn, row.messagesOut,
+            row.bytesIn / 1024, row.bytesOut / 1024, row.cpu, row.cpu / Math.Max(row.updates, 1) * 1e6, row.p50, row.p99, row.lostPercent));
     }
 
-    static Row? Measure(List<ServerProcess> servers, int roomCount, double seconds, Func<int, int[], BenchRoom> makeRoom)
+    static Row? Measure(List<ServerProcess> servers, int roomCount, double seconds, Func<int, int[], IBenchRoom> makeRoom)
     {
         var ports = servers.Select(s => s.port).ToArray();
         var rooms = Enumerable.Range(0, roomCount).Select(i => makeRoom(i, ports)).ToList();
@@ -147,7 +154,7 @@ public static class NetBenchmark
             Percentile(creates, 0.50), Percentile(creates, 0.99), Percentile(joins, 0.50), Percentile(joins, 0.99), lost);
     }
 
-    static void Drive(List<BenchRoom> rooms, CancellationToken stop)
+    static void Drive(List<IBenchRoom> rooms, CancellationToken stop)
     {
         while (!stop.IsCancellationRequested)
         {
@@ -159,7 +166,7 @@ public static class NetBenchmark
         }
     }
 
-    static (long mi, long mo, long bi, long bo) Sum(List<BenchRoom> rooms)
+    static (long mi, long mo, long bi, long bo) Sum(List<IBenchRoom> rooms)
     {
         long mi = 0, mo = 0, bi = 0, bo = 0;
         foreach (var r in rooms)

@@ -11,7 +11,8 @@ sealed class ServerProcess : IDisposable
     /// <param name="serverDll">Another build of the server to run (an older one, for a before-and-after); this checkout's by default.</param>
     /// <param name="maxPerAddress">Connections one address may hold; the benchmarks' clients all come from 127.0.0.1.</param>
     /// <param name="extra">More options (a node's cluster).</param>
-    public ServerProcess(string? serverDll = null, int? maxPerAddress = 100000, IEnumerable<string>? extra = null)
+    /// <param name="command">A whole other command line for dotnet (the raw relay); the server's by default.</param>
+    public ServerProcess(string? serverDll = null, int? maxPerAddress = 100000, IEnumerable<string>? extra = null, IReadOnlyList<string>? command = null)
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = here.Name, configuration = here.Parent!.Name;
@@ -23,7 +24,7 @@ sealed class ServerProcess : IDisposable
         // An older server may not know the option; the option is what a before-and-after must leave out.
         if (maxPerAddress is { } cap) arguments.AddRange(["--max-per-address", cap.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         if (extra != null) arguments.AddRange(extra);
-        var start = new ProcessStartInfo("dotnet", arguments)
+        var start = new ProcessStartInfo("dotnet", command ?? arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -18,9 +18,9 @@ namespace BoneArena.Bench.Run;
 /// </summary>
 public sealed class AutoPlayer(EngineHost host)
 {
-    const float KeepDistance = 4.5f;
+    const float KeepDistance = 7f;
     const float BackOff = 2.5f;
-    const float FireRange = 14f;
+    const float FireRange = 18f;
     const int JumpFrames = 8;
     const int DodgeStep = 35;
     const int DodgeJumpEvery = 80;

@@ -117,6 +117,8 @@ public sealed partial class myCharacter
             clip = 0;
         }
         PlayMusic(clip);
+        // The boards were drawn with the room's nickname before the name was set.
+        gm.ui?.UpdateBoards();
         settime = 0f;
         setgame = NoSetup;
     }

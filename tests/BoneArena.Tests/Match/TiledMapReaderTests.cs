@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using BoneArena.Engine;
+using BoneArena.Engine.Rendering;
 using BoneArena.Game.Content.Maps;
 
 namespace BoneArena.Tests.Match;
@@ -38,7 +39,7 @@ public class TiledMapReaderTests
         var map = Read(MapWith(new[]
             {
                 ("name", "string", "\"Test Yard\""), ("deadZone", "bool", "true"), ("deadZoneOffset", "float", "-2.5"),
-                ("spawnableWeapons", "string", "\"Rifle, Shotgun\""),
+                ("spawnableWeapons", "string", "\"Rifle, Shotgun\""), ("backgroundTop", "color", "\"#ff1a0c80\""),
             },
             Layer("solids", Rect(1, 0, 160, 320, 32, "ground", ("style", "string", "\"wood\""))),
             Layer("playerSpawns", Point(2, 64, 96)),
@@ -52,6 +53,7 @@ public class TiledMapReaderTests
         Assert.True(map.deadZone);
         Assert.Equal(-2.5f, map.deadZoneOffset);
         Assert.Equal(new[] { "Rifle", "Shotgun" }, map.spawnableWeapons);
+        Assert.Equal(new Color(0x1a / 255f, 0x0c / 255f, 0x80 / 255f, 1f), map.backgroundTop);
         var ground = Assert.Single(map.solids);
         Assert.Equal(new MapRect(new Vector2(0f, -2.5f), new Vector2(10f, 1f)), ground.rect);
         Assert.Equal("wood", ground.style);
@@ -68,6 +70,8 @@ public class TiledMapReaderTests
         { "[1, 2]", "not a JSON object" },
         { Objects(Layer("solids", Rect(1, 0, 0, 32, 32))), "no player spawn point" },
         { Objects(Layer("playerSpawns", Point(1, 10, 10))), "no solid geometry" },
+        { MapWith(new[] { ("backgroundTop", "color", "\"dusk\"") }, Layer("solids", Rect(1, 0, 0, 32, 32)), Layer("playerSpawns", Point(2, 10, 10))),
+            "property 'backgroundTop' must be a colour" },
         { Objects(Layer("solids", Rect(1, 0, 0, 32, 32)), Layer("spawns", Point(2, 10, 10))), "unknown object layer 'spawns'" },
         { Objects(Layer("solids", Rect(1, 0, 0, 0, 32)), Layer("playerSpawns", Point(2, 10, 10))), "object 1 needs a width and a height" },
         { Objects(Layer("solids", Rect(1, 0, 0, 32, 32)), Layer("playerSpawns", Point(2, 10, 10)),

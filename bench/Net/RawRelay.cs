@@ -1,0 +1,172 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using LiteNetLib;
+
+namespace BoneArena.Bench.Net;
+
+/// <summary>
+/// The yardstick for the match server's relay: a minimal relay written directly on LiteNetLib with
+/// its defaults. A peer's first message names its room; every later one goes as it came to the
+/// room's other members, sequenced. No checks, no properties, no batching: the least a relay does.
+/// Run as its own process (<c>bench raw-relay --port N</c>), so its CPU time is its own.
+/// </summary>
+static class RawRelay
+{
+    public const byte Join = 0, Stream = 1;
+
+    public static int Run(string[] args)
+    {
+        int port = 0;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+            if (args[i] == "--port") port = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        var listener = new EventBasedNetListener();
+        var rooms = new Dictionary<int, List<NetPeer>>();
+        var manager = new NetManager(listener) { AutoRecycle = true };
+        listener.ConnectionRequestEvent += request => request.Accept();
+        listener.PeerDisconnectedEvent += (peer, _) =>
+        {
+            if (peer.Tag is int room && rooms.TryGetValue(room, out var members)) members.Remove(peer);
+        };
+        listener.NetworkReceiveEvent += (peer, reader, _, method) =>
+        {
+            var data = reader.GetRemainingBytesSpan();
+            if (data.Length == 0) return;
+            if (data[0] == Join && data.Length >= 5)
+            {
+                int room = BinaryPrimitives.ReadInt32LittleEndian(data[1..]);
+                peer.Tag = room;
+                if (!rooms.TryGetValue(room, out var members)) rooms[room] = members = new List<NetPeer>();
+                members.Add(peer);
+                return;
+            }
+            if (peer.Tag is not int own || !rooms.TryGetValue(own, out var others)) return;
+            foreach (var other in others)
+                if (other != peer) other.Send(data, DeliveryMethod.Sequenced);
+        };
+        if (!manager.Start(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback, port))
+        {
+            Console.Error.WriteLine($"raw relay: cannot listen on UDP port {port}");
+            return 1;
+        }
+        Console.WriteLine($"raw relay listening on UDP port {manager.LocalPort}");
+        while (true)
+        {
+            manager.PollEvents();
+            Thread.Sleep(1);
+        }
+    }
+}
+
+/// <summary>A benchmark room on the raw relay: the same members and streams as a <see cref="BenchRoom"/>, straight on LiteNetLib.</summary>
+sealed class RawRelayRoom : IBenchRoom
+{
+    const int PayloadBytes = 48; // about what a character's stream takes in a batch, with the timing stamp
+    readonly int index;
+    readonly RoomShape shape;
+    readonly List<Member> members = new();
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    int stage;
+
+    sealed class Member(RawRelayRoom room)
+    {
+        public readonly EventBasedNetListener listener = new();
+        public NetManager? manager;
+        public NetPeer? server;
+        public long lastUpdateMs;
+        public double nextSend;
+        public long messagesIn, messagesOut, bytesIn, bytesOut;
+
+        public void Listen() => listener.NetworkReceiveEvent += (_, reader, _, _) =>
+        {
+            var data = reader.GetRemainingBytesSpan();
+            messagesIn++;
+            bytesIn += data.Length;
+            if (data.Length < 10 || data[0] != RawRelay.Stream) return;
+            double sent = BinaryPrimitives.ReadDoubleLittleEndian(data[2..]);
+            double now = BenchPawn.Seconds(System.Diagnostics.Stopwatch.GetTimestamp());
+            room.delays.Add((now, now - sent));
+        };
+
+        public void Send(ReadOnlySpan<byte> data, DeliveryMethod method)
+        {
+            server!.Send(data, method);
+            messagesOut++;
+            bytesOut += data.Length;
+        }
+    }
+
+    public RawRelayRoom(int index, int port, RoomShape shape)
+    {
+        this.index = index;
+        this.shape = shape;
+        int count = shape == RoomShape.OneStreamer ? 2 : 6;
+        for (int i = 0; i < count; i++)
+        {
+            var m = new Member(this);
+            m.Listen();
+            m.manager = new NetManager(m.listener) { AutoRecycle = true };
+            m.manager.StartInManualMode(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback, 0);
+            m.server = m.manager.Connect("127.0.0.1", port, "");
+            members.Add(m);
+        }
+    }
+
+    public List<(double arrival, double delay)> delays { get; } = new();
+    public List<double> writes { get; } = new();
+    public int recipients => members.Count - 1;
+    public bool ready => stage == 2;
+    public bool failed => members.Any(m => m.server?.ConnectionState == ConnectionState.Disconnected);
+    public string why => $"stage {stage}: " + string.Join(", ", members.Select(m => m.server?.ConnectionState.ToString() ?? "none"));
+    public double createMs => 0;
+    public double joinMs => 0;
+
+    public void Step()
+    {
+        long nowMs = clock.ElapsedMilliseconds;
+        foreach (var m in members)
+        {
+            m.manager!.ManualUpdate((int)(nowMs - m.lastUpdateMs));
+            m.lastUpdateMs = nowMs;
+            m.manager.PollEvents();
+        }
+        if (stage == 0 && members.All(m => m.server!.ConnectionState == ConnectionState.Connected))
+        {
+            Span<byte> join = stackalloc byte[5];
+            join[0] = RawRelay.Join;
+            BinaryPrimitives.WriteInt32LittleEndian(join[1..], index);
+            foreach (var m in members) m.Send(join, DeliveryMethod.ReliableOrdered);
+            stage = 1;
+        }
+        else if (stage == 1) stage = 2;
+        if (stage < 1) return;
+        double now = BenchPawn.Seconds(System.Diagnostics.Stopwatch.GetTimestamp());
+        Span<byte> payload = stackalloc byte[PayloadBytes];
+        for (int i = 0; i < members.Count; i++)
+        {
+            var m = members[i];
+            int streams = shape == RoomShape.OneStreamer ? (i == 0 ? BenchRoom.Objects : 0) : 1;
+            if (streams == 0 || now < m.nextSend) continue;
+            m.nextSend = Math.Max(m.nextSend + 1.0 / 16, now);
+            for (int s = 0; s < streams; s++)
+            {
+                payload[0] = RawRelay.Stream;
+                payload[1] = (byte)s;
+                BinaryPrimitives.WriteDoubleLittleEndian(payload[2..], now);
+                writes.Add(now);
+                m.Send(payload, DeliveryMethod.Sequenced);
+            }
+        }
+    }
+
+    public (long messagesIn, long messagesOut, long bytesIn, long bytesOut) Counters()
+    {
+        long mi = 0, mo = 0, bi = 0, bo = 0;
+        foreach (var m in members) { mi += m.messagesOut; mo += m.messagesIn; bi += m.bytesOut; bo += m.bytesIn; }
+        return (mi, mo, bi, bo);
+    }
+
+    public void Stop()
+    {
+        foreach (var m in members) m.manager!.Stop(true);
+    }
+}
