@@ -46,6 +46,7 @@ public static class RunRunner
 
     sealed class Level
     {
+        public int run { get; init; }
         public int level { get; init; }
         public bool won { get; init; }
         public double seconds { get; init; }
@@ -53,6 +54,9 @@ public static class RunRunner
         public int deaths { get; init; }
         public int coinsAfter { get; init; }
         public int maxAfter { get; set; }
+
+        /// <summary>The skill magnitudes the character held in the level, by skill number (non-zero ones).</summary>
+        public Dictionary<string, int> skills { get; init; } = new();
     }
 
     static int Play(RunOptions o, string prefsFolder)
@@ -70,9 +74,11 @@ public static class RunRunner
         var ch = host.Find(GameObjectNames.ItemLibrary)!.GetComponent<myCharacter>()!;
         var manager = MyManager.Of(host)!;
         var player = new AutoPlayer(host);
+        var shopper = new HubShopper(host);
+        if (!o.shop) shopper.Skip();
 
         bool asked = false, left = false;
-        int played = 0, wait = 0, levelStart = 0;
+        int played = 0, wait = 0, levelStart = 0, run = 1;
         GameManager? levelMatch = null;
         Level? pending = null;
         int limit = 60 * 60 * 20;
@@ -96,11 +102,20 @@ public static class RunRunner
                     pending.maxAfter = ch.max;
                     Console.WriteLine(JsonSerializer.Serialize(pending, Json));
                     pending = null;
-                    if (manager.nowlevel == RunLevels.Hub || played >= o.levels) break;
+                    if (played >= o.levels) break;
+                    if (manager.nowlevel == RunLevels.Hub)
+                    {
+                        if (run >= o.runs) break;
+                        run++;
+                        played = 0;
+                        left = false;
+                        if (o.shop) shopper.Reset();
+                    }
                 }
                 if (RunLevels.IsRunHub(host))
                 {
-                    if (!left) player.WalkRight();
+                    if (!shopper.done) shopper.Shop(ch);
+                    else if (!left) player.WalkRight();
                 }
                 else if (!gm.isGameOver)
                 {
@@ -116,6 +131,8 @@ public static class RunRunner
                         var mine = gm.GetPlayerList().FirstOrDefault(r => r.isMine && !r.isBot);
                         pending = new Level
                         {
+                            run = run,
+                            skills = HeldSkills(ch),
                             level = manager.nowlevel, won = ch.iswin, seconds = Math.Round((frame - levelStart) * FrameTime, 2),
                             kills = mine?.kills ?? 0, deaths = mine?.deaths ?? 0, coinsAfter = ch.money,
                         };
@@ -123,7 +140,7 @@ public static class RunRunner
                         if (control == RunResultControls.FakeNextLevelControl) wait = -1;
                     }
                 }
-                else if (pending != null && PressBuffCard(host, ref wait)) { }
+                else if (pending != null && PressBuffCard(host, ch, o.buffs, ref wait)) { }
             }
             server.Service();
             host.Step(FrameTime);
@@ -151,15 +168,29 @@ public static class RunRunner
         return null;
     }
 
-    /// <summary>Takes the first card of the buff offer once it has shown for a second.</summary>
-    static bool PressBuffCard(EngineHost host, ref int wait)
+    /// <summary>
+    /// Takes a card of the buff offer once it has shown for a second: the rarest one, as a person
+    /// would; without <paramref name="keep"/> the buff is taken back at once.
+    /// </summary>
+    static bool PressBuffCard(EngineHost host, myCharacter ch, bool keep, ref int wait)
     {
         var offer = host.FindObjectOfType<SelectBuff>();
         if (offer == null || !offer.gameObject.activeInHierarchy) return false;
         if (++wait < ClickDelay) return false;
-        offer.transform.Find("slot0")?.gameObject.GetComponent<Button>()?.Click();
+        int slot = Array.IndexOf(offer.chooseskills, offer.chooseskills.Max());
+        int skill = offer.chooseskills[slot];
+        offer.transform.Find($"slot{slot}")?.gameObject.GetComponent<Button>()?.Click();
+        if (!keep) ch.DeUseSkill(skill + myCharacter.SkillCodeBase);
         wait = 0;
         return true;
+    }
+
+    static Dictionary<string, int> HeldSkills(myCharacter ch)
+    {
+        var held = new Dictionary<string, int>();
+        for (int k = 0; k < ch.myskills.Length; k++)
+            if (ch.myskills[k] != 0) held[k.ToString(System.Globalization.CultureInfo.InvariantCulture)] = ch.myskills[k];
+        return held;
     }
 
     static Dictionary<string, object> SavedKeys(EngineHost host)

@@ -35,6 +35,7 @@ public sealed class DesktopStartup(EngineHost host, DesktopOptions options) : ID
         }
         if (!ReadScript() || !InstallGame(network)) return false;
         DemoSceneBuilder.Register(host);
+        OfferSceneBuilder.Register(host);
         WidgetSceneBuilder.Register(host);
 
         firstScene = options.scene ?? (host.scenes.Has(GameObjectNames.MainMenuScene) ? GameObjectNames.MainMenuScene : DemoSceneBuilder.SceneName);

@@ -4,6 +4,7 @@ using BoneArena.Engine.Rendering;
 using BoneArena.Engine.UI;
 using BoneArena.Game.Content.Scenes;
 using BoneArena.Game.Run;
+using BoneArena.Game.Run.Pages;
 
 namespace BoneArena.Game.Content.Hub;
 
@@ -35,7 +36,7 @@ public static class BuffOfferBuilder
         {
             int slot = i;
             var card = MenuWidgets.Button(host, $"slot{i}", panel.transform, Centre, new Vector2((i - 1) * (CardSize.X + 30), -30), CardSize, "",
-                () => Choose(offer!, run, slot), 24);
+                () => Choose(offer!, run, slot), 26);
             card.GetComponent<Image>()!.color = CardColor;
             var text = card.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
             text.rectTransform.Stretch();
@@ -45,6 +46,9 @@ public static class BuffOfferBuilder
             text.outline = true;
             slots[i] = text;
         }
+        MenuWidgets.Label(host, "Keys", panel.transform, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(900, 22), PageKeyboard.Hint, 16,
+            color: new Color(0.7f, 0.68f, 0.62f));
+        panel.gameObject.AddComponent<PageKeyboard>();
         offer = panel.gameObject.AddComponent<SelectBuff>(s => s.t = slots);
         panel.gameObject.SetActive(false);
         return offer;

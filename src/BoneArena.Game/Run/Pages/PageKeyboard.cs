@@ -54,9 +54,18 @@ public sealed class PageKeyboard : Component
         if (next.targetGraphic is { } graphic)
         {
             focusedWas = graphic.color;
-            graphic.color = FocusColor;
+            graphic.color = FocusOf(graphic.color);
         }
         if (next is InputField field) field.ActivateInputField();
+    }
+
+    // A light control turns gold; a dark card only warms toward gold, so its light text stays readable.
+    static Color FocusOf(Color c)
+    {
+        float luminance = 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+        if (luminance >= 0.3f) return FocusColor;
+        const float t = 0.35f;
+        return new Color(c.r + (FocusColor.r - c.r) * t, c.g + (FocusColor.g - c.g) * t, c.b + (FocusColor.b - c.b) * t, c.a);
     }
 
     static bool Usable(Selectable s) => s.IsInteractable() && s.gameObject.activeInHierarchy;
