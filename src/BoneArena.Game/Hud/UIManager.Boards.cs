@@ -109,7 +109,8 @@ public sealed partial class UIManager
                 continue;
             }
             row.playerName.text = sorted[i].playerName;
-            row.playerName.color = sorted[i].playerName == ourName ? LocalLeader : Color.white;
+            // The run shows its own name on the local record, so the record marks the local row too.
+            row.playerName.color = sorted[i].isMine || sorted[i].playerName == ourName ? LocalLeader : Color.white;
             if (row.score != null) row.score.text = sorted[i].score.ToString(CultureInfo.InvariantCulture);
         }
     }

@@ -1,6 +1,11 @@
 using BoneArena.Engine.UI;
 using BoneArena.Game.Character;
 using BoneArena.Game.Connection;
+using BoneArena.Engine.Rendering;
+using BoneArena.Game.Content.Hub;
+using BoneArena.Game.Content.Scenes;
+using BoneArena.Game.Hud;
+using BoneArena.Game.Run.Pages;
 using BoneArena.Game.Core;
 using BoneArena.Game.Match;
 using BoneArena.Game.Run;
@@ -99,11 +104,43 @@ public class RunLoopTests
     }
 
     [Fact]
+    public void TheHubsBoardsAndHeadLabelShowTheRunsNameAndANewNameFromTheNamePage()
+    {
+        using var bed = new GameTestBed(realCharacters: true);
+        var run = StartInTheHub(bed);
+        var ui = run.gm.ui!;
+        bed.RunFrames(2);
+        (string leader, Color colour, string row) Boards()
+        {
+            ui.scoreboardObj!.SetActive(true); // rows wake when the board is shown, as Tab does
+            return (ui.leaderboardItems[0].playerName!.text, ui.leaderboardItems[0].playerName!.color,
+                ui.scoreboardContent!.gameObject.GetComponentsInChildren<ScoreboardItem>(true).Single().nameText!.text);
+        }
+        var cyan = new Color(0f, 1f, 1f, 1f);
+        Assert.Equal(("小骷髅", cyan, "小骷髅"), Boards());
+
+        var page = run.solo.host.Find(ShowPage.PagesRootName)!.transform.Find(HubPagesBuilder.NamePageName)!.gameObject;
+        page.SetActive(true);
+        page.GetComponent<pagebook>()!.inputtext!.text = "Bob";
+        page.GetComponent<pagebook>()!.Surprise();
+        bed.RunFrames(2);
+        Assert.Equal(("Bob", cyan, "Bob"), Boards());
+        Assert.Equal("Bob", run.gm.ourPlayer!.playerInstance!.playerName); // the head label's source
+        bed.AssertNoErrors();
+    }
+
+    /// <summary>The countdown labels the HUD shows now ("3", "Fight!", ...).</summary>
+    static string[] CountdownLabels(Run run) =>
+        run.gm.ui!.rootPanel!.gameObject.GetComponentsInChildren<Text>()
+            .Where(t => t.name == HudTemplates.CountdownText).Select(t => t.text).ToArray();
+
+    [Fact]
     public void DyingInALevelLosesItAndTheEndControlReturnsToTheHubWithTheSavedStateReloaded()
     {
         using var bed = new GameTestBed(realCharacters: true);
         var run = StartInTheHub(bed);
         var (solo, ch, manager) = (run.solo, run.ch, run.manager);
+        Assert.Empty(CountdownLabels(run)); // the hub starts at once, without a countdown
         ch.GetComponent<PageButton>()!.InGame(MyManager.StartRun);
         run.UntilSetUp(1);
         ch.UseSkill(13); // a buff of the run
@@ -115,6 +152,8 @@ public class RunLoopTests
 
         ch.GetComponent<RunResultControls>()!.OnResultControl(RunResultControls.EndRunControl);
         run.UntilSetUp(0);
+        Assert.Empty(CountdownLabels(run));
+        Assert.True(run.gm.ui!.mainPanel!.gameObject.activeSelf);
         Assert.Equal(0, manager.nowlevel);
         Assert.Equal(0, ch.myskills[3]);
         Assert.Equal(1, ch.max);

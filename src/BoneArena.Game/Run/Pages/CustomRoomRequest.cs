@@ -44,7 +44,7 @@ public sealed class CustomRoomRequest : Component
         }
         map = selectedMap;
         capacity = Math.Max(1, maxPlayers);
-        if (Client is { inRoom: true }) GameManager.Of(host)?.QuitMatch();
+        if (Client is { inRoom: true, state: not ClientState.Leaving }) GameManager.Of(host)?.QuitMatch();
         TryCreate();
     }
 

@@ -25,7 +25,10 @@ public sealed class pagebook : Component
         if (typed.Length == 0 || ch == null) return;
         ch.Name = typed;
         if (ch.gm is { destroyed: false } gm && gm.playerControllers.Count > 0 && gm.playerControllers[0].playerInstance is { } record)
+        {
             record.playerName = ch.Name;
+            gm.ui?.UpdateBoards();
+        }
         if (ch.Name == RichCode) ch.money += RichCoins;
         if (ch.Name == WipeCode)
         {
