@@ -69,6 +69,10 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     public long messagesIn, messagesOut, bytesIn, bytesOut;
 
     /// <summary>Handles everything that arrived, expires empty rooms and sends due room-list updates.</summary>
+    /// <summary>Seconds between the walks that close expired rooms and silent connections.</summary>
+    public const double HousekeepingInterval = 0.1;
+    double lastHousekeeping = double.NegativeInfinity;
+
     public void Service()
     {
         transport.Poll(this);
@@ -76,8 +80,13 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         ResumeAnswered();
         directory.Service(now);
         chat.Service(now);
-        ExpireEmptyRooms(now);
-        CloseSilentConnections(now);
+        // Walks over every room and connection, so not at every call of a server that calls a thousand times a second.
+        if (now - lastHousekeeping >= HousekeepingInterval)
+        {
+            lastHousekeeping = now;
+            ExpireEmptyRooms(now);
+            CloseSilentConnections(now);
+        }
         if (directory.listVersion != sentListVersion && now - lastLobbyUpdate >= options.lobbyUpdateInterval) SendRoomListToLobby(now);
         SendStreamsIfDue(now);
         CloseSlowConnections();

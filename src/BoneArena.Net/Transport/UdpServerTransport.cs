@@ -37,6 +37,7 @@ public sealed class UdpServerTransport : IServerTransport
     readonly int maxConnections;
     volatile IntakeLimits limits = IntakeLimits.Default;
     int nextConnection = 1;
+    double lastDropScan = double.NegativeInfinity;
 
     /// <param name="port">UDP port to listen on; 0 lets the system choose (see <see cref="port"/>).</param>
     public UdpServerTransport(int port, IPAddress? bindAddress = null, int maxConnections = 4096)
@@ -152,6 +153,10 @@ public sealed class UdpServerTransport : IServerTransport
                     break;
             }
         }
+        // Drops are reported as a digest, so a walk over every connection ten times a second is soon enough.
+        double now = watch.Elapsed.TotalSeconds;
+        if (now - lastDropScan < 0.1) return;
+        lastDropScan = now;
         foreach (var (connection, p) in peers)
         {
             int dropped = p.gate.TakeDropped();
