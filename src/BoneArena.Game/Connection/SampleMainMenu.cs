@@ -71,9 +71,10 @@ public sealed class SampleMainMenu : Component
         bool busy = !(ready && !inRoom);
         if (connectionStatusText != null)
         {
-            connectionStatusText.text = busy
-                ? client is { state: ClientState.Joining } ? "Connecting..." : "Finding network..."
-                : "Connected! (" + client!.region + ") | Ping: " + client.ping.ToString(CultureInfo.InvariantCulture);
+            // The line reports the connection; being in a room makes the menu busy but keeps it connected.
+            connectionStatusText.text = ready
+                ? "Connected! (" + client!.region + ") | Ping: " + client.ping.ToString(CultureInfo.InvariantCulture)
+                : client is { state: ClientState.Joining } ? "Connecting..." : "Finding network...";
             connectionStatusText.color = ready ? ReadyColor : NotReadyColor;
         }
         if (matchmakingPlayerCountText != null)

@@ -86,6 +86,7 @@ public class MainMenuTests
         bed.RunFrames(1);
         Assert.True(menu.findingMatchPanel!.activeSelf);
         Assert.Equal("1/4", menu.matchmakingPlayerCountText.text);
+        Assert.Equal("Connected! (local) | Ping: 0", menu.connectionStatusText.text); // in a room, still connected
         Assert.False(menu.findMatchBTN.interactable);
         Assert.True(menu.findMatchCancelButtonObj.activeInHierarchy);
         Assert.False(menu.customGameRoomPanel!.activeSelf);
