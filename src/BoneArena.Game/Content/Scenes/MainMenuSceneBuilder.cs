@@ -41,7 +41,8 @@ public static class MainMenuSceneBuilder
         MenuWidgets.Label(host, "Title", root, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 90), "BoneArena", 72, color: Bone);
         MenuWidgets.Label(host, "Subtitle", root, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 40), "小骷髅", 30, color: Bone);
 
-        MenuWidgets.Panel(host, "Menu Panel", root, Centre, new Vector2(0, -25), new Vector2(560, 380), new Color(0.05f, 0.04f, 0.08f, 0.72f));
+        // Opaque: the backdrop's chapel stands behind the panel, and its lit window would show through beside "Hats".
+        MenuWidgets.Panel(host, "Menu Panel", root, Centre, new Vector2(0, -25), new Vector2(560, 380), new Color(0.05f, 0.04f, 0.08f, 1f));
         MenuWidgets.Label(host, "Name Label", root, Centre, new Vector2(-150, 120), new Vector2(120, 44), "Name", 26, TextAnchor.MiddleRight);
         menu.playerNameInput = MenuWidgets.TextField(host, "Name Input", root, Centre, new Vector2(70, 120), new Vector2(300, 44), 16);
 
