@@ -103,6 +103,24 @@ public sealed class BoneArenaWindow : Microsoft.Xna.Framework.Game
     // or this peer's characters would move faster than the others see them.
     bool StepsFixedFrames => options.screenshotPath != null && options.server == null && options.hostPort == null;
 
+    /// <summary>Frames at most left undrawn while the back buffer still has another size than the window's.</summary>
+    const int MaxUnsizedFrames = 10;
+    int unsizedFrames;
+
+    // The first frames can come before the window's size reaches the back buffer (it starts at
+    // 800×480); nothing is drawn into that buffer, and a size that never arrives stops nothing for long.
+    protected override bool BeginDraw()
+    {
+        var p = GraphicsDevice.PresentationParameters;
+        bool sized = p.BackBufferWidth == graphics.PreferredBackBufferWidth && p.BackBufferHeight == graphics.PreferredBackBufferHeight;
+        if (!sized && unsizedFrames < MaxUnsizedFrames)
+        {
+            unsizedFrames++;
+            return false;
+        }
+        return base.BeginDraw();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         var camera = Engine.Rendering.Camera.Main(host);

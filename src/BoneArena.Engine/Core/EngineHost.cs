@@ -215,10 +215,12 @@ public sealed class EngineHost
 
     // ---- objects ----
 
+    long objectsCreated;
+
     /// <summary>Creates an empty active object at the root (or under a parent).</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
-        var obj = new GameObject(this, name);
+        var obj = new GameObject(this, name) { creationOrder = objectsCreated++ };
         objects.Add(obj);
         if (parent != null) obj.transform.SetParent(parent, false);
         return obj;

@@ -33,6 +33,9 @@ public sealed class GameObject
     /// <summary>True from the moment Destroy was called until the object is gone.</summary>
     public bool destroyRequested { get; internal set; }
 
+    /// <summary>Where the object stands among all its host ever created: what "in creation order" sorts by.</summary>
+    internal long creationOrder { get; init; }
+
     /// <summary>Set on root objects that survive scene loads.</summary>
     public bool survivesSceneLoad { get; internal set; }
 

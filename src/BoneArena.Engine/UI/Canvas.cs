@@ -35,6 +35,24 @@ public sealed class Canvas : Component
 
     public override void Awake() => EventSystem.For(host);
 
+    // The pointer asks for the canvases every frame: they are kept as they enable, not searched for.
+    public override void OnEnable() => host.GetOrCreate(static _ => new EnabledCanvases()).Add(this);
+
+    public override void OnDisable() => host.Get<EnabledCanvases>()?.list.Remove(this);
+
+    /// <summary>The host's enabled canvases in their objects' creation order.</summary>
+    internal sealed class EnabledCanvases
+    {
+        public readonly List<Canvas> list = new();
+
+        public void Add(Canvas canvas)
+        {
+            int at = list.Count;
+            while (at > 0 && list[at - 1].gameObject.creationOrder > canvas.gameObject.creationOrder) at--;
+            list.Insert(at, canvas);
+        }
+    }
+
     /// <summary>Lays out every active layout group and size fitter now, so sizes read right after a text change are current.</summary>
     public static void ForceUpdateCanvases(EngineHost host) => UILayout.Rebuild(host);
 }

@@ -18,7 +18,8 @@ public static class UIDrawOrder
     internal static void Collect(EngineHost host, List<UIDrawItem> items, List<Canvas> canvases)
     {
         items.Clear();
-        host.FindObjectsOfType(canvases);
+        canvases.Clear();
+        if (host.Get<Canvas.EnabledCanvases>() is { } enabled) canvases.AddRange(enabled.list);
         canvases.RemoveAll(static c => !c.isActiveAndEnabled || c.transform.parent?.gameObject.GetComponentInParent<Canvas>() != null);
         SortStably(canvases);
         foreach (var canvas in canvases) Walk(canvas.gameObject, canvas, canvas.scaleFactor, canvas.screenRect, canvas.screenRect, items);

@@ -41,6 +41,25 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void ACanvasTurnedOffAndOnAgainKeepsItsPlaceAmongEqualSortingOrders()
+    {
+        using var ui = new UIFixture();
+        var later = ui.host.CreateCanvas("Later", sortingOrder: 0);
+        var onLater = ui.Widget<Button>("on later", 0, 0, 800, 600, later.transform);
+        var events = EventSystem.For(ui.host);
+        ui.Widget<Button>("on first", 0, 0, 800, 600);
+        Assert.Equal(onLater.gameObject, events.Raycast(new Vector2(10, 10))); // created later, drawn on top
+
+        // The enabled canvases are kept as they enable: off, nothing of it is hit; on again, it is on top again.
+        later.enabled = false;
+        Assert.NotEqual(onLater.gameObject, events.Raycast(new Vector2(10, 10)));
+        ui.canvas.gameObject.SetActive(false);
+        later.enabled = true;
+        ui.canvas.gameObject.SetActive(true);
+        Assert.Equal(onLater.gameObject, events.Raycast(new Vector2(10, 10)));
+    }
+
+    [Fact]
     public void PointerOverUiCoversMouseAndEachTouch()
     {
         using var ui = new UIFixture();
