@@ -69,7 +69,7 @@ public sealed class BotSpawner : Component
             host.log.Error($"bot {botId}: no spawn point to respawn at");
             return;
         }
-        var at = map.playerSpawnPoints[host.random.Range(0, map.playerSpawnPoints.Count)].position;
+        var at = map.ChooseSpawnPoint(host.random, gm.playerControllers);
         var data = new object?[] { botId };
         var client = host.Get<MatchClient>();
         var created = client is { inRoom: true }

@@ -114,9 +114,15 @@ public sealed partial class UIManager
         weaponHudPanel?.SetActive(weapon != null);
         if (weapon != null)
         {
-            if (weaponIconImage != null) weaponIconImage.sprite = weapon.hudIcon;
+            if (weaponIconImage != null)
+            {
+                weaponIconImage.sprite = weapon.hudIcon;
+                // An image without a picture draws as a plain box.
+                weaponIconImage.color = weapon.hudIcon != null ? Color.white : Color.clear;
+            }
             SetNumber(weaponAmmoText, weapon.curAmmo, ref shownAmmo);
         }
+        grenadeHudPanel?.SetActive(true);
         SetNumber(grenadeCountText, player.curGrenadeCount, ref shownGrenades);
     }
 

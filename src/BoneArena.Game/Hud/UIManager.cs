@@ -57,6 +57,9 @@ public sealed partial class UIManager : Component
     public GameObject? weaponHudPanel;
     public Image? weaponIconImage;
     public Text? weaponAmmoText, grenadeCountText;
+
+    /// <summary>The plate around the grenade count; like the weapon display it shows once play begins and the counts are known.</summary>
+    public GameObject? grenadeHudPanel;
     public LeaderboardItem[] leaderboardItems = Array.Empty<LeaderboardItem>();
     public GameObject? scoreboardObj;
     public Transform? scoreboardContent;

@@ -115,7 +115,7 @@ public sealed partial class GameManager
             host.log.Error("spawning needs an active map with player spawn points");
             return false;
         }
-        position = map.playerSpawnPoints[host.random.Range(0, map.playerSpawnPoints.Count)].position;
+        position = map.ChooseSpawnPoint(host.random, playerControllers);
         return true;
     }
 

@@ -34,4 +34,22 @@ public sealed class GameMap : Component
 
     /// <summary>The map's display name, from its file.</summary>
     public string displayName = "";
+
+    /// <summary>How near a living character must stand to a spawn point to hold it.</summary>
+    public const float SpawnPointClearance = 1f;
+
+    /// <summary>
+    /// A spawn point drawn uniformly from those no living character holds, or from all of them when
+    /// every one is held: two characters put on one point stand inside each other, and the player
+    /// cannot tell which of them he is. One draw either way. Needs at least one spawn point.
+    /// </summary>
+    public Vector3 ChooseSpawnPoint(RandomSource random, IEnumerable<PlayerController> characters)
+    {
+        var living = characters.Where(c => !c.destroyed && !c.isDead).Select(c => c.transform.position).ToList();
+        var free = playerSpawnPoints.Where(p => !living.Any(at => Vector2.Distance(Flat(at), Flat(p.position)) < SpawnPointClearance)).ToList();
+        var from = free.Count > 0 ? free : playerSpawnPoints;
+        return from[random.Range(0, from.Count)].position;
+    }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

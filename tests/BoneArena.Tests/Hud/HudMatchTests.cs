@@ -44,6 +44,28 @@ public class HudMatchTests
     }
 
     [Fact]
+    public void TheWeaponAndGrenadePlatesWaitForPlayAndThenShowTheWeaponAndBothCounts()
+    {
+        using var bed = new GameTestBed(realCharacters: true);
+        var solo = bed.Connected("Solo");
+        bed.StartCustomMatch(solo, 2, true);
+        var (gm, ui) = (solo.gm!, solo.gm!.ui!);
+        bed.RunFrames(2);
+        Assert.True(ui.waitingForPlayersPanel!.activeInHierarchy);
+        var drawn = UIDrawOrder.Collect(solo.host).Select(i => i.graphic).ToList();
+        Assert.DoesNotContain(drawn, g => g.name is "Weapon Icon" or "Ammo" or "Grenade Count");
+        Assert.DoesNotContain(drawn, g => g is Image { sprite: null } image && image.color == Color.white);
+
+        bed.RunUntil(() => gm.gameStarted, 60 * 8, "play");
+        bed.RunFrames(2);
+        Assert.True(ui.weaponHudPanel!.activeInHierarchy && ui.grenadeHudPanel!.activeInHierarchy);
+        Assert.NotNull(ui.weaponIconImage!.sprite);
+        Assert.Equal(gm.ourPlayer!.curWeapon!.curAmmo.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.weaponAmmoText!.text);
+        Assert.Equal(gm.ourPlayer.curGrenadeCount.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.grenadeCountText!.text);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
     public void KillFeedLinesTakeTheirKindsColorAndShowNamesAsTyped()
     {
         using var bed = new GameTestBed();
@@ -118,7 +140,7 @@ public class HudLayoutTests
         var ui = solo.gm!.ui!;
         solo.host.screen.width = width;
         solo.host.screen.height = height;
-        foreach (var panel in new[] { ui.scoreboardObj, ui.deadPanel, ui.multikillPopup, ui.weaponHudPanel, ui.waitingForPlayersPanel })
+        foreach (var panel in new[] { ui.scoreboardObj, ui.deadPanel, ui.multikillPopup, ui.weaponHudPanel, ui.grenadeHudPanel, ui.waitingForPlayersPanel })
             panel!.SetActive(true);
         ui.DisplayMessage("你被一个名字很长的玩家击败！", UIManager.MessageType.Death);
         bed.RunFrames(20); // past the popup's pop-in

@@ -223,11 +223,14 @@ public static class HudBuilder
         var plate = PlatePanel(host, WeaponPanelName, parent, BottomCentre, new Vector2(-50, 44), new Vector2(170, 64));
         ui.weaponHudPanel = plate.gameObject;
         ui.weaponIconImage = Icon(host, "Weapon Icon", plate.transform, new Vector2(0f, 0.5f), new Vector2(46, 0), 60, null);
-        ui.weaponIconImage.color = Color.white;
         ui.weaponAmmoText = Label(host, "Ammo", plate.transform, new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(70, 50), "", 34, TextAnchor.MiddleRight);
         var grenades = PlatePanel(host, "Grenades", parent, BottomCentre, new Vector2(95, 44), new Vector2(100, 64));
+        ui.grenadeHudPanel = grenades.gameObject;
         Icon(host, "Grenade Icon", grenades.transform, new Vector2(0f, 0.5f), new Vector2(30, 0), 36, sprites?.Find("icons/grenade"));
         ui.grenadeCountText = Label(host, "Grenade Count", grenades.transform, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(44, 50), "", 34, TextAnchor.MiddleRight);
+        // The match drives both plates once play begins; until then there is no weapon or count to show.
+        plate.gameObject.SetActive(false);
+        grenades.gameObject.SetActive(false);
     }
 
     static (GameObject, Text) Multikill(EngineHost host, Transform parent)
