@@ -39,7 +39,7 @@ public sealed class DesktopOptions
         "  --screenshot PATH        save the frame drawn after --frames frames as PNG, then exit\n" +
         "  --frames N               frames to run before the screenshot (default 30)\n" +
         "  --touch                  show the on-screen touch controls\n" +
-        "  --match-length SECONDS   matches last this long instead of the default\n" +
+        "  --match-length SECONDS   matches last this long instead of the default (not the run's levels)\n" +
         "  --server HOST:PORT       play on a dedicated match server\n" +
         "  --host PORT              host matches for others on this UDP port\n" +
         "  --script PATH            drive the game from a scripted scenario instead of the devices\n" +
