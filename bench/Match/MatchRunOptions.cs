@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace BoneArena.Bench.Match;
 
 /// <summary>What a headless match run asks for; malformed options are errors, never guesses.</summary>
@@ -26,10 +24,10 @@ public sealed class MatchRunOptions
             string? next = i + 1 < args.Count ? args[i + 1] : null;
             switch (args[i])
             {
-                case "--map": o.map = Int(args[i], next, 0, 99, ref error); i++; break;
-                case "--bots": o.bots = Int(args[i], next, 0, 31, ref error); i++; break;
-                case "--seconds": o.seconds = Int(args[i], next, 2, 86400, ref error); i++; break;
-                case "--seed": o.seed = Int(args[i], next, int.MinValue, int.MaxValue, ref error); i++; break;
+                case "--map": o.map = OptionValues.Int(args[i], next, 0, 99, ref error); i++; break;
+                case "--bots": o.bots = OptionValues.Int(args[i], next, 0, 31, ref error); i++; break;
+                case "--seconds": o.seconds = OptionValues.Int(args[i], next, 2, 86400, ref error); i++; break;
+                case "--seed": o.seed = OptionValues.Int(args[i], next, int.MinValue, int.MaxValue, ref error); i++; break;
                 case "--stand-ins": o.standIns = true; break;
                 case "--scripted-deaths": o.scriptedDeathsChoice = true; break;
                 case "--no-scripted-deaths": o.scriptedDeathsChoice = false; break;
@@ -37,12 +35,5 @@ public sealed class MatchRunOptions
             }
         }
         return error == null ? o : null;
-    }
-
-    static int Int(string option, string? text, int min, int max, ref string? error)
-    {
-        if (text != null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
-        error = $"{option} needs a whole number from {min} to {max}";
-        return 0;
     }
 }

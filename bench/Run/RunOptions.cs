@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace BoneArena.Bench.Run;
 
 /// <summary>What a headless run asks for; malformed options are errors, never guesses.</summary>
@@ -26,21 +24,14 @@ public sealed class RunOptions
             string? next = i + 1 < args.Count ? args[i + 1] : null;
             switch (args[i])
             {
-                case "--seed": o.seed = Int(args[i], next, int.MinValue, int.MaxValue, ref error); i++; break;
-                case "--levels": o.levels = Int(args[i], next, 1, 6, ref error); i++; break;
-                case "--runs": o.runs = Int(args[i], next, 1, 1000, ref error); i++; break;
+                case "--seed": o.seed = OptionValues.Int(args[i], next, int.MinValue, int.MaxValue, ref error); i++; break;
+                case "--levels": o.levels = OptionValues.Int(args[i], next, 1, 6, ref error); i++; break;
+                case "--runs": o.runs = OptionValues.Int(args[i], next, 1, 1000, ref error); i++; break;
                 case "--no-shop": o.shop = false; break;
                 case "--no-buffs": o.buffs = false; break;
                 default: error = $"unknown option '{args[i]}'"; break;
             }
         }
         return error == null ? o : null;
-    }
-
-    static int Int(string option, string? text, int min, int max, ref string? error)
-    {
-        if (text != null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
-        error = $"{option} needs a whole number from {min} to {max}";
-        return 0;
     }
 }

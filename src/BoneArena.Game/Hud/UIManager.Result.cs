@@ -32,7 +32,7 @@ public sealed partial class UIManager
 
     void ShowResult(GameManager g)
     {
-        ch ??= host.Find(GameObjectNames.ItemLibrary)?.GetComponent<myCharacter>();
+        ch ??= myCharacter.Of(host);
         if (ch != null)
         {
             ch.waitend = false;

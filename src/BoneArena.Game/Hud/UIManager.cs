@@ -85,7 +85,7 @@ public sealed partial class UIManager : Component
 
     public override void Start()
     {
-        ch ??= host.Find(GameObjectNames.ItemLibrary)?.GetComponent<myCharacter>();
+        ch ??= myCharacter.Of(host);
         // The hub starts at once and has nothing to count down: the countdown is spent before it begins.
         curCountdown = RunLevels.IsRunHub(host) ? -1 : match?.preparationTime ?? 0;
         curRemainingTimeTick = tickWhenRemainingTimeIs;

@@ -41,7 +41,7 @@ public sealed class SelectBuff : Component
         chooseskills = NoChoice();
         refreshed = false;
         gm = host.Find(GameObjectNames.Managers);
-        ch = host.Find(GameObjectNames.ItemLibrary)?.GetComponent<myCharacter>();
+        ch = myCharacter.Of(host);
     }
 
     public override void Update()
@@ -54,7 +54,7 @@ public sealed class SelectBuff : Component
     /// <summary>Draws a new offer of three different skills into the slots.</summary>
     public void NewBuff()
     {
-        if (ch == null || ch.destroyed) ch = host.Find(GameObjectNames.ItemLibrary)?.GetComponent<myCharacter>();
+        if (ch == null || ch.destroyed) ch = myCharacter.Of(host);
         if (ch == null) return;
         int r = ch.Level < 2 ? 0 : ch.Level < 4 ? 1 : ch.Level < 6 ? 2 : 0;
         int c0 = chances[3 * r], c1 = chances[3 * r + 1], c2 = chances[3 * r + 2];
@@ -71,7 +71,7 @@ public sealed class SelectBuff : Component
     /// <summary>Grants the skill of slot <paramref name="x"/>; a panel that stays open then draws a new offer.</summary>
     public void AddBuff(int x)
     {
-        if (ch == null || ch.destroyed) ch = host.Find(GameObjectNames.ItemLibrary)?.GetComponent<myCharacter>();
+        if (ch == null || ch.destroyed) ch = myCharacter.Of(host);
         if (x < 0 || x >= SlotCount || chooseskills[x] < 0) return;
         ch?.UseSkill(chooseskills[x] + myCharacter.SkillCodeBase);
         refreshed = false;

@@ -23,6 +23,9 @@ public sealed partial class myCharacter : Component
     public const int RunCharacter = 21;
     public const string DefaultName = "小骷髅";
 
+    /// <summary>The run's state on the surviving "ItemLibrary" object, when the run layer is installed.</summary>
+    public static myCharacter? Of(EngineHost host) => host.Find(Core.GameObjectNames.ItemLibrary)?.GetComponent<myCharacter>();
+
     /// <summary>Pending match setup: none.</summary>
     public const int NoSetup = 10;
 

@@ -30,7 +30,7 @@ public static class OfferSceneBuilder
             bg.AddComponent<SpriteRenderer>(r => r.sprite = backdrop);
         }
         // The offer's tiers follow the character's level: a seasoned one sees the rarer cards.
-        if (host.Find(Core.GameObjectNames.ItemLibrary)?.GetComponent<myCharacter>() is { } ch) ch.Level = Math.Max(ch.Level, 4);
+        if (myCharacter.Of(host) is { } ch) ch.Level = Math.Max(ch.Level, 4);
         BuffOfferBuilder.Build(host);
         SelectBuff.Open(host);
     }

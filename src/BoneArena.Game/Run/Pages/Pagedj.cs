@@ -23,7 +23,7 @@ public sealed class Pagedj : Component
     /// <summary>The talent controls, each bound to <see cref="AddPoint"/> with its talent index 0..3.</summary>
     public GameObject?[] buttons = Array.Empty<GameObject?>();
 
-    public override void Awake() => ch ??= RunState.Find(host);
+    public override void Awake() => ch ??= myCharacter.Of(host);
 
     public override void Start() => ShowPage();
 
@@ -47,7 +47,7 @@ public sealed class Pagedj : Component
 
     public void ShowPage()
     {
-        if (ch == null || ch.destroyed) ch = RunState.Find(host);
+        if (ch == null || ch.destroyed) ch = myCharacter.Of(host);
         if (ch == null) return;
         ShowTalentControls();
         if (ch.Level <= myCharacter.HighestLevel - 1)

@@ -33,7 +33,7 @@ public sealed class Pagesave : Component
 
     bool Found()
     {
-        if (ch == null || ch.destroyed) ch = RunState.Find(host);
+        if (ch == null || ch.destroyed) ch = myCharacter.Of(host);
         return ch != null;
     }
 }

@@ -49,5 +49,5 @@ public sealed class ShowPage : Component
 
     static bool IsLocalPlayer(Collider2D other) => other.gameObject.GetComponentInParent<PlayerController>() is { isPlayerOurs: true };
 
-    myCharacter? Ch => ch is { destroyed: false } ? ch : ch = RunState.Find(host);
+    myCharacter? Ch => ch is { destroyed: false } ? ch : ch = myCharacter.Of(host);
 }

@@ -20,7 +20,7 @@ public sealed class pagebook : Component
     /// <summary>Takes the typed name; it is saved with the next save and set on the player's record at every match setup.</summary>
     public void Surprise()
     {
-        if (ch == null || ch.destroyed) ch = RunState.Find(host);
+        if (ch == null || ch.destroyed) ch = myCharacter.Of(host);
         string typed = inputtext?.text ?? "";
         if (typed.Length == 0 || ch == null) return;
         ch.Name = typed;

@@ -21,7 +21,7 @@ public sealed class pagezb : Component
 
     public override void Awake()
     {
-        ch ??= RunState.Find(host);
+        ch ??= myCharacter.Of(host);
         if (ch != null) nowpage = ch.myhat;
         ShowPage();
     }
@@ -62,7 +62,7 @@ public sealed class pagezb : Component
 
     public void ShowPage()
     {
-        if (ch == null || ch.destroyed) ch = RunState.Find(host);
+        if (ch == null || ch.destroyed) ch = myCharacter.Of(host);
         if (!HasHat()) return;
         var h = ch!.hats[nowpage];
         if (icon != null)
