@@ -75,9 +75,16 @@ public sealed partial class myCharacter
         }
     }
 
+    // Looked up once per scene, not every frame: most scenes have no coin label, and a search by
+    // name walks every object.
+    void FindMoneyLabel(string scene)
+    {
+        moneyui = host.Find(MoneyLabelName)?.GetComponent<Text>();
+        shownMoney = -1;
+    }
+
     void ShowMoney()
     {
-        moneyui ??= host.Find(MoneyLabelName)?.GetComponent<Text>();
         // The label changes only with the coins, so the text is built only then.
         if (moneyui == null || shownMoney == money) return;
         moneyui.text = MoneyPrefix + money.ToString(CultureInfo.InvariantCulture);

@@ -149,8 +149,12 @@ public sealed partial class myCharacter : Component
     /// <summary>The level sequencer beside this state.</summary>
     MyManager? manager => sequencer ??= GetComponent<MyManager>();
 
+    public override void OnDestroy() => host.scenes.sceneLoaded -= FindMoneyLabel;
+
     public override void Awake()
     {
+        host.scenes.sceneLoaded += FindMoneyLabel;
+        FindMoneyLabel(host.scenes.activeScene);
         if (host.time.targetFrameRate != 60) host.time.targetFrameRate = 60;
         havehats = NewOwnedHats();
         usedpoint = new int[TalentCount];
