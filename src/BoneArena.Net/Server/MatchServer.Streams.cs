@@ -44,13 +44,14 @@ public sealed partial class MatchServer
 
     void TickIfDue(double now)
     {
-        if (roomsWithStreams.Count == 0 && holding.Count == 0) return;
         if (options.streamInterval > 0)
         {
+            // Counted whether or not anything waits, so a tick is never late for having been idle.
             double tick = Math.Floor(now / options.streamInterval);
             if (tick <= lastTick) return;
             lastTick = tick;
         }
+        if (roomsWithStreams.Count == 0 && holding.Count == 0) return;
         foreach (var room in roomsWithStreams)
         {
             // Each member's held messages leave just before its batch.
