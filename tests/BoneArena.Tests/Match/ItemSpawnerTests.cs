@@ -111,7 +111,7 @@ public class ItemSpawnerTests
     {
         using var bed = new NetTestBed();
         var (master, _) = TwoPeerMatch(bed, weaponPoints: 2, powerUpPoints: 0);
-        bed.RunFrames(3);
+        bed.RunFrames(10); // the master's first schedule comes back from the service before the pickup
         var taken = master.spawner.currentWeaponSpawns[1]!;
         var untaken = master.spawner.currentWeaponSpawns[0]!;
 
