@@ -27,7 +27,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     readonly Stopwatch localClock = Stopwatch.StartNew();
     IClientTransport? transport;
     double lastFlush = double.NegativeInfinity;
-    long lastFlushTick = long.MinValue;
+    long lastFlushTick = -1;
     double lastPing = double.NegativeInfinity;
     bool holdingForScene;
     bool wasInLobby;
@@ -195,9 +195,11 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     bool FlushDueForTick()
     {
         double interval = serverTickInterval, now = serverTime, frame = host.time.unscaledDeltaTime, lead = FlushLead(frame);
-        // The next tick this frame can still reach, and whether the next frame could not.
+        // The next tick this frame can still reach, and whether the next frame could not; a frame
+        // later than foreseen that passed a tick's time flushes at once for it (for the next tick),
+        // so no flush, and no stream update, is left out.
         long tick = (long)Math.Ceiling((now + lead) / interval);
-        if (now + frame < tick * interval - lead) return false;
+        if (now + frame < tick * interval - lead) tick--;
         // A tick number below the last is another server's clock (a room on another node).
         long sinceLast = tick - lastFlushTick;
         if (sinceLast == 0 || (sinceLast > 0 && sinceLast < TicksPerFlush())) return false;
@@ -234,6 +236,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         if (outgoing.Count == 0 || transport == null) return;
         foreach (var (data, delivery) in outgoing) transport.Send(data, delivery);
         outgoing.Clear();
+        transport.Flush();
     }
 
     /// <summary>Sends everything queued now, whatever the send rate (used before disconnecting).</summary>
@@ -264,6 +267,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         outgoing.Clear();
         clockEstimate.Reset();
         serverTickInterval = 0;
+        lastFlushTick = -1;
         lastPing = double.NegativeInfinity;
         handOver = null;
         quietLobbyJoin = false;

@@ -66,6 +66,7 @@ public sealed partial class MatchServer
             else Release(c);
         }
         holding.Clear();
+        transport.Flush();
     }
 
     /// <summary>Everything the others of the room streamed since the last tick, in as few messages as fit.</summary>

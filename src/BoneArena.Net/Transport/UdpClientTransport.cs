@@ -80,13 +80,23 @@ public sealed class UdpClientTransport : IClientTransport
     {
         this.handler = handler;
         if (manager == null) return;
-        if (manualMode)
-        {
-            long now = watch.ElapsedMilliseconds;
-            manager.ManualUpdate((int)(now - lastUpdateMs));
-            lastUpdateMs = now;
-        }
+        if (manualMode) Update();
         manager.PollEvents();
+    }
+
+    void Update()
+    {
+        long now = watch.ElapsedMilliseconds;
+        manager!.ManualUpdate((int)(now - lastUpdateMs));
+        lastUpdateMs = now;
+    }
+
+    /// <summary>LiteNetLib's send logic runs now instead of at its next update, so one flush leaves as one datagram, acks it owes included.</summary>
+    public void Flush()
+    {
+        if (manager == null) return;
+        if (manualMode) Update();
+        else manager.TriggerUpdate();
     }
 
     public void Send(ReadOnlySpan<byte> data, Delivery delivery)

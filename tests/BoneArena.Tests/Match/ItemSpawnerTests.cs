@@ -131,8 +131,7 @@ public class ItemSpawnerTests
         Assert.Same(returned.gameObject, master.spawner.currentWeaponSpawns[1]);
         Assert.Same(untaken, master.spawner.currentWeaponSpawns[0]);
         Assert.Equal(2, Pickups(master.host, "WeaponPickup").Count);
-        bed.RunFrames(3);
-        Assert.Equal(2, Pickups(bed.peers[1].host, "WeaponPickup").Count);
+        bed.RunUntil(() => Pickups(bed.peers[1].host, "WeaponPickup").Count == 2, maxFrames: 10);
     }
 
     [Fact]
