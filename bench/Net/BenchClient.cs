@@ -20,7 +20,8 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
 {
     public enum Stage { Connecting, Ready, Joining, InRoom, Failed }
 
-    const double StreamInterval = 1.0 / 16, PingInterval = 1.0;
+    public const double StreamInterval = 1.0 / 16;
+    const double PingInterval = 1.0;
     static readonly IReadOnlyList<BoneArena.Net.Views.StreamLayout> Layouts = GameLayouts();
 
     readonly int port;
@@ -54,6 +55,7 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
     double bestRoundTrip = double.PositiveInfinity;
 
     public Traffic traffic => transport?.traffic ?? default;
+    public long sequenceGaps => transport?.sequenceGaps ?? 0;
 
     public void Connect() => Open(new UdpClientTransport("127.0.0.1", port, manualMode: true));
 
@@ -86,8 +88,8 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
         else Send(new JoinRoomMessage(roomName, new PropertyTable()));
     }
 
-    /// <summary>Creates <paramref name="count"/> objects of this member, each then streamed.</summary>
-    public void Instantiate(int count, double now)
+    /// <summary>Creates <paramref name="count"/> objects of this member, streamed from <paramref name="phase"/> seconds on (players' ticks do not line up).</summary>
+    public void Instantiate(int count, double now, double phase)
     {
         for (int i = 0; i < count; i++)
         {
@@ -95,7 +97,7 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
             views.Add(viewId);
             Send(new InstantiateMessage(new ObjectCreation(viewId, "BenchPawn", new Vector3(i, 0, 0), 0, null, false, now)));
         }
-        nextStream = now;
+        nextStream = now + phase;
     }
 
     public System.Net.Sockets.Socket? receiveSocket => transport?.receiveSocket;

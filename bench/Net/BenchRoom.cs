@@ -17,6 +17,7 @@ sealed class BenchRoom : IBenchRoom
 {
     public const int Objects = 6;
     readonly string name;
+    readonly int index;
     readonly RoomShape shape;
     readonly List<BenchClient> clients = new();
     int stage;
@@ -26,6 +27,7 @@ sealed class BenchRoom : IBenchRoom
     public BenchRoom(int index, int port, int? joinerPort = null, RoomShape shape = RoomShape.OneStreamer)
     {
         name = $"bench-{index}";
+        this.index = index;
         this.shape = shape;
         int count = shape == RoomShape.OneStreamer ? 2 : 6;
         for (int i = 0; i < count; i++) clients.Add(new BenchClient(i == 0 ? port : joinerPort ?? port, $"m{i}-{index}", times, NodeTransport));
@@ -81,24 +83,31 @@ sealed class BenchRoom : IBenchRoom
                 break;
             case 3 when clients.All(m => m.stage == BenchClient.Stage.InRoom):
                 joinMs = Stopwatch.GetElapsedTime(asked).TotalMilliseconds;
-                if (shape == RoomShape.OneStreamer) creator.Instantiate(Objects, now);
-                else foreach (var m in clients) m.Instantiate(1, now);
+                if (shape == RoomShape.OneStreamer) creator.Instantiate(Objects, now, Phase(index, 0));
+                else for (int i = 0; i < clients.Count; i++) clients[i].Instantiate(1, now, Phase(index, i));
                 stage = 4;
                 break;
         }
     }
 
     /// <summary>Messages and bytes the server received from and sent to this room's members.</summary>
-    public (long messagesIn, long messagesOut, long bytesIn, long bytesOut) Counters()
+    public Counts Counters()
     {
-        long mi = 0, mo = 0, bi = 0, bo = 0;
+        var sum = new Counts();
         foreach (var m in clients)
         {
             var c = m.traffic;
-            mi += c.messagesSent; mo += c.messagesReceived; bi += c.payloadBytesSent; bo += c.payloadBytesReceived;
+            sum += new Counts(c.messagesSent, c.messagesReceived, c.payloadBytesSent, c.payloadBytesReceived, m.sequenceGaps);
         }
-        return (mi, mo, bi, bo);
+        return sum;
     }
+
+    /// <summary>
+    /// Where in the stream interval member <paramref name="member"/> of room <paramref name="room"/>
+    /// sends: spread evenly over it (golden-ratio steps), as players' ticks are, so the bench
+    /// neither sends in bursts nor on any phase of the server's.
+    /// </summary>
+    public static double Phase(int room, int member) => (room * 6 + member) * 0.6180339887498949 % 1 * BenchClient.StreamInterval;
 
     static UdpClientTransport NodeTransport(string address) =>
         BoneArena.Net.Hosting.NetworkOptions.TrySplitHostPort(address, out var host, out int port)

@@ -16,7 +16,8 @@ interface IBenchRoom
     IReadOnlyList<IBenchMember> members { get; }
     /// <summary>Moves the room's set-up on (connect, create, join, create the objects) as its members get there.</summary>
     void Advance(double now);
-    (long messagesIn, long messagesOut, long bytesIn, long bytesOut) Counters();
+    /// <summary>What went through the relay for this room, and the gaps in the sequences its members received (datagrams lost on the way to them).</summary>
+    Counts Counters();
     void Stop();
 }
 
@@ -34,4 +35,13 @@ interface IBenchMember
 
     /// <summary>Reads the member's sockets and handles what arrived.</summary>
     void Receive();
+}
+
+readonly record struct Counts(long messagesIn, long messagesOut, long bytesIn, long bytesOut, long gaps)
+{
+    public static Counts operator +(Counts a, Counts b) =>
+        new(a.messagesIn + b.messagesIn, a.messagesOut + b.messagesOut, a.bytesIn + b.bytesIn, a.bytesOut + b.bytesOut, a.gaps + b.gaps);
+
+    public static Counts operator -(Counts a, Counts b) =>
+        new(a.messagesIn - b.messagesIn, a.messagesOut - b.messagesOut, a.bytesIn - b.bytesIn, a.bytesOut - b.bytesOut, a.gaps - b.gaps);
 }

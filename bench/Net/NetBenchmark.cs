@@ -21,12 +21,22 @@ namespace BoneArena.Bench.Net;
 public static class NetBenchmark
 {
     public const string Usage =
-        "  net [--rooms 10,100,500,1000] [--shapes one,six] [--relays server,raw] [--seconds 5] [--workers N] [--poll-ms 2] [--server DLL]\n" +
+        "  net [--rooms 10,100,500,1000] [--shapes one,six] [--relays server,raw] [--seconds 5] [--workers N] [--poll-ms 1] [--server DLL]\n" +
         "                                           match server throughput over UDP loopback beside a raw LiteNetLib relay\n" +
         "  net --nodes 1,2,4 [--rooms-per-node 100]  the same over a cluster of K server processes";
 
     /// <summary>How the bench drives its rooms: a few threads, each stepping its share every poll period.</summary>
-    readonly record struct Drive(double seconds, int workers, double pollSeconds);
+    readonly record struct Drive(double seconds, int workers, double pollSeconds)
+    {
+        /// <summary>Members one thread drives at most when the count is left to the bench.</summary>
+        const int MembersPerWorker = 750;
+
+        /// <summary>The threads for a row of <paramref name="members"/>: as asked, or one per 750 members, within a third of the cores.</summary>
+        public int Workers(int members) => workers > 0 ? workers
+            : Math.Clamp((members + MembersPerWorker - 1) / MembersPerWorker, 1, Math.Max(1, Environment.ProcessorCount / 3));
+
+        public string describe => workers > 0 ? $"{workers} threads" : $"a thread per {MembersPerWorker} members (at most {Math.Max(1, Environment.ProcessorCount / 3)})";
+    }
 
     public static int Run(string[] args)
     {
@@ -36,7 +46,7 @@ public static class NetBenchmark
         int roomsPerNode = 100;
         var shapes = new[] { RoomShape.OneStreamer, RoomShape.SixStreamers };
         var relays = new[] { "server", "raw" };
-        var drive = new Drive(5, Math.Clamp(Environment.ProcessorCount / 4, 1, 4), 0.002);
+        var drive = new Drive(5, 0, 0.001);
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string value = args[i + 1];
@@ -63,9 +73,10 @@ public static class NetBenchmark
         if (nodeCounts != null) return RunNodes(nodeCounts, roomsPerNode, drive);
         Console.WriteLine($"server throughput over UDP loopback at 16 updates/s: rooms of one streamer with {BenchRoom.Objects} objects and one watcher (one), or of six members each streaming one object to the five others (six); {drive.seconds:0.#} s measured per row; {BenchRuntime.jit}");
         Console.WriteLine("relay: 'server' is the match server; 'raw' a minimal relay straight on LiteNetLib (the yardstick) with the same members and message sizes, each its own process");
-        Console.WriteLine($"bench: {Environment.ProcessorCount} cores; members are bare protocol clients, {drive.workers} threads step them every {drive.pollSeconds * 1000:0.#} ms; {OpenFiles.Describe(roomCounts.Max() * 6)}");
-        Console.WriteLine("p50/p99: write to arrival; tick p50/p99: the server's stream tick to arrival (the raw relay has no tick: its whole delay)");
-        Console.WriteLine($"{"rooms",6} {"shape",5} {"relay",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"µs/update",9} {"p50 ms",7} {"p99 ms",7} {"tick p50",8} {"tick p99",8} {"lost %",7} {"bench CPU",9} {"pass p99",8}");
+        Console.WriteLine($"bench: {Environment.ProcessorCount} cores; members are bare protocol clients, {drive.describe} step them every {drive.pollSeconds * 1000:0.#} ms; {OpenFiles.Describe(roomCounts.Max() * 6)}");
+        Console.WriteLine("p50/p99: write to arrival; tick p50/p99: the server's stream tick to arrival (the raw relay has no tick: its whole delay); lost: written but never arrived;");
+        Console.WriteLine("gaps/s: datagrams lost on the way from the relay to the members (LiteNetLib's sequence gaps): 0 while streams are lost means the relay dropped them; bench CPU, pass p99: the bench's own load");
+        Console.WriteLine($"{"rooms",6} {"shape",5} {"relay",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"µs/update",9} {"p50 ms",7} {"p99 ms",7} {"tick p50",8} {"tick p99",8} {"lost %",7} {"gaps/s",7} {"bench CPU",9} {"pass p99",8}");
         foreach (int rooms in roomCounts)
             foreach (var shape in shapes)
                 foreach (var relay in relays) RunRow(rooms, shape, relay == "raw", drive, serverDll);
@@ -113,7 +124,7 @@ public static class NetBenchmark
 
     readonly record struct Row(double updates, double messagesIn, double messagesOut, double bytesIn, double bytesOut, double cpu,
         double p50, double p99, double tickP50, double tickP99, double createP50, double createP99, double joinP50, double joinP99,
-        double lostPercent, double benchCpu, double passP99);
+        double lostPercent, double benchCpu, double passP99, double gaps);
 
     static void RunRow(int roomCount, RoomShape shape, bool raw, Drive drive, string? serverDll)
     {
@@ -124,10 +135,10 @@ public static class NetBenchmark
         Func<int, int[], IBenchRoom> room = raw ? (i, ports) => new RawRelayRoom(i, ports[0], shape) : (i, ports) => new BenchRoom(i, ports[0], shape: shape);
         if (Measure([server], roomCount, drive, room) is not { } row) return;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,6} {1,5} {2,6} {3,10:0} {4,10:0} {5,10:0} {6,9:0.0} {7,9:0.0} {8,8:0.000} {9,9:0.0} {10,7:0.0} {11,7:0.0} {12,8:0.0} {13,8:0.0} {14,7:0.00} {15,9:0.00} {16,8:0.0}",
+            "{0,6} {1,5} {2,6} {3,10:0} {4,10:0} {5,10:0} {6,9:0.0} {7,9:0.0} {8,8:0.000} {9,9:0.0} {10,7:0.0} {11,7:0.0} {12,8:0.0} {13,8:0.0} {14,7:0.00} {15,7:0} {16,9:0.00} {17,8:0.0}",
             roomCount, shape == RoomShape.OneStreamer ? "one" : "six", raw ? "raw" : "server", row.updates, row.messagesIn, row.messagesOut,
             row.bytesIn / 1024, row.bytesOut / 1024, row.cpu, row.cpu / Math.Max(row.updates, 1) * 1e6, row.p50, row.p99,
-            raw ? row.p50 : row.tickP50, raw ? row.p99 : row.tickP99, row.lostPercent, row.benchCpu, row.passP99));
+            raw ? row.p50 : row.tickP50, raw ? row.p99 : row.tickP99, row.lostPercent, row.gaps, row.benchCpu, row.passP99));
     }
 
     static Row? Measure(List<ServerProcess> servers, int roomCount, Drive drive, Func<int, int[], IBenchRoom> makeRoom)
@@ -135,13 +146,20 @@ public static class NetBenchmark
         var ports = servers.Select(s => s.port).ToArray();
         var rooms = Enumerable.Range(0, roomCount).Select(i => makeRoom(i, ports)).ToList();
         // Every member's sockets close with the row, whether it finished or not.
-        try { return MeasureRooms(servers, rooms, drive); }
+        try { return DriveRooms(servers, rooms, drive); }
         finally { rooms.ForEach(r => r.Stop()); }
     }
 
-    static Row? MeasureRooms(List<ServerProcess> servers, List<IBenchRoom> rooms, Drive drive)
+    static Row? DriveRooms(List<ServerProcess> servers, List<IBenchRoom> rooms, Drive drive)
     {
-        var workers = Enumerable.Range(0, drive.workers).Select(w => new Worker(rooms.Where((_, i) => i % drive.workers == w).ToList(), drive.pollSeconds)).ToList();
+        int count = drive.Workers(rooms.Sum(r => r.members.Count));
+        var workers = Enumerable.Range(0, count).Select(w => new Worker(rooms.Where((_, i) => i % count == w).ToList(), drive.pollSeconds)).ToList();
+        try { return MeasureRooms(servers, rooms, drive, workers); }
+        finally { workers.ForEach(w => w.Dispose()); }
+    }
+
+    static Row? MeasureRooms(List<ServerProcess> servers, List<IBenchRoom> rooms, Drive drive, List<Worker> workers)
+    {
         using var stop = new CancellationTokenSource();
         var threads = workers.Select((w, i) =>
         {
@@ -185,11 +203,12 @@ public static class NetBenchmark
         var creates = rooms.Select(r => r.createMs).Order().ToArray();
         var joins = rooms.Select(r => r.joinMs).Order().ToArray();
         var passes = workers.SelectMany(w => w.passes).Select(p => p * 1000).Order().ToArray();
-        return new Row(delays.Length / span, (after.mi - before.mi) / span, (after.mo - before.mo) / span,
-            (after.bi - before.bi) / span, (after.bo - before.bo) / span, (cpuAfter - cpuBefore).TotalSeconds / span,
+        var moved = after - before;
+        return new Row(delays.Length / span, moved.messagesIn / span, moved.messagesOut / span,
+            moved.bytesIn / span, moved.bytesOut / span, (cpuAfter - cpuBefore).TotalSeconds / span,
             Percentile(delays, 0.50), Percentile(delays, 0.99), Percentile(afterTick, 0.50), Percentile(afterTick, 0.99),
             Percentile(creates, 0.50), Percentile(creates, 0.99), Percentile(joins, 0.50), Percentile(joins, 0.99), lost,
-            (benchCpuAfter - benchCpuBefore).TotalSeconds / span, Percentile(passes, 0.99));
+            (benchCpuAfter - benchCpuBefore).TotalSeconds / span, Percentile(passes, 0.99), moved.gaps / span);
     }
 
     /// <summary>The server's stream tick (its default); its ticks fall on multiples of it on the server's clock.</summary>
@@ -206,7 +225,7 @@ public static class NetBenchmark
     /// the same. How long
     /// its passes take inside the measured window shows whether the bench itself keeps up.
     /// </summary>
-    sealed class Worker(List<IBenchRoom> rooms, double period)
+    sealed class Worker(List<IBenchRoom> rooms, double period) : IDisposable
     {
         /// <summary>The longest a member's transport goes without an update, for its timers.</summary>
         const double TimerUpdate = 0.02;
@@ -216,11 +235,13 @@ public static class NetBenchmark
         readonly IBenchMember[] members = rooms.SelectMany(r => r.members).ToArray();
         readonly double[] lastUpdate = new double[rooms.Sum(r => r.members.Count)];
         readonly bool[] readable = new bool[rooms.Sum(r => r.members.Count)];
-        readonly Dictionary<Socket, int> owners = new();
-        readonly List<Socket> watch = new();
+        readonly Socket?[] sockets = new Socket?[rooms.Sum(r => r.members.Count)];
+        readonly ReadyWatch watch = new();
         public readonly List<double> passes = new();
 
         public (double start, double end) window { set { lock (gate) measured = value; } }
+
+        public bool usesEpoll => watch.usesEpoll;
 
         public void Drive(CancellationToken stop)
         {
@@ -242,12 +263,20 @@ public static class NetBenchmark
         void Pass(double now)
         {
             foreach (var room in rooms) room.Advance(now);
-            bool all = !FindReadable();
+            for (int i = 0; i < members.Length; i++)
+            {
+                var socket = members[i].receiveSocket;
+                if (ReferenceEquals(socket, sockets[i])) continue;
+                if (sockets[i] is { } old) watch.Forget(old);
+                if (socket != null) watch.Watch(socket, i);
+                sockets[i] = socket;
+            }
+            bool all = !watch.FindReady(readable);
             for (int i = 0; i < members.Length; i++)
             {
                 var m = members[i];
                 bool due = m.SendDue(now);
-                bool read = all || readable[i] || m.receiveSocket == null;
+                bool read = all || readable[i] || sockets[i] == null;
                 if (read) m.Receive();
                 if (!(due || read || now - lastUpdate[i] >= TimerUpdate)) continue;
                 lastUpdate[i] = now;
@@ -255,36 +284,10 @@ public static class NetBenchmark
             }
         }
 
-        /// <summary>Marks the members whose socket has a datagram waiting; false when the sockets could not be asked.</summary>
-        bool FindReadable()
-        {
-            watch.Clear();
-            Array.Clear(readable);
-            for (int i = 0; i < members.Length; i++)
-            {
-                if (members[i].receiveSocket is not { } socket) continue;
-                watch.Add(socket);
-                owners[socket] = i;
-            }
-            if (watch.Count == 0) return true;
-            try { Socket.Select(watch, null, null, 0); }
-            // A member that moved to another node closed its old socket in the last pass.
-            catch (ObjectDisposedException) { return false; }
-            foreach (var socket in watch) readable[owners[socket]] = true;
-            return true;
-        }
+        public void Dispose() => watch.Dispose();
     }
 
-    static (long mi, long mo, long bi, long bo) Sum(List<IBenchRoom> rooms)
-    {
-        long mi = 0, mo = 0, bi = 0, bo = 0;
-        foreach (var r in rooms)
-        {
-            var c = r.Counters();
-            mi += c.messagesIn; mo += c.messagesOut; bi += c.bytesIn; bo += c.bytesOut;
-        }
-        return (mi, mo, bi, bo);
-    }
+    static Counts Sum(List<IBenchRoom> rooms) => rooms.Aggregate(new Counts(), (sum, r) => sum + r.Counters());
 
     static double Percentile(double[] sorted, double p) =>
         sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)Math.Floor(p * sorted.Length))];

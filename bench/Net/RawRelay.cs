@@ -7,8 +7,10 @@ namespace BoneArena.Bench.Net;
 
 /// <summary>
 /// The yardstick for the match server's relay: a minimal relay written directly on LiteNetLib with
-/// its defaults. A peer's first message names its room; every later one goes as it came to the
-/// room's other members, sequenced. No checks, no properties, no batching: the least a relay does.
+/// its defaults, except that it handles each message where LiteNetLib receives it (unsynced events,
+/// as the match server's transport does) instead of queueing it for another thread. A peer's first
+/// message names its room; every later one goes as it came to the room's other members, sequenced.
+/// No checks, no properties, no batching: the least a relay does.
 /// Run as its own process (<c>bench raw-relay --port N</c>), so its CPU time is its own.
 /// </summary>
 static class RawRelay
@@ -22,11 +24,12 @@ static class RawRelay
             if (args[i] == "--port") port = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         var listener = new EventBasedNetListener();
         var rooms = new Dictionary<int, List<NetPeer>>();
-        var manager = new NetManager(listener) { AutoRecycle = true };
+        var manager = new NetManager(listener) { AutoRecycle = true, UnsyncedEvents = true };
         listener.ConnectionRequestEvent += request => request.Accept();
         listener.PeerDisconnectedEvent += (peer, _) =>
         {
-            if (peer.Tag is int room && rooms.TryGetValue(room, out var members)) members.Remove(peer);
+            lock (rooms)
+                if (peer.Tag is int room && rooms.TryGetValue(room, out var members)) members.Remove(peer);
         };
         listener.NetworkReceiveEvent += (peer, reader, _, method) =>
         {
@@ -35,14 +38,21 @@ static class RawRelay
             if (data[0] == Join && data.Length >= 5)
             {
                 int room = BinaryPrimitives.ReadInt32LittleEndian(data[1..]);
-                peer.Tag = room;
-                if (!rooms.TryGetValue(room, out var members)) rooms[room] = members = new List<NetPeer>();
-                members.Add(peer);
+                lock (rooms)
+                {
+                    peer.Tag = room;
+                    if (!rooms.TryGetValue(room, out var members)) rooms[room] = members = new List<NetPeer>();
+                    members.Add(peer);
+                }
                 return;
             }
-            if (peer.Tag is not int own || !rooms.TryGetValue(own, out var others)) return;
-            foreach (var other in others)
-                if (other != peer) other.Send(data, DeliveryMethod.Sequenced);
+            // Events come on LiteNetLib's threads; the lock is uncontended but for joins and leaves.
+            lock (rooms)
+            {
+                if (peer.Tag is not int own || !rooms.TryGetValue(own, out var others)) return;
+                foreach (var other in others)
+                    if (other != peer) other.Send(data, DeliveryMethod.Sequenced);
+            }
         };
         if (!manager.Start(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback, port))
         {
@@ -50,11 +60,8 @@ static class RawRelay
             return 1;
         }
         Console.WriteLine($"raw relay listening on UDP port {manager.LocalPort}");
-        while (true)
-        {
-            manager.PollEvents();
-            Thread.Sleep(1);
-        }
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
     }
 }
 
@@ -133,7 +140,7 @@ sealed class RawRelayRoom : IBenchRoom
         {
             var m = new Member(this, shape == RoomShape.OneStreamer ? (i == 0 ? BenchRoom.Objects : 0) : 1);
             m.Listen();
-            m.manager = new WatchedNetManager(m.listener) { AutoRecycle = true };
+            m.manager = new WatchedNetManager(m.listener) { AutoRecycle = true, EnableStatistics = true };
             m.manager.StartInManualMode(System.Net.IPAddress.Any, System.Net.IPAddress.IPv6Any, 0);
             m.server = m.manager.Connect("127.0.0.1", port, "");
             members.Add(m);
@@ -157,21 +164,22 @@ sealed class RawRelayRoom : IBenchRoom
             Span<byte> join = stackalloc byte[5];
             join[0] = RawRelay.Join;
             BinaryPrimitives.WriteInt32LittleEndian(join[1..], index);
-            foreach (var m in members)
+            for (int i = 0; i < members.Count; i++)
             {
-                m.Send(join, DeliveryMethod.ReliableOrdered);
-                m.streaming = true;
+                members[i].Send(join, DeliveryMethod.ReliableOrdered);
+                members[i].streaming = true;
+                members[i].nextSend = now + BenchRoom.Phase(index, i);
             }
             stage = 1;
         }
         else if (stage == 1) stage = 2;
     }
 
-    public (long messagesIn, long messagesOut, long bytesIn, long bytesOut) Counters()
+    public Counts Counters()
     {
-        long mi = 0, mo = 0, bi = 0, bo = 0;
-        foreach (var m in members) { mi += m.messagesOut; mo += m.messagesIn; bi += m.bytesOut; bo += m.bytesIn; }
-        return (mi, mo, bi, bo);
+        var sum = new Counts();
+        foreach (var m in members) sum += new Counts(m.messagesOut, m.messagesIn, m.bytesOut, m.bytesIn, m.manager!.Statistics.PacketLoss);
+        return sum;
     }
 
     public void Stop()

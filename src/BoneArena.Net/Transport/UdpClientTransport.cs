@@ -76,6 +76,9 @@ public sealed class UdpClientTransport : IClientTransport
         server = manager.Connect(hostName, serverPort, "");
     }
 
+    /// <summary>Datagrams of sequenced messages that never arrived, by the gaps in their sequence numbers.</summary>
+    internal long sequenceGaps => manager?.Statistics.PacketLoss ?? 0;
+
     /// <summary>The socket the server's datagrams arrive on (IPv4), while connected.</summary>
     internal System.Net.Sockets.Socket? receiveSocket => manager?.socketV4;
 
