@@ -24,6 +24,8 @@ internal sealed class PhysicsQueries
 
     readonly World world;
     readonly PhysicsWorld settings;
+    readonly BodyRegistry registry;
+    readonly RayRegion region;
     readonly RayCastReportFixtureDelegate nearestRay, everyRay;
     readonly QueryReportFixtureDelegate collect;
     readonly List<Fixture> candidates = new();
@@ -44,10 +46,12 @@ internal sealed class PhysicsQueries
     List<RaycastHit2D>? rayResults;
     int stamp;
 
-    public PhysicsQueries(World world, PhysicsWorld settings)
+    public PhysicsQueries(World world, PhysicsWorld settings, BodyRegistry registry)
     {
         this.world = world;
         this.settings = settings;
+        this.registry = registry;
+        region = new RayRegion(world);
         nearestRay = ReportNearest;
         everyRay = ReportEvery;
         collect = Collect;
@@ -64,7 +68,7 @@ internal sealed class PhysicsQueries
     {
         if (!BeginRay(origin, direction, distance, layerMask, out var end)) return null;
         nearest = null;
-        world.RayCast(nearestRay, origin.ToAether(), end);
+        CastRay(nearestRay, origin.ToAether(), end);
         return nearest;
     }
 
@@ -74,10 +78,23 @@ internal sealed class PhysicsQueries
         if (!BeginRay(origin, direction, distance, layerMask, out var end)) return 0;
         rayResults = results;
         NextStamp();
-        world.RayCast(everyRay, origin.ToAether(), end);
+        CastRay(everyRay, origin.ToAether(), end);
         rayResults = null;
         results.Sort(NearestFirst);
         return results.Count;
+    }
+
+    /// <summary>Gathers the fixtures of a box for the rays that follow (see <see cref="RayRegion"/>).</summary>
+    public void PrepareRays(Vector2 min, Vector2 max)
+    {
+        var box = new AABB(Vector2.Min(min, max).ToAether(), Vector2.Max(min, max).ToAether());
+        region.Gather(box, registry.changes);
+    }
+
+    void CastRay(RayCastReportFixtureDelegate callback, AVector2 p1, AVector2 p2)
+    {
+        if (region.Covers(p1, p2, registry.changes)) region.RayCast(callback, p1, p2);
+        else world.RayCast(callback, p1, p2);
     }
 
     bool BeginRay(Vector2 origin, Vector2 direction, float distance, int layerMask, out AVector2 end)

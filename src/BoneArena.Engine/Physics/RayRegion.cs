@@ -1,0 +1,113 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace BoneArena.Engine.Physics;
+
+/// <summary>
+/// The fixtures of one box of the world, gathered from the broad phase once, so that many short rays
+/// inside the box each test only those instead of walking the whole tree. A ray through the region
+/// gives exactly the world's answer: the tree's box query and its ray walk visit leaves in the same
+/// depth-first order, a leaf the ray walk reaches overlaps the box, and each leaf gets the tree's own
+/// tests against its fat box before the fixture's exact ray cast. Only valid while no body, fixture or
+/// step changed the tree (<see cref="BodyRegistry.changes"/>); a ray that leaves the box, or comes
+/// after a change, is the caller's to send to the world.
+/// </summary>
+internal sealed class RayRegion
+{
+    struct Leaf
+    {
+        public Fixture fixture;
+        public int childIndex;
+        public AABB fatBox;
+    }
+
+    readonly IBroadPhase broadPhase;
+    readonly BroadPhaseQueryCallback collect;
+    Leaf[] leaves = new Leaf[32];
+    int count;
+    AABB box;
+    int version = -1;
+
+    public RayRegion(World world)
+    {
+        broadPhase = world.ContactManager.BroadPhase;
+        collect = Collect;
+    }
+
+    public void Gather(AABB area, int changes)
+    {
+        count = 0;
+        box = area;
+        broadPhase.Query(collect, ref box);
+        version = changes;
+    }
+
+    bool Collect(int proxyId)
+    {
+        var proxy = broadPhase.GetProxy(proxyId);
+        if (count == leaves.Length) Array.Resize(ref leaves, count * 2);
+        ref var leaf = ref leaves[count++];
+        leaf.fixture = proxy.Fixture;
+        leaf.childIndex = proxy.ChildIndex;
+        broadPhase.GetFatAABB(proxyId, out leaf.fatBox);
+        return true;
+    }
+
+    /// <summary>Whether the ray from <paramref name="p1"/> to <paramref name="p2"/> lies in the box gathered at this state of the world.</summary>
+    public bool Covers(AVector2 p1, AVector2 p2, int changes)
+    {
+        if (changes != version) return false;
+        // The box the tree's own walk starts from.
+        var segment = SegmentBox(p1, p2, 1f);
+        return segment.LowerBound.X >= box.LowerBound.X && segment.LowerBound.Y >= box.LowerBound.Y
+            && segment.UpperBound.X <= box.UpperBound.X && segment.UpperBound.Y <= box.UpperBound.Y;
+    }
+
+    /// <summary>As <see cref="World.RayCast"/>: the callback's answer clips, filters or ends the ray the same way.</summary>
+    public void RayCast(RayCastReportFixtureDelegate callback, AVector2 p1, AVector2 p2)
+    {
+        var direction = p2 - p1;
+        direction.Normalize();
+        var normal = new AVector2(0f - direction.Y, direction.X);
+        var absNormal = MathUtils.Abs(normal);
+        float maxFraction = 1f;
+        var segment = SegmentBox(p1, p2, maxFraction);
+        var input = new RayCastInput { Point1 = p1, Point2 = p2 };
+        for (int i = 0; i < count; i++)
+        {
+            ref var leaf = ref leaves[i];
+            if (!AABB.TestOverlap(ref leaf.fatBox, ref segment)) continue;
+            var center = leaf.fatBox.Center;
+            var extents = leaf.fatBox.Extents;
+            if (Math.Abs(Dot(normal, p1 - center)) - Dot(absNormal, extents) > 0f) continue;
+            input.MaxFraction = maxFraction;
+            float answer = maxFraction;
+            if (leaf.fixture.RayCast(out var output, ref input, leaf.childIndex))
+            {
+                float fraction = output.Fraction;
+                var point = (1f - fraction) * p1 + fraction * p2;
+                answer = callback(leaf.fixture, point, output.Normal, fraction);
+            }
+            if (answer == 0f) break;
+            if (answer > 0f)
+            {
+                maxFraction = answer;
+                segment = SegmentBox(p1, p2, maxFraction);
+            }
+        }
+    }
+
+    // Aether's own product, written out: its operator is internal.
+    static float Dot(AVector2 a, AVector2 b) => a.X * b.X + a.Y * b.Y;
+
+    static AABB SegmentBox(AVector2 p1, AVector2 p2, float fraction)
+    {
+        var end = p1 + fraction * (p2 - p1);
+        AABB b;
+        AVector2.Min(ref p1, ref end, out b.LowerBound);
+        AVector2.Max(ref p1, ref end, out b.UpperBound);
+        return b;
+    }
+}
