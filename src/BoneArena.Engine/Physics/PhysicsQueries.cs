@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -33,11 +34,7 @@ internal sealed class PhysicsQueries
     readonly Dictionary<(float, float), DistanceProxy> boxProxies = new();
     readonly List<RaycastHit2D> hitScratch = new();
     readonly List<Collider2D> colliderScratch = new();
-    static readonly Comparison<RaycastHit2D> NearestFirst = static (x, y) =>
-    {
-        int byDistance = x.distance.CompareTo(y.distance);
-        return byDistance != 0 ? byDistance : x.collider.physicsId.CompareTo(y.collider.physicsId);
-    };
+    static readonly Comparison<RaycastHit2D> NearestFirst = CompareNearestFirst;
 
     Vector2 rayOrigin;
     float rayLength;
@@ -80,7 +77,7 @@ internal sealed class PhysicsQueries
         NextStamp();
         CastRay(everyRay, origin.ToAether(), end);
         rayResults = null;
-        results.Sort(NearestFirst);
+        SortNearestFirst(results);
         return results.Count;
     }
 
@@ -91,9 +88,16 @@ internal sealed class PhysicsQueries
         region.Gather(box, registry.changes);
     }
 
+    /// <summary>Rays answered from a prepared region rather than the whole world (for tests and benches).</summary>
+    public int preparedRays;
+
     void CastRay(RayCastReportFixtureDelegate callback, AVector2 p1, AVector2 p2)
     {
-        if (region.Covers(p1, p2, registry.changes)) region.RayCast(callback, p1, p2);
+        if (region.Covers(p1, p2, registry.changes))
+        {
+            preparedRays++;
+            region.RayCast(callback, p1, p2);
+        }
         else world.RayCast(callback, p1, p2);
     }
 
@@ -140,6 +144,33 @@ internal sealed class PhysicsQueries
         return new RaycastHit2D(collider, p, normal.ToNumerics(), fraction * rayLength, fraction, p);
     }
 
+    static int CompareNearestFirst(RaycastHit2D x, RaycastHit2D y)
+    {
+        int byDistance = x.distance.CompareTo(y.distance);
+        return byDistance != 0 ? byDistance : x.collider.physicsId.CompareTo(y.collider.physicsId);
+    }
+
+    /// <summary>
+    /// Hits are one per collider, so the order is total and any sort gives the same list; rays hit a
+    /// few colliders, which an insertion sort with the comparison inlined orders fastest.
+    /// </summary>
+    static void SortNearestFirst(List<RaycastHit2D> results)
+    {
+        if (results.Count > 16)
+        {
+            results.Sort(NearestFirst);
+            return;
+        }
+        var hits = CollectionsMarshal.AsSpan(results);
+        for (int i = 1; i < hits.Length; i++)
+        {
+            var hit = hits[i];
+            int j = i - 1;
+            for (; j >= 0 && CompareNearestFirst(hits[j], hit) > 0; j--) hits[j + 1] = hits[j];
+            hits[j + 1] = hit;
+        }
+    }
+
     /// <summary>Keeps one hit per collider, the nearest, when a collider is made of several fixtures.</summary>
     void AddNearestPerCollider(List<RaycastHit2D> results, RaycastHit2D hit)
     {
@@ -184,7 +215,7 @@ internal sealed class PhysicsQueries
             if (!ShapeCast.Sweep(info, xf, origin, dir, length, radius, out float t, out var point, out var normal)) continue;
             AddNearestPerCollider(results, new RaycastHit2D(c, point, normal, t, length > 0f ? t / length : 0f, origin + dir * t));
         }
-        results.Sort(NearestFirst);
+        SortNearestFirst(results);
         return results.Count;
     }
 

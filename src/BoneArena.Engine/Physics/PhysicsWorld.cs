@@ -119,6 +119,12 @@ public sealed class PhysicsWorld
         queries.PrepareRays(min, max);
     }
 
+    /// <summary>How many rays a prepared box has answered so far.</summary>
+    internal int preparedRays => queries.preparedRays;
+
+    /// <summary>Drops the prepared box, so the next rays search the whole world.</summary>
+    internal void ForgetPreparedRays() => registry.changes++;
+
     /// <summary>The first collider a circle moving along the direction meets (distance 0 for one it starts in).</summary>
     public RaycastHit2D? CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers)

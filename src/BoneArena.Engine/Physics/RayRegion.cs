@@ -21,6 +21,8 @@ internal sealed class RayRegion
         public Fixture fixture;
         public int childIndex;
         public AABB fatBox;
+        // The tree computes these from the fat box at every visit; the same arithmetic once gives the same values.
+        public AVector2 center, extents;
     }
 
     readonly IBroadPhase broadPhase;
@@ -52,6 +54,8 @@ internal sealed class RayRegion
         leaf.fixture = proxy.Fixture;
         leaf.childIndex = proxy.ChildIndex;
         broadPhase.GetFatAABB(proxyId, out leaf.fatBox);
+        leaf.center = leaf.fatBox.Center;
+        leaf.extents = leaf.fatBox.Extents;
         return true;
     }
 
@@ -78,10 +82,8 @@ internal sealed class RayRegion
         for (int i = 0; i < count; i++)
         {
             ref var leaf = ref leaves[i];
-            if (!AABB.TestOverlap(ref leaf.fatBox, ref segment)) continue;
-            var center = leaf.fatBox.Center;
-            var extents = leaf.fatBox.Extents;
-            if (Math.Abs(Dot(normal, p1 - center)) - Dot(absNormal, extents) > 0f) continue;
+            if (!Overlap(ref leaf.fatBox, ref segment)) continue;
+            if (Math.Abs(Dot(normal, p1 - leaf.center)) - Dot(absNormal, leaf.extents) > 0f) continue;
             input.MaxFraction = maxFraction;
             float answer = maxFraction;
             if (leaf.fixture.RayCast(out var output, ref input, leaf.childIndex))
@@ -91,7 +93,8 @@ internal sealed class RayRegion
                 answer = callback(leaf.fixture, point, output.Normal, fraction);
             }
             if (answer == 0f) break;
-            if (answer > 0f)
+            // An unchanged fraction gives the same box again.
+            if (answer > 0f && answer != maxFraction)
             {
                 maxFraction = answer;
                 segment = SegmentBox(p1, p2, maxFraction);
@@ -99,8 +102,12 @@ internal sealed class RayRegion
         }
     }
 
-    // Aether's own product, written out: its operator is internal.
+    // Aether's own product and overlap test, written out so they inline (its product is internal).
     static float Dot(AVector2 a, AVector2 b) => a.X * b.X + a.Y * b.Y;
+
+    static bool Overlap(ref AABB a, ref AABB b) =>
+        !(b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y
+          || a.LowerBound.X > b.UpperBound.X || a.LowerBound.Y > b.UpperBound.Y);
 
     static AABB SegmentBox(AVector2 p1, AVector2 p2, float fraction)
     {
