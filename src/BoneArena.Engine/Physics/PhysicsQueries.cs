@@ -93,11 +93,7 @@ internal sealed class PhysicsQueries
 
     void CastRay(RayCastReportFixtureDelegate callback, AVector2 p1, AVector2 p2)
     {
-        if (region.Covers(p1, p2, registry.changes))
-        {
-            preparedRays++;
-            region.RayCast(callback, p1, p2);
-        }
+        if (region.TryRayCast(callback, p1, p2, registry.changes)) preparedRays++;
         else world.RayCast(callback, p1, p2);
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -59,25 +60,24 @@ internal sealed class RayRegion
         return true;
     }
 
-    /// <summary>Whether the ray from <paramref name="p1"/> to <paramref name="p2"/> lies in the box gathered at this state of the world.</summary>
-    public bool Covers(AVector2 p1, AVector2 p2, int changes)
+    /// <summary>
+    /// As <see cref="World.RayCast"/> (the callback's answer clips, filters or ends the ray the same
+    /// way) when the ray lies in the box gathered at this state of the world; false, having done
+    /// nothing, when it does not.
+    /// </summary>
+    public bool TryRayCast(RayCastReportFixtureDelegate callback, AVector2 p1, AVector2 p2, int changes)
     {
         if (changes != version) return false;
-        // The box the tree's own walk starts from.
-        var segment = SegmentBox(p1, p2, 1f);
-        return segment.LowerBound.X >= box.LowerBound.X && segment.LowerBound.Y >= box.LowerBound.Y
-            && segment.UpperBound.X <= box.UpperBound.X && segment.UpperBound.Y <= box.UpperBound.Y;
-    }
+        // The tree's walk starts from this box; the ray belongs here when the box lies inside ours.
+        float maxFraction = 1f;
+        var segment = SegmentBox(p1, p2, maxFraction);
+        if (segment.LowerBound.X < box.LowerBound.X || segment.LowerBound.Y < box.LowerBound.Y
+            || segment.UpperBound.X > box.UpperBound.X || segment.UpperBound.Y > box.UpperBound.Y) return false;
 
-    /// <summary>As <see cref="World.RayCast"/>: the callback's answer clips, filters or ends the ray the same way.</summary>
-    public void RayCast(RayCastReportFixtureDelegate callback, AVector2 p1, AVector2 p2)
-    {
         var direction = p2 - p1;
         direction.Normalize();
         var normal = new AVector2(0f - direction.Y, direction.X);
         var absNormal = MathUtils.Abs(normal);
-        float maxFraction = 1f;
-        var segment = SegmentBox(p1, p2, maxFraction);
         var input = new RayCastInput { Point1 = p1, Point2 = p2 };
         for (int i = 0; i < count; i++)
         {
@@ -100,15 +100,18 @@ internal sealed class RayRegion
                 segment = SegmentBox(p1, p2, maxFraction);
             }
         }
+        return true;
     }
 
     // Aether's own product and overlap test, written out so they inline (its product is internal).
     static float Dot(AVector2 a, AVector2 b) => a.X * b.X + a.Y * b.Y;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Overlap(ref AABB a, ref AABB b) =>
         !(b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y
           || a.LowerBound.X > b.UpperBound.X || a.LowerBound.Y > b.UpperBound.Y);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static AABB SegmentBox(AVector2 p1, AVector2 p2, float fraction)
     {
         var end = p1 + fraction * (p2 - p1);
