@@ -15,7 +15,8 @@ namespace BoneArena.Bench.Net;
 /// a scripted player, in one custom room without bots on a server in this process that services
 /// every millisecond as the dedicated server does. Each peer's traffic counter gives its payload,
 /// LiteNetLib's datagrams and the wire (28 bytes of IP/UDP per datagram); printed per player and
-/// second, both directions added.
+/// second, both directions added; and the delay of a shot from its caller's send to its arrival at
+/// each other peer (p50/p99, <see cref="CallDelays"/>).
 /// </summary>
 public static class TrafficRunner
 {
@@ -50,7 +51,7 @@ public static class TrafficRunner
             return 2;
         }
         Console.WriteLine($"bytes per player and second over UDP loopback, {seconds} s measured per row, sent + received; {BenchRuntime.jit}");
-        Console.WriteLine($"{"humans",6} {"msgs/s",7} {"payload KB/s",13} {"datagrams/s",12} {"LiteNetLib KB/s",16} {"wire KB/s",10} {"wire kbit/s",12}   (payload in/out, wire in/out KB/s, datagrams in/out per s)");
+        Console.WriteLine($"{"humans",6} {"msgs/s",7} {"payload KB/s",13} {"datagrams/s",12} {"LiteNetLib KB/s",16} {"wire KB/s",10} {"wire kbit/s",12} {"call p50 ms",12} {"call p99 ms",12}   (payload in/out, wire in/out KB/s, datagrams in/out per s)");
         int failed = 0;
         foreach (int n in humans) if (!Row(n, seconds, map)) failed++;
         return failed == 0 ? 0 : 1;
@@ -79,6 +80,8 @@ public static class TrafficRunner
         }) { IsBackground = true, Name = "traffic server" };
         serverThread.Start();
 
+        var delays = new CallDelays();
+        var characters = new List<Game.Character.PlayerController>();
         List<Peer>? peers = null;
         peers = Enumerable.Range(0, humans).Select(i =>
         {
@@ -103,15 +106,21 @@ public static class TrafficRunner
         try
         {
             var clock = Stopwatch.StartNew();
+            double due = 0;
+            long frames = 0;
             void Frame()
             {
+                frames++;
                 foreach (var p in peers)
                 {
                     if (p.gm is { gameStarted: true }) p.player.Step();
                     p.host.Step(FrameTime);
+                    delays.Attach(p.host, characters);
                 }
-                // Real time, as the peers' clocks rest on round trips to the server.
-                double due = clock.Elapsed.TotalSeconds + FrameTime;
+                // Frames at the game's own pace in real time (the peers' clocks rest on round trips to the
+                // server), so a slow step does not stretch the game's seconds; one that falls far behind
+                // starts afresh rather than hurrying.
+                due = Math.Max(due + FrameTime, clock.Elapsed.TotalSeconds - FrameTime);
                 while (clock.Elapsed.TotalSeconds < due) Thread.Sleep(1);
             }
             bool Until(Func<bool> condition, double limit)
@@ -131,19 +140,22 @@ public static class TrafficRunner
             Until(() => false, 3); // everyone running about, shots flying
 
             var before = Sum(peers);
+            delays.Clear();
+            long framesBefore = frames;
             var window = Stopwatch.StartNew();
             Until(() => false, seconds);
             double span = window.Elapsed.TotalSeconds;
+            double pace = (frames - framesBefore) * FrameTime / span;
             var d = Sum(peers) - before;
             double per = span * humans;
             double K(long bytes) => bytes / per / 1024;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,6} {1,7:0} {2,13:0.00} {3,12:0} {4,16:0.00} {5,10:0.00} {6,12:0.0}   ({7:0.00}/{8:0.00}, {9:0.00}/{10:0.00}, {11:0}/{12:0})",
+                "{0,6} {1,7:0} {2,13:0.00} {3,12:0} {4,16:0.00} {5,10:0.00} {6,12:0.0} {13,12:0.0} {14,12:0.0}   ({7:0.00}/{8:0.00}, {9:0.00}/{10:0.00}, {11:0}/{12:0}; {15} shots received; game {16:0.00} s per s)",
                 humans, (d.messagesSent + d.messagesReceived) / per, K(d.payloadBytesSent + d.payloadBytesReceived),
                 (d.datagramsSent + d.datagramsReceived) / per, K(d.datagramBytesSent + d.datagramBytesReceived),
                 K(d.wireBytesSent + d.wireBytesReceived), (d.wireBytesSent + d.wireBytesReceived) * 8 / per / 1000,
                 K(d.payloadBytesReceived), K(d.payloadBytesSent), K(d.wireBytesReceived), K(d.wireBytesSent),
-                d.datagramsReceived / per, d.datagramsSent / per));
+                d.datagramsReceived / per, d.datagramsSent / per, delays.Percentile(0.50), delays.Percentile(0.99), delays.count, pace));
             return true;
         }
         finally

@@ -31,9 +31,9 @@ internal sealed class MessageWriter
     public MessageWriter Add(string? value) { writer.WriteValue(value); return this; }
     public MessageWriter Add(Vector3 value) { writer.WriteValue(value); return this; }
 
-    /// <summary>The state streams' compact fields: short numbers and a bare double.</summary>
+    /// <summary>The compact fields of streams and calls: short numbers and times in whole milliseconds.</summary>
     public MessageWriter AddVarUInt(uint value) { writer.WriteVarUInt(value); return this; }
-    public MessageWriter AddRawDouble(double value) { writer.WriteRawDouble(value); return this; }
+    public MessageWriter AddTime(double seconds) { writer.WriteTime(seconds); return this; }
 
     /// <summary>Where a stream batch is written in place.</summary>
     public WireWriter wire => writer;

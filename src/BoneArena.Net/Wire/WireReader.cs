@@ -87,6 +87,35 @@ public ref struct WireReader
         return (int)(folded >> 1) ^ -(int)(folded & 1);
     }
 
+    /// <summary>A number <see cref="WireWriter.WriteVarLong"/> wrote; more than ten bytes is malformed.</summary>
+    public long ReadVarLong()
+    {
+        ulong folded = 0;
+        for (int shift = 0; shift < 70; shift += 7)
+        {
+            byte b = ReadByte();
+            folded |= (ulong)(b & 0x7F) << shift;
+            if (b < 0x80) return (long)(folded >> 1) ^ -(long)(folded & 1);
+        }
+        throw new WireFormatException("number longer than ten bytes");
+    }
+
+    /// <summary>A time <see cref="WireWriter.WriteTime"/> wrote, in seconds.</summary>
+    public double ReadTime()
+    {
+        long ms = ReadVarLong();
+        if (ms is < -WireWriter.MaxTimeMilliseconds or > WireWriter.MaxTimeMilliseconds) throw new WireFormatException($"time of {ms} ms");
+        return ms / 1000.0;
+    }
+
+    /// <summary>A string <see cref="WireWriter.WriteShortString"/> wrote, checked against the string limit.</summary>
+    public string ReadShortString()
+    {
+        uint n = ReadVarUInt();
+        if (n > (uint)limits.maxStringBytes) throw new WireFormatException($"string of {n} bytes outside the limit of {limits.maxStringBytes}");
+        return Utf8((int)n);
+    }
+
     /// <summary>A count as a short number, checked against <paramref name="max"/> and the bytes left.</summary>
     public int ReadVarCount(int max)
     {
@@ -94,8 +123,6 @@ public ref struct WireReader
         if (n > (uint)max || n > (uint)(data.Length - position)) throw new WireFormatException($"count {n} outside 0..{Math.Min(max, data.Length - position)}");
         return (int)n;
     }
-
-    public double ReadRawDouble() => BitConverter.Int64BitsToDouble(Long());
 
     /// <summary>The next <paramref name="n"/> bytes as they are.</summary>
     internal ReadOnlySpan<byte> ReadBytes(int n)
@@ -236,6 +263,11 @@ public ref struct WireReader
     {
         int n = Int();
         if (n < 0 || n > limits.maxStringBytes) throw new WireFormatException($"string of {n} bytes outside the limit of {limits.maxStringBytes}");
+        return Utf8(n);
+    }
+
+    string Utf8(int n)
+    {
         Need(n);
         try
         {

@@ -114,8 +114,41 @@ public sealed class WireWriter
     /// <summary>A signed number folded so that small magnitudes of either sign stay short.</summary>
     public void WriteVarInt(int value) => WriteVarUInt((uint)((value << 1) ^ (value >> 31)));
 
-    /// <summary>A double's eight bytes without a tag (a field whose type the layout fixes).</summary>
-    public void WriteRawDouble(double value) => Long(BitConverter.DoubleToInt64Bits(value));
+    /// <summary>A signed 64-bit number folded and written in 7-bit groups, as <see cref="WriteVarInt"/>.</summary>
+    public void WriteVarLong(long value)
+    {
+        ulong folded = (ulong)((value << 1) ^ (value >> 63));
+        Grow(10);
+        while (folded >= 0x80)
+        {
+            buffer[length++] = (byte)(folded | 0x80);
+            folded >>= 7;
+        }
+        buffer[length++] = (byte)folded;
+    }
+
+    /// <summary>
+    /// A time in seconds as whole milliseconds (a short number: four bytes for the first day and a
+    /// half of a clock); what cannot be a time (NaN, infinities) travels as 0.
+    /// </summary>
+    public void WriteTime(double seconds) => WriteVarLong(TimeInMilliseconds(seconds));
+
+    /// <summary>The milliseconds <see cref="WriteTime"/> writes for a time.</summary>
+    public static long TimeInMilliseconds(double seconds) =>
+        double.IsFinite(seconds) ? (long)Math.Clamp(Math.Round(seconds * 1000), -MaxTimeMilliseconds, MaxTimeMilliseconds) : 0;
+
+    /// <summary>Far beyond any clock, and small enough that folding it cannot overflow.</summary>
+    public const long MaxTimeMilliseconds = 1L << 52;
+
+    /// <summary>A string as a short byte count and its UTF-8 bytes, for a field whose type the layout fixes.</summary>
+    public void WriteShortString(string value)
+    {
+        int bytes = Encoding.UTF8.GetByteCount(value);
+        WriteVarUInt((uint)bytes);
+        Grow(bytes);
+        Encoding.UTF8.GetBytes(value, buffer.AsSpan(length));
+        length += bytes;
+    }
 
     void Tag(WireType type) => WriteByte((byte)type);
 

@@ -152,16 +152,18 @@ public class MessageRoundTripTests
     [Fact]
     public void RelayedCallArgumentsAndStreamsDecodeToWhatWasSent()
     {
-        var call = new RpcMessage(2001, "Shoot", RpcTarget.All, RelayedArray.Of([new Vector3(1, 2, 0), 3f, "x"]), 1.0).Write(new MessageWriter()).ToArray();
+        var call = new RpcMessage(2001, "Shoot", RpcTarget.All, RelayedArray.Of([new Vector3(1, 2, 0), 3f, "x"]), 1.0004).Write(new MessageWriter()).ToArray();
         var r = new WireReader(call, WireLimits.FromClient);
         r.ReadByte();
         // The server relays the call undecoded; the receiver decodes it.
-        var relayed = new RpcEventMessage(5, 2001, "Shoot", RpcMessage.Read(ref r).args, 1.0).Write(new MessageWriter()).ToArray();
+        var read = RpcMessage.Read(ref r);
+        var relayed = new RpcEventMessage(5, read.viewId, read.method, read.args, read.sentTime).Write(new MessageWriter()).ToArray();
         var e = new WireReader(relayed, WireLimits.FromServer);
         e.ReadByte();
         var received = RpcEventMessage.Read(ref e);
         Assert.Equal(new object?[] { new Vector3(1, 2, 0), 3f, "x" }, received.args.Decode());
-        Assert.Equal((5, 2001, "Shoot"), (received.sender, received.viewId, received.method));
+        // The send time to the millisecond, as the stream groups carry theirs.
+        Assert.Equal((5, 2001, "Shoot", 1.0), (received.sender, received.viewId, received.method, received.sentTime));
 
         var batch = new SerializeEventMessage(12.5, 2, Groups()).Write(new MessageWriter()).ToArray();
         var s = new WireReader(batch, WireLimits.FromServer);

@@ -130,6 +130,51 @@ public class WireFormatTests
         Assert.Throws<WireFormatException>(() => new WireReader(Encode(5), WireLimits.FromClient).ReadEncoded(WireType.ObjectArray));
     }
 
+    // Times travel in whole milliseconds; what is no time travels as 0.
+    [Theory]
+    [InlineData(0.0, 0.0, 1)]
+    [InlineData(12.5, 12.5, 3)]
+    [InlineData(12.3456, 12.346, 3)]
+    [InlineData(-3.25, -3.25, 2)]
+    [InlineData(86400.0, 86400.0, 4)]
+    [InlineData(1e12, 1e12, 8)]
+    [InlineData(double.NaN, 0.0, 1)]
+    [InlineData(double.PositiveInfinity, 0.0, 1)]
+    public void TimesRoundTripToTheMillisecondInFewBytes(double time, double expected, int bytes)
+    {
+        var writer = new WireWriter();
+        writer.WriteTime(time);
+        Assert.Equal(bytes, writer.length);
+        var reader = new WireReader(writer.Span, WireLimits.FromClient);
+        Assert.Equal(expected, reader.ReadTime());
+        Assert.True(reader.atEnd);
+    }
+
+    [Fact]
+    public void ShortStringsAndLongNumbersRoundTripAndRefuseWhatBreaksTheLimits()
+    {
+        var writer = new WireWriter();
+        writer.WriteShortString("Shoot");
+        writer.WriteShortString("骨");
+        writer.WriteVarLong(long.MinValue);
+        writer.WriteVarLong(long.MaxValue);
+        var reader = new WireReader(writer.Span, WireLimits.FromClient);
+        Assert.Equal(("Shoot", "骨"), (reader.ReadShortString(), reader.ReadShortString()));
+        Assert.Equal((long.MinValue, long.MaxValue), (reader.ReadVarLong(), reader.ReadVarLong()));
+        Assert.True(reader.atEnd);
+
+        var longName = new WireWriter();
+        longName.WriteShortString(new string('x', WireLimits.FromClient.maxStringBytes + 1));
+        Assert.Throws<WireFormatException>(() => new WireReader(longName.Span, WireLimits.FromClient).ReadShortString());
+        Assert.Throws<WireFormatException>(() => new WireReader([3, (byte)'a'], WireLimits.FromClient).ReadShortString());
+        Assert.Throws<WireFormatException>(() => new WireReader([2, 0xC3, 0x28], WireLimits.FromClient).ReadShortString());
+        Assert.Throws<WireFormatException>(() => new WireReader(Enumerable.Repeat((byte)0x80, 11).ToArray(), WireLimits.FromClient).ReadVarLong());
+        // A number within ten bytes that is no time the writer makes.
+        var farTime = new WireWriter();
+        farTime.WriteVarLong(WireWriter.MaxTimeMilliseconds + 1);
+        Assert.Throws<WireFormatException>(() => new WireReader(farTime.Span, WireLimits.FromClient).ReadTime());
+    }
+
     [Fact]
     public void UnsupportedTypesAreRefusedWhenWriting()
     {

@@ -2,7 +2,10 @@ using BoneArena.Net.Wire;
 
 namespace BoneArena.Net.Protocol.Messages;
 
-/// <summary>Server → client: a remote call from a player, its arguments as the caller encoded them.</summary>
+/// <summary>
+/// Server → client: a remote call from a player, its arguments as the caller encoded them; the
+/// header as compact as the call's (<see cref="RpcMessage"/>), the sender a short number.
+/// </summary>
 internal readonly ref struct RpcEventMessage(int sender, int viewId, string method, RelayedArray args, double sentTime) : IMessage
 {
     public readonly int sender = sender;
@@ -13,16 +16,20 @@ internal readonly ref struct RpcEventMessage(int sender, int viewId, string meth
 
     public MessageWriter Write(MessageWriter m)
     {
-        m.Begin(OpCode.RpcEvent).Add(sender).Add(viewId).Add(method);
+        var w = m.Begin(OpCode.RpcEvent).wire;
+        w.WriteVarUInt((uint)sender);
+        w.WriteVarUInt((uint)viewId);
+        w.WriteShortString(method);
         args.Write(m);
-        return m.Add(sentTime);
+        w.WriteTime(sentTime);
+        return m;
     }
 
     public static RpcEventMessage Read(ref WireReader r)
     {
-        int sender = r.ReadInt(), viewId = r.ReadInt();
-        string method = r.ReadString();
+        int sender = RpcMessage.ReadId(ref r), viewId = RpcMessage.ReadId(ref r);
+        string method = r.ReadShortString();
         var args = RelayedArray.Read(ref r);
-        return new RpcEventMessage(sender, viewId, method, args, r.ReadDouble());
+        return new RpcEventMessage(sender, viewId, method, args, r.ReadTime());
     }
 }

@@ -2,7 +2,11 @@ using BoneArena.Net.Wire;
 
 namespace BoneArena.Net.Protocol.Messages;
 
-/// <summary>Client → server: a remote call on an object, for the target's peers; the arguments pass the server undecoded.</summary>
+/// <summary>
+/// Client → server: a remote call on an object, for the target's peers; the arguments pass the
+/// server undecoded. A compact header, as calls are frequent: the view id as a short number, the
+/// method by name with a short length, the target byte, the send time in whole milliseconds.
+/// </summary>
 internal readonly ref struct RpcMessage(int viewId, string method, RpcTarget target, RelayedArray args, double sentTime) : IMessage
 {
     public readonly int viewId = viewId;
@@ -13,18 +17,29 @@ internal readonly ref struct RpcMessage(int viewId, string method, RpcTarget tar
 
     public MessageWriter Write(MessageWriter m)
     {
-        m.Begin(OpCode.Rpc).Add(viewId).Add(method).Add((byte)target);
+        var w = m.Begin(OpCode.Rpc).wire;
+        w.WriteVarUInt((uint)viewId);
+        w.WriteShortString(method);
+        w.WriteByte((byte)target);
         args.Write(m);
-        return m.Add(sentTime);
+        w.WriteTime(sentTime);
+        return m;
     }
 
     public static RpcMessage Read(ref WireReader r)
     {
-        int viewId = r.ReadInt();
-        string method = r.ReadString();
-        var target = (RpcTarget)r.ReadTaggedByte();
+        int viewId = ReadId(ref r);
+        string method = r.ReadShortString();
+        var target = (RpcTarget)r.ReadByte();
         if (!Enum.IsDefined(target)) throw new WireFormatException($"unknown call target {(byte)target}");
         var args = RelayedArray.Read(ref r);
-        return new RpcMessage(viewId, method, target, args, r.ReadDouble());
+        return new RpcMessage(viewId, method, target, args, r.ReadTime());
+    }
+
+    /// <summary>A view id or an actor number: a short number, never negative.</summary>
+    internal static int ReadId(ref WireReader r)
+    {
+        uint id = r.ReadVarUInt();
+        return id <= int.MaxValue ? (int)id : throw new WireFormatException($"view id {id}");
     }
 }

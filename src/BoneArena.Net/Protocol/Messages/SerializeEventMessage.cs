@@ -4,27 +4,24 @@ namespace BoneArena.Net.Protocol.Messages;
 
 /// <summary>
 /// Server → client, unreliable: one server tick's state streams for one recipient, from every
-/// other player that sent some. The send time is written once in full; each sender's group holds
-/// its own as an offset from it in milliseconds, then its sender and its batch.
+/// other player that sent some. The send time is written once, in whole milliseconds; each
+/// sender's group holds its own as an offset from it in milliseconds, then its sender and its batch.
 /// </summary>
 internal readonly ref struct SerializeEventMessage(double baseTime, int groups, ReadOnlySpan<byte> body) : IMessage
 {
-    /// <summary>Resolution of a group's send time.</summary>
-    public const double TimeStep = 1e-3;
-
     public readonly double baseTime = baseTime;
     public readonly int groups = groups;
     public readonly ReadOnlySpan<byte> body = body;
 
     public MessageWriter Write(MessageWriter m)
     {
-        m.Begin(OpCode.SerializeEvent).AddRawDouble(baseTime).AddVarUInt((uint)groups).AddEncoded(body);
+        m.Begin(OpCode.SerializeEvent).AddTime(baseTime).AddVarUInt((uint)groups).AddEncoded(body);
         return m;
     }
 
     public static SerializeEventMessage Read(ref WireReader r)
     {
-        double baseTime = r.ReadRawDouble();
+        double baseTime = r.ReadTime();
         int groups = r.ReadVarCount(r.limits.maxArrayCount);
         return new SerializeEventMessage(baseTime, groups, r.ReadRest());
     }
@@ -38,7 +35,7 @@ internal readonly ref struct SerializeEventMessage(double baseTime, int groups, 
     }
 
     static int Offset(double baseTime, double sentTime) =>
-        (int)Math.Clamp(Math.Round((sentTime - baseTime) / TimeStep), int.MinValue, int.MaxValue);
+        (int)Math.Clamp(WireWriter.TimeInMilliseconds(sentTime) - WireWriter.TimeInMilliseconds(baseTime), int.MinValue, int.MaxValue);
 
     /// <summary>The groups one by one; a malformed group throws <see cref="WireFormatException"/>.</summary>
     public Reader Groups() => new(baseTime, groups, body);
@@ -61,7 +58,7 @@ internal readonly ref struct SerializeEventMessage(double baseTime, int groups, 
             left--;
             var reader = new WireReader(rest, WireLimits.FromServer);
             sender = (int)Math.Min(reader.ReadVarUInt(), int.MaxValue);
-            sentTime = baseTime + reader.ReadVarInt() * TimeStep;
+            sentTime = (WireWriter.TimeInMilliseconds(baseTime) + reader.ReadVarInt()) / 1000.0;
             streams = StreamBatch.Read(ref reader, sender);
             rest = rest[^reader.remaining..];
             return true;

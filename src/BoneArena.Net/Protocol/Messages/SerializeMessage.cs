@@ -10,14 +10,14 @@ internal readonly ref struct SerializeMessage(double sentTime, StreamBatch strea
 
     public MessageWriter Write(MessageWriter m)
     {
-        streams.Write(m.Begin(OpCode.Serialize).AddRawDouble(sentTime).wire);
+        streams.Write(m.Begin(OpCode.Serialize).AddTime(sentTime).wire);
         return m;
     }
 
     /// <param name="actor">The sender, whose view range the batch's view ids are relative to.</param>
     public static SerializeMessage Read(ref WireReader r, int actor)
     {
-        double sentTime = r.ReadRawDouble();
+        double sentTime = r.ReadTime();
         var streams = StreamBatch.Read(ref r, actor);
         if (!r.atEnd) throw new WireFormatException("bytes after the stream batch");
         return new SerializeMessage(sentTime, streams);
