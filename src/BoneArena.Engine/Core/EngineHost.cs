@@ -72,6 +72,9 @@ public sealed class EngineHost
 
     internal ReflectionCache reflection { get; } = new();
 
+    /// <summary>The last stamp a transform took when it moved; each move takes a larger one (see <see cref="Transform.version"/>).</summary>
+    internal long transformStamp;
+
     /// <summary>Set by <see cref="Quit"/>; the window closes, a headless runner stops.</summary>
     public bool quitRequested { get; private set; }
 

@@ -20,8 +20,24 @@ public sealed class Transform
     public ListView<Transform> Children => new(children);
     public int childCount => children.Count;
 
-    /// <summary>Bumped whenever this transform or an ancestor moves; physics uses it to notice teleports.</summary>
-    public int version { get; private set; }
+    /// <summary>
+    /// Changes whenever this transform or an ancestor moves (or it changes parents); physics uses it to
+    /// notice teleports. A move stamps only the transform that moved, with a number larger than every
+    /// stamp before it on the host, and the version is the largest stamp up the hierarchy, so a move
+    /// costs nothing per descendant (a character carries a large tree of parts and moves every frame).
+    /// </summary>
+    public long version
+    {
+        get
+        {
+            long v = stamp;
+            for (var t = parent; t != null; t = t.parent)
+                if (t.stamp > v) v = t.stamp;
+            return v;
+        }
+    }
+
+    long stamp;
 
     public Vector3 localPosition
     {
@@ -161,9 +177,5 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => children.Remove(child);
 
-    void Touch()
-    {
-        version++;
-        foreach (var child in children) child.Touch();
-    }
+    void Touch() => stamp = ++gameObject.host.transformStamp;
 }

@@ -35,6 +35,9 @@ internal sealed class BodyRegistry
     }
 
     public IReadOnlyList<Collider2D> Colliders => colliders;
+
+    /// <summary>Counts changes to what queries see (bodies and fixtures added, removed or moved, steps), so gathered regions know they are stale.</summary>
+    public int changes;
     public bool hasPending => pending.Count > 0;
 
     public int NewId() => ++nextId;
@@ -44,6 +47,7 @@ internal sealed class BodyRegistry
     public void AddBody(Rigidbody2D rb)
     {
         if (rb.physicsBody != null) return;
+        changes++;
         var t = rb.transform;
         var p = t.position;
         var body = world.CreateBody(new AVector2(p.X, p.Y), t.rotation * AetherMath.DegToRad, BodyType.Dynamic);
@@ -60,6 +64,7 @@ internal sealed class BodyRegistry
     {
         var pb = rb.physicsBody;
         if (pb == null) return;
+        changes++;
         rb.KeepStateOf(pb.body);
         // Colliders still enabled re-attach elsewhere; contacts they get back in the next step are not
         // reported again. Removing the fixtures first makes Aether end every contact they had.
@@ -89,6 +94,7 @@ internal sealed class BodyRegistry
     public void Remove(Collider2D c)
     {
         if (c.registryIndex < 0) return;
+        changes++;
         int last = colliders.Count - 1;
         var moved = colliders[last];
         colliders[c.registryIndex] = moved;
@@ -111,6 +117,7 @@ internal sealed class BodyRegistry
     /// <summary>Attaches or rebuilds every collider whose body or shape may have changed.</summary>
     public void FlushPending()
     {
+        if (pending.Count > 0) changes++;
         for (int i = 0; i < pending.Count; i++)
         {
             var c = pending[i];

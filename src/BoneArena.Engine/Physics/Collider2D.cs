@@ -106,7 +106,7 @@ public abstract class Collider2D : Component
     internal readonly List<Fixture> fixtures = new();
     internal ColliderGeometry geometry = new();
     internal Matrix3x2 builtPose;
-    internal int seenVersion = -1;
+    internal long seenVersion = -1;
     internal int appliedLayer;
     internal bool pending;
     internal bool recreateRequested;

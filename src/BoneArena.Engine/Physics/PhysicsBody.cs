@@ -22,7 +22,7 @@ internal sealed class PhysicsBody
     public readonly List<Collider2D> colliders = new();
 
     /// <summary>The transform version the body last agreed with; a different one means code moved it.</summary>
-    public int seenVersion;
+    public long seenVersion;
 
     public int listIndex = -1;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -24,6 +25,8 @@ internal sealed class PhysicsQueries
 
     readonly World world;
     readonly PhysicsWorld settings;
+    readonly BodyRegistry registry;
+    readonly RayRegion region;
     readonly RayCastReportFixtureDelegate nearestRay, everyRay;
     readonly QueryReportFixtureDelegate collect;
     readonly List<Fixture> candidates = new();
@@ -31,11 +34,7 @@ internal sealed class PhysicsQueries
     readonly Dictionary<(float, float), DistanceProxy> boxProxies = new();
     readonly List<RaycastHit2D> hitScratch = new();
     readonly List<Collider2D> colliderScratch = new();
-    static readonly Comparison<RaycastHit2D> NearestFirst = static (x, y) =>
-    {
-        int byDistance = x.distance.CompareTo(y.distance);
-        return byDistance != 0 ? byDistance : x.collider.physicsId.CompareTo(y.collider.physicsId);
-    };
+    static readonly Comparison<RaycastHit2D> NearestFirst = CompareNearestFirst;
 
     Vector2 rayOrigin;
     float rayLength;
@@ -44,10 +43,12 @@ internal sealed class PhysicsQueries
     List<RaycastHit2D>? rayResults;
     int stamp;
 
-    public PhysicsQueries(World world, PhysicsWorld settings)
+    public PhysicsQueries(World world, PhysicsWorld settings, BodyRegistry registry)
     {
         this.world = world;
         this.settings = settings;
+        this.registry = registry;
+        region = new RayRegion(world);
         nearestRay = ReportNearest;
         everyRay = ReportEvery;
         collect = Collect;
@@ -64,7 +65,7 @@ internal sealed class PhysicsQueries
     {
         if (!BeginRay(origin, direction, distance, layerMask, out var end)) return null;
         nearest = null;
-        world.RayCast(nearestRay, origin.ToAether(), end);
+        CastRay(nearestRay, origin.ToAether(), end);
         return nearest;
     }
 
@@ -74,10 +75,26 @@ internal sealed class PhysicsQueries
         if (!BeginRay(origin, direction, distance, layerMask, out var end)) return 0;
         rayResults = results;
         NextStamp();
-        world.RayCast(everyRay, origin.ToAether(), end);
+        CastRay(everyRay, origin.ToAether(), end);
         rayResults = null;
-        results.Sort(NearestFirst);
+        SortNearestFirst(results);
         return results.Count;
+    }
+
+    /// <summary>Gathers the fixtures of a box for the rays that follow (see <see cref="RayRegion"/>).</summary>
+    public void PrepareRays(Vector2 min, Vector2 max)
+    {
+        var box = new AABB(Vector2.Min(min, max).ToAether(), Vector2.Max(min, max).ToAether());
+        region.Gather(box, registry.changes);
+    }
+
+    /// <summary>Rays answered from a prepared region rather than the whole world (for tests and benches).</summary>
+    public int preparedRays;
+
+    void CastRay(RayCastReportFixtureDelegate callback, AVector2 p1, AVector2 p2)
+    {
+        if (region.TryRayCast(callback, p1, p2, registry.changes)) preparedRays++;
+        else world.RayCast(callback, p1, p2);
     }
 
     bool BeginRay(Vector2 origin, Vector2 direction, float distance, int layerMask, out AVector2 end)
@@ -121,6 +138,33 @@ internal sealed class PhysicsQueries
     {
         var p = point.ToNumerics();
         return new RaycastHit2D(collider, p, normal.ToNumerics(), fraction * rayLength, fraction, p);
+    }
+
+    static int CompareNearestFirst(RaycastHit2D x, RaycastHit2D y)
+    {
+        int byDistance = x.distance.CompareTo(y.distance);
+        return byDistance != 0 ? byDistance : x.collider.physicsId.CompareTo(y.collider.physicsId);
+    }
+
+    /// <summary>
+    /// Hits are one per collider, so the order is total and any sort gives the same list; rays hit a
+    /// few colliders, which an insertion sort with the comparison inlined orders fastest.
+    /// </summary>
+    static void SortNearestFirst(List<RaycastHit2D> results)
+    {
+        if (results.Count > 16)
+        {
+            results.Sort(NearestFirst);
+            return;
+        }
+        var hits = CollectionsMarshal.AsSpan(results);
+        for (int i = 1; i < hits.Length; i++)
+        {
+            var hit = hits[i];
+            int j = i - 1;
+            for (; j >= 0 && CompareNearestFirst(hits[j], hit) > 0; j--) hits[j + 1] = hits[j];
+            hits[j + 1] = hit;
+        }
     }
 
     /// <summary>Keeps one hit per collider, the nearest, when a collider is made of several fixtures.</summary>
@@ -167,7 +211,7 @@ internal sealed class PhysicsQueries
             if (!ShapeCast.Sweep(info, xf, origin, dir, length, radius, out float t, out var point, out var normal)) continue;
             AddNearestPerCollider(results, new RaycastHit2D(c, point, normal, t, length > 0f ? t / length : 0f, origin + dir * t));
         }
-        results.Sort(NearestFirst);
+        SortNearestFirst(results);
         return results.Count;
     }
 

@@ -29,7 +29,7 @@ public sealed class PhysicsWorld
         world.ContactManager.EndContact = contacts.OnEnd;
         world.ContactManager.ContactFilter = filter.ShouldCollide;
         registry = new BodyRegistry(world, contacts, filter);
-        queries = new PhysicsQueries(world, this);
+        queries = new PhysicsQueries(world, this, registry);
     }
 
     internal BodyRegistry registry { get; }
@@ -44,12 +44,14 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
+        registry.changes++;
         contacts.BeginStep();
         registry.SyncFromTransforms();
         registry.BeforeStep(gravity, dt);
         world.Step(dt);
         contacts.AfterStep();
         registry.AfterStep();
+        registry.changes++;
     }
 
     internal void DispatchContacts() => contacts.Dispatch();
@@ -103,6 +105,25 @@ public sealed class PhysicsWorld
         EnsureAttached();
         return queries.RaycastAll(origin, direction, distance, layerMask, results);
     }
+
+    /// <summary>
+    /// Gathers the colliders of the box from <paramref name="min"/> to <paramref name="max"/> once, so the
+    /// <see cref="Raycast"/> and <see cref="RaycastAll(Vector2, Vector2, float, List{RaycastHit2D}, int)"/> calls
+    /// that follow and lie inside it test only those instead of searching the whole world. Answers are
+    /// the same as without: a ray outside the box, or after anything moved, was enabled or stepped,
+    /// searches the world as usual. For callers that cast many short rays in one place at once.
+    /// </summary>
+    public void PrepareRays(Vector2 min, Vector2 max)
+    {
+        EnsureAttached();
+        queries.PrepareRays(min, max);
+    }
+
+    /// <summary>How many rays a prepared box has answered so far.</summary>
+    internal int preparedRays => queries.preparedRays;
+
+    /// <summary>Drops the prepared box, so the next rays search the whole world.</summary>
+    internal void ForgetPreparedRays() => registry.changes++;
 
     /// <summary>The first collider a circle moving along the direction meets (distance 0 for one it starts in).</summary>
     public RaycastHit2D? CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity,

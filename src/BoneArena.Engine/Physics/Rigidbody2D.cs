@@ -107,7 +107,9 @@ public sealed class Rigidbody2D : Component
         set
         {
             simulated_ = value;
-            if (body is { } b) b.Enabled = value;
+            if (body is not { } b) return;
+            b.Enabled = value;
+            host.physics.registry.changes++;
         }
     }
 
@@ -178,6 +180,7 @@ public sealed class Rigidbody2D : Component
             if (physicsBody is { } pb)
             {
                 pb.body.SetTransform(value.ToAether(), pb.body.Rotation);
+                host.physics.registry.changes++;
                 pb.body.Awake = true;
                 writtenPosition = pb.body.Position;
                 BodyRegistry.MarkSynced(pb);
@@ -195,6 +198,7 @@ public sealed class Rigidbody2D : Component
             if (physicsBody is { } pb)
             {
                 pb.body.SetTransform(pb.body.Position, value * AetherMath.DegToRad);
+                host.physics.registry.changes++;
                 pb.body.Awake = true;
                 writtenRotation = pb.body.Rotation;
                 BodyRegistry.MarkSynced(pb);

@@ -36,6 +36,8 @@ public sealed partial class AIController
     {
         if (maxJumpDistance <= 0f) return false;
         var p = position2;
+        var first = new Vector2(p.X + sideGroundCheckerOffset * whichSide, p.Y);
+        PrepareRays(first, first + new Vector2(maxJumpDistance * whichSide, 0f), Down * maxJumpHeight);
         for (float d = 0f; d < maxJumpDistance; d += ProbeStep)
             if (AnyWorldHit(new Vector2(p.X + (sideGroundCheckerOffset + d) * whichSide, p.Y), Down, maxJumpHeight)) return true;
         return false;
@@ -48,6 +50,7 @@ public sealed partial class AIController
         var p = position2;
         // Along the object's own x axis: the facing flip by scale does not turn it.
         var along = transform.right * whichSide;
+        PrepareRays(p, new Vector2(p.X, p.Y + colliderHeight), along * wallCheckerDistance);
         for (float h = 0f; h < colliderHeight; h += ProbeStep)
             if (host.physics.Raycast(new Vector2(p.X, p.Y + h), along, wallCheckerDistance) is { collider.isTrigger: false }) return true;
         return false;
@@ -90,10 +93,12 @@ public sealed partial class AIController
     /// </summary>
     public bool CanJumpUpOntoAPlatform(int whichSide)
     {
-        float? ceiling = CheckCeiling(MathF.Round(maxJumpHeight, MidpointRounding.ToEven))?.point.Y;
-        if (maxJumpHeight < 0f) return false;
         var p = position2;
         var along = new Vector2(whichSide, 0f);
+        float ceilingHeight = MathF.Round(maxJumpHeight, MidpointRounding.ToEven);
+        PrepareRays(p, new Vector2(p.X, p.Y + MathF.Max(maxJumpHeight, ceilingHeight)), along * wallCheckerDistance);
+        float? ceiling = CheckCeiling(ceilingHeight)?.point.Y;
+        if (maxJumpHeight < 0f) return false;
         Vector2? wallPoint = null;
         float clearHeight = 0f;
         for (float h = 0f; h <= maxJumpHeight; h += ProbeStep)
@@ -126,6 +131,20 @@ public sealed partial class AIController
         foreach (var hit in probeScratch)
             if (hit.collider.CompareTag(Tags.Player) && hit.collider.GetComponent<PlayerController>() is { } owner && owner == pc)
                 colliderHeight = hit.point.Y - p.Y;
+    }
+
+    /// <summary>
+    /// Gathers the colliders around a fan of probe rays once: rays from every point between
+    /// <paramref name="from"/> and <paramref name="to"/>, each reaching <paramref name="reach"/>. The
+    /// rays then search only those, with the same answers (see <see cref="PhysicsWorld.PrepareRays"/>).
+    /// </summary>
+    void PrepareRays(Vector2 from, Vector2 to, Vector2 reach)
+    {
+        // Room for the rounding of the rays' own end points; a ray outside the box still gets the world's answer.
+        var margin = new Vector2(ProbeStep);
+        var min = Vector2.Min(Vector2.Min(from, to), Vector2.Min(from + reach, to + reach)) - margin;
+        var max = Vector2.Max(Vector2.Max(from, to), Vector2.Max(from + reach, to + reach)) + margin;
+        host.physics.PrepareRays(min, max);
     }
 
     bool AnyWorldHit(Vector2 origin, Vector2 direction, float length)

@@ -98,6 +98,37 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(7.5f, hit!.Value.point.X, 3);
     }
 
+    [Theory]
+    [InlineData("grandparent moves", 8.5f)]
+    [InlineData("parent changes", 12.5f)]
+    [InlineData("moved twice, then back", 4.5f)]
+    public void AStaticColliderDeepInATreeFollowsEveryMoveAboveIt(string change, float face)
+    {
+        var root = scene.host.CreateObject("root");
+        var mid = scene.host.CreateObject("mid", root.transform);
+        var wall = scene.Box("wall", new Vector2(5f, 0f), Vector2.One);
+        wall.transform.SetParent(mid.transform);
+        var other = scene.host.CreateObject("other");
+        other.transform.position = new Vector3(8f, 0f, 0f);
+        scene.Steps(1);
+
+        switch (change)
+        {
+            case "grandparent moves": root.transform.position = new Vector3(4f, 0f, 0f); break;
+            case "parent changes": wall.transform.SetParent(other.transform, worldPositionStays: false); wall.transform.localPosition = new Vector3(5f, 0f, 0f); break;
+            case "moved twice, then back":
+                root.transform.position = new Vector3(3f, 0f, 0f);
+                scene.Steps(1);
+                mid.transform.position = new Vector3(-3f, 0f, 0f);
+                wall.transform.localPosition = new Vector3(8f, 0f, 0f);
+                break;
+        }
+        scene.Steps(1);
+
+        var hit = scene.physics.Raycast(new Vector2(0f, 0f), Vector2.UnitX);
+        Assert.Equal(face, hit!.Value.point.X, 3);
+    }
+
     [Fact]
     public void KinematicMovePositionArrivesInOneStepAndPushesDynamicBodies()
     {
