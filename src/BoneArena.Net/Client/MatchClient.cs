@@ -208,11 +208,12 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     }
 
     /// <summary>
-    /// How long before a tick a flush must leave: half a round trip and LiteNetLib's send over a
-    /// network, or one frame in process, where the server serves once per frame.
+    /// How long before a tick a flush must leave: half the transport's round trip and a margin over
+    /// a network (not the clock's round trip, which holds the pong's wait for the tick), or one
+    /// frame in process, where the server serves once per frame.
     /// </summary>
     double FlushLead(double frame) =>
-        transport?.exactServerTime != null ? frame : ping / 2000.0 + FlushMargin;
+        transport is not { exactServerTime: null } t ? frame : t.roundTripMs / 2000.0 + FlushMargin;
 
     /// <summary>Seconds for LiteNetLib's send (up to its 5 ms update), the server's poll and some jitter.</summary>
     const double FlushMargin = 0.008;
