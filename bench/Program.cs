@@ -18,7 +18,7 @@ public static class Program
             case "frame": return Frame.FrameBenchmark.Run(rest);
             case "run": return Run.RunRunner.Run(rest);
             default:
-                Console.WriteLine("usage: bench <run> [options]\n  net [--rooms 10,100,500] [--shapes one,six] [--relays server,raw] [--seconds 5] [--server DLL]   match server throughput over UDP loopback\n" + Net.TrafficRunner.Usage + "\n" + Net.AttackRunner.Usage + "\n" + Match.MatchRunOptions.Usage + "\n" + Combat.CombatBenchmark.Usage + "\n" + Bots.ReachRunner.Usage + "\n" + Frame.FrameBenchmark.Usage + "\n" + Run.RunOptions.Usage);
+                Console.WriteLine("usage: bench <run> [options]\n" + Net.NetBenchmark.Usage + "\n" + Net.TrafficRunner.Usage + "\n" + Net.AttackRunner.Usage + "\n" + Match.MatchRunOptions.Usage + "\n" + Combat.CombatBenchmark.Usage + "\n" + Bots.ReachRunner.Usage + "\n" + Frame.FrameBenchmark.Usage + "\n" + Run.RunOptions.Usage);
                 return run.Length == 0 ? 0 : 2;
         }
     }

@@ -64,7 +64,7 @@ public static class AttackRunner
                 Thread.Sleep(1);
             }
         }) { IsBackground = true, Name = "attack" };
-        double start = BenchPawn.Seconds(Stopwatch.GetTimestamp());
+        double start = BenchTimes.Now();
         attackThread.Start();
         double peak = before;
         var watch = Stopwatch.StartNew();
@@ -73,7 +73,7 @@ public static class AttackRunner
             Thread.Sleep(200);
             peak = Math.Max(peak, server.memoryMiB);
         }
-        double end = BenchPawn.Seconds(Stopwatch.GetTimestamp());
+        double end = BenchTimes.Now();
         stopAttack.Cancel();
         attackThread.Join();
         string outcome = attack.Outcome();
@@ -82,7 +82,7 @@ public static class AttackRunner
         double after = server.memoryMiB;
         stopHonest.Cancel();
         honestThread.Join();
-        var delays = honest.SelectMany(r => r.delays).Where(d => d.arrival >= start && d.arrival <= end).Select(d => d.delay * 1000).Order().ToArray();
+        var delays = honest.SelectMany(r => r.times.arrivals).Where(d => d.at >= start && d.at <= end).Select(d => d.delay * 1000).Order().ToArray();
         bool honestAlive = honest.All(r => !r.failed);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,8} {1,10:0} {2,9:0} {3,9:0} {4,7:0.0} {5,8:0.0} {6,9:0}  {7}{8}",
             name, before, peak, after, Percentile(delays, 0.5), Percentile(delays, 0.99), delays.Length / (end - start), outcome,
@@ -94,7 +94,8 @@ public static class AttackRunner
     {
         while (!stop.IsCancellationRequested)
         {
-            foreach (var room in rooms) room.Step();
+            double now = BenchTimes.Now();
+            foreach (var room in rooms) room.Step(now);
             Thread.Sleep(4);
         }
     }

@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
-using BoneArena.Engine;
-using BoneArena.Net.Client;
 using BoneArena.Net.Transport;
 
 namespace BoneArena.Bench.Net;
@@ -15,116 +12,102 @@ public enum RoomShape
     SixStreamers,
 }
 
-/// <summary>One room of the benchmark, each member its own host and client.</summary>
+/// <summary>One room of the benchmark on the match server, each member a bare <see cref="BenchClient"/>.</summary>
 sealed class BenchRoom : IBenchRoom
 {
     public const int Objects = 6;
     readonly string name;
+    readonly int index;
     readonly RoomShape shape;
-    readonly List<Side> sides = new();
+    readonly List<BenchClient> clients = new();
     int stage;
-    long lastStep = Stopwatch.GetTimestamp();
-
-    public List<(double arrival, double delay)> delays { get; } = new();
-
-    /// <summary>When each stream was written (seconds): with <see cref="recipients"/>, what should have arrived.</summary>
-    public List<double> writes { get; } = new();
-
-    /// <summary>Members that receive each written stream.</summary>
-    public int recipients => sides.Count - 1;
-
-    sealed class Side
-    {
-        public readonly EngineHost host = new();
-        public readonly MatchClient client;
-        public UdpClientTransport? transport;
-
-        public Side(int port, string nick, List<(double, double)> delays, List<double> writes)
-        {
-            BenchPawn.Register(host, delays, writes);
-            client = new MatchClient(host, () => transport = new UdpClientTransport("127.0.0.1", port, manualMode: true), null,
-                address => transport = NodeTransport(address))
-            {
-                nickName = nick,
-                sendRate = 60,
-                serializationRate = 16,
-            };
-        }
-    }
+    long asked;
 
     /// <param name="joinerPort">The joiners' node; in a cluster another node than the creator's, so joining moves them to the room's node.</param>
     public BenchRoom(int index, int port, int? joinerPort = null, RoomShape shape = RoomShape.OneStreamer)
     {
         name = $"bench-{index}";
+        this.index = index;
         this.shape = shape;
-        int members = shape == RoomShape.OneStreamer ? 2 : 6;
-        for (int i = 0; i < members; i++) sides.Add(new Side(i == 0 ? port : joinerPort ?? port, $"m{i}-{index}", delays, writes));
+        int count = shape == RoomShape.OneStreamer ? 2 : 6;
+        for (int i = 0; i < count; i++) clients.Add(new BenchClient(i == 0 ? port : joinerPort ?? port, $"m{i}-{index}", times, NodeTransport));
     }
 
-    /// <summary>Milliseconds from asking to create (and for the first joiner to join) the room to being in it, a move to the room's node included.</summary>
+    public BenchTimes times { get; } = new();
+
+    /// <summary>Members that receive each written stream.</summary>
+    public int recipients => clients.Count - 1;
+
+    /// <summary>Milliseconds from asking to create (and for the joiners to join) the room to being in it, a move to the room's node included.</summary>
     public double createMs { get; private set; }
     public double joinMs { get; private set; }
-    long asked;
 
     public bool ready => stage == 4;
 
-    /// <summary>Why the room's clients stand where they stand (for a set-up that did not finish).</summary>
-    public string why => $"stage {stage}: " + string.Join(", ", sides.Select(s => $"{s.client.nickName} {s.client.state} {s.client.disconnectCause} '{s.client.disconnectMessage}'"));
+    /// <summary>Why the room's members stand where they stand (for a set-up that did not finish).</summary>
+    public string why => $"stage {stage}: " + string.Join(", ", clients.Select(m => $"{m.nickName} {m.stage} {m.why}"));
 
-    public bool failed => stage > 0 && sides.Any(s => s.client.state == ClientState.Disconnected);
+    public bool failed => clients.Any(m => m.stage == BenchClient.Stage.Failed);
 
-    public void Step()
+    /// <summary>Server clock minus the bench clock as the room's first member measured it.</summary>
+    public double serverClockOffset => clients[0].serverClockOffset;
+
+    public IReadOnlyList<IBenchMember> members => clients;
+
+    /// <summary>Steps every member and the set-up: for a caller that drives a few rooms without watching their sockets.</summary>
+    public void Step(double now)
     {
-        long now = Stopwatch.GetTimestamp();
-        float dt = (float)((now - lastStep) / (double)Stopwatch.Frequency);
-        lastStep = now;
-        foreach (var s in sides) s.host.Step(dt);
-        Advance();
+        foreach (var c in clients) c.Step(now);
+        Advance(now);
     }
 
-    void Advance()
+    public void Advance(double now)
     {
-        var creator = sides[0];
+        var creator = clients[0];
         switch (stage)
         {
             case 0:
-                foreach (var s in sides) s.client.Connect();
+                foreach (var m in clients) m.Connect();
                 stage = 1;
                 break;
-            case 1 when sides.All(s => s.client.isConnectedAndReady):
+            case 1 when clients.All(m => m.stage == BenchClient.Stage.Ready):
                 asked = Stopwatch.GetTimestamp();
-                creator.client.CreateRoom(name, new RoomOptions { maxPlayers = (byte)sides.Count });
+                creator.CreateRoom(name, clients.Count);
                 stage = 2;
                 break;
-            case 2 when creator.client.inRoom:
+            case 2 when creator.stage == BenchClient.Stage.InRoom:
                 createMs = Stopwatch.GetElapsedTime(asked).TotalMilliseconds;
                 asked = Stopwatch.GetTimestamp();
-                foreach (var s in sides.Skip(1)) s.client.JoinRoom(name);
+                foreach (var m in clients.Skip(1)) m.JoinRoom(name);
                 stage = 3;
                 break;
-            case 3 when sides.All(s => s.client.inRoom):
+            case 3 when clients.All(m => m.stage == BenchClient.Stage.InRoom):
                 joinMs = Stopwatch.GetElapsedTime(asked).TotalMilliseconds;
-                if (shape == RoomShape.OneStreamer)
-                    for (int i = 0; i < Objects; i++) creator.client.Instantiate(BenchPawn.Template, new Vector3(i, 0, 0));
-                else
-                    foreach (var s in sides) s.client.Instantiate(BenchPawn.Template, Vector3.Zero);
+                if (shape == RoomShape.OneStreamer) creator.Instantiate(Objects, now, Phase(index, 0));
+                else for (int i = 0; i < clients.Count; i++) clients[i].Instantiate(1, now, Phase(index, i));
                 stage = 4;
                 break;
         }
     }
 
-    /// <summary>Messages and bytes the server received from and sent to this room's clients.</summary>
-    public (long messagesIn, long messagesOut, long bytesIn, long bytesOut) Counters()
+    /// <summary>Messages and bytes the server received from and sent to this room's members.</summary>
+    public Counts Counters()
     {
-        long mi = 0, mo = 0, bi = 0, bo = 0;
-        foreach (var s in sides)
+        var sum = new Counts();
+        foreach (var m in clients)
         {
-            if (s.transport == null) continue;
-            var c = s.transport.traffic;
-            mi += c.messagesSent; mo += c.messagesReceived; bi += c.payloadBytesSent; bo += c.payloadBytesReceived;
+            var c = m.traffic;
+            sum += new Counts(c.messagesSent, c.messagesReceived, c.payloadBytesSent, c.payloadBytesReceived, m.sequenceGaps);
         }
-        return (mi, mo, bi, bo);
+        return sum;
     }
+
+    /// <summary>
+    /// Where in the stream interval member <paramref name="member"/> of room <paramref name="room"/>
+    /// sends: spread evenly over it (golden-ratio steps), as players' ticks are, so the bench
+    /// neither sends in bursts nor on any phase of the server's.
+    /// </summary>
+    public static double Phase(int room, int member) => (room * 6 + member) * 0.6180339887498949 % 1 * BenchClient.StreamInterval;
 
     static UdpClientTransport NodeTransport(string address) =>
         BoneArena.Net.Hosting.NetworkOptions.TrySplitHostPort(address, out var host, out int port)
@@ -133,6 +116,6 @@ sealed class BenchRoom : IBenchRoom
 
     public void Stop()
     {
-        foreach (var s in sides) s.client.Dispose();
+        foreach (var m in clients) m.Stop();
     }
 }

@@ -1,13 +1,16 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using BoneArena.Net.Transport;
 using LiteNetLib;
 
 namespace BoneArena.Bench.Net;
 
 /// <summary>
 /// The yardstick for the match server's relay: a minimal relay written directly on LiteNetLib with
-/// its defaults. A peer's first message names its room; every later one goes as it came to the
-/// room's other members, sequenced. No checks, no properties, no batching: the least a relay does.
+/// its defaults, except that it handles each message where LiteNetLib receives it (unsynced events,
+/// as the match server's transport does) instead of queueing it for another thread. A peer's first
+/// message names its room; every later one goes as it came to the room's other members, sequenced.
+/// No checks, no properties, no batching: the least a relay does.
 /// Run as its own process (<c>bench raw-relay --port N</c>), so its CPU time is its own.
 /// </summary>
 static class RawRelay
@@ -21,11 +24,12 @@ static class RawRelay
             if (args[i] == "--port") port = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         var listener = new EventBasedNetListener();
         var rooms = new Dictionary<int, List<NetPeer>>();
-        var manager = new NetManager(listener) { AutoRecycle = true };
+        var manager = new NetManager(listener) { AutoRecycle = true, UnsyncedEvents = true };
         listener.ConnectionRequestEvent += request => request.Accept();
         listener.PeerDisconnectedEvent += (peer, _) =>
         {
-            if (peer.Tag is int room && rooms.TryGetValue(room, out var members)) members.Remove(peer);
+            lock (rooms)
+                if (peer.Tag is int room && rooms.TryGetValue(room, out var members)) members.Remove(peer);
         };
         listener.NetworkReceiveEvent += (peer, reader, _, method) =>
         {
@@ -34,14 +38,21 @@ static class RawRelay
             if (data[0] == Join && data.Length >= 5)
             {
                 int room = BinaryPrimitives.ReadInt32LittleEndian(data[1..]);
-                peer.Tag = room;
-                if (!rooms.TryGetValue(room, out var members)) rooms[room] = members = new List<NetPeer>();
-                members.Add(peer);
+                lock (rooms)
+                {
+                    peer.Tag = room;
+                    if (!rooms.TryGetValue(room, out var members)) rooms[room] = members = new List<NetPeer>();
+                    members.Add(peer);
+                }
                 return;
             }
-            if (peer.Tag is not int own || !rooms.TryGetValue(own, out var others)) return;
-            foreach (var other in others)
-                if (other != peer) other.Send(data, DeliveryMethod.Sequenced);
+            // Events come on LiteNetLib's threads; the lock is uncontended but for joins and leaves.
+            lock (rooms)
+            {
+                if (peer.Tag is not int own || !rooms.TryGetValue(own, out var others)) return;
+                foreach (var other in others)
+                    if (other != peer) other.Send(data, DeliveryMethod.Sequenced);
+            }
         };
         if (!manager.Start(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback, port))
         {
@@ -49,31 +60,34 @@ static class RawRelay
             return 1;
         }
         Console.WriteLine($"raw relay listening on UDP port {manager.LocalPort}");
-        while (true)
-        {
-            manager.PollEvents();
-            Thread.Sleep(1);
-        }
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
     }
 }
 
-/// <summary>A benchmark room on the raw relay: the same members and streams as a <see cref="BenchRoom"/>, straight on LiteNetLib.</summary>
+/// <summary>
+/// A benchmark room on the raw relay: the same members, streams and message sizes as a
+/// <see cref="BenchRoom"/>, straight on LiteNetLib. Each member sends one message per tick with
+/// all its streams, as the match server's members do; the relay forwards it whole.
+/// </summary>
 sealed class RawRelayRoom : IBenchRoom
 {
-    const int PayloadBytes = 48; // about what a character's stream takes in a batch, with the timing stamp
+    const double StreamInterval = 1.0 / 16;
     readonly int index;
-    readonly RoomShape shape;
     readonly List<Member> members = new();
     readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     int stage;
 
-    sealed class Member(RawRelayRoom room)
+    sealed class Member(RawRelayRoom room, int streams) : IBenchMember
     {
         public readonly EventBasedNetListener listener = new();
-        public NetManager? manager;
+        public readonly int streams = streams;
+        public readonly byte[] payload = new byte[Math.Max(11, BenchClient.StreamMessageBytes(Math.Max(streams, 1)))];
+        public WatchedNetManager? manager;
         public NetPeer? server;
         public long lastUpdateMs;
         public double nextSend;
+        public bool streaming;
         public long messagesIn, messagesOut, bytesIn, bytesOut;
 
         public void Listen() => listener.NetworkReceiveEvent += (_, reader, _, _) =>
@@ -83,8 +97,8 @@ sealed class RawRelayRoom : IBenchRoom
             bytesIn += data.Length;
             if (data.Length < 10 || data[0] != RawRelay.Stream) return;
             double sent = BinaryPrimitives.ReadDoubleLittleEndian(data[2..]);
-            double now = BenchPawn.Seconds(System.Diagnostics.Stopwatch.GetTimestamp());
-            room.delays.Add((now, now - sent));
+            double now = BenchTimes.Now();
+            room.times.Arrived(now, sent, now, data[1]);
         };
 
         public void Send(ReadOnlySpan<byte> data, DeliveryMethod method)
@@ -93,26 +107,47 @@ sealed class RawRelayRoom : IBenchRoom
             messagesOut++;
             bytesOut += data.Length;
         }
+
+        public System.Net.Sockets.Socket? receiveSocket => manager?.socketV4;
+
+        public bool SendDue(double now)
+        {
+            if (!streaming || streams == 0 || now < nextSend) return false;
+            nextSend = Math.Max(nextSend + StreamInterval, now);
+            payload[0] = RawRelay.Stream;
+            payload[1] = (byte)streams;
+            BinaryPrimitives.WriteDoubleLittleEndian(payload.AsSpan(2), now);
+            for (int s = 0; s < streams; s++) room.times.Written(now);
+            Send(payload, DeliveryMethod.Sequenced);
+            return true;
+        }
+
+        public void Update()
+        {
+            long nowMs = room.clock.ElapsedMilliseconds;
+            manager!.ManualUpdate((int)(nowMs - lastUpdateMs));
+            lastUpdateMs = nowMs;
+        }
+
+        public void Receive() => manager!.PollEvents();
     }
 
     public RawRelayRoom(int index, int port, RoomShape shape)
     {
         this.index = index;
-        this.shape = shape;
         int count = shape == RoomShape.OneStreamer ? 2 : 6;
         for (int i = 0; i < count; i++)
         {
-            var m = new Member(this);
+            var m = new Member(this, shape == RoomShape.OneStreamer ? (i == 0 ? BenchRoom.Objects : 0) : 1);
             m.Listen();
-            m.manager = new NetManager(m.listener) { AutoRecycle = true };
-            m.manager.StartInManualMode(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback, 0);
+            m.manager = new WatchedNetManager(m.listener) { AutoRecycle = true, EnableStatistics = true };
+            m.manager.StartInManualMode(System.Net.IPAddress.Any, System.Net.IPAddress.IPv6Any, 0);
             m.server = m.manager.Connect("127.0.0.1", port, "");
             members.Add(m);
         }
     }
 
-    public List<(double arrival, double delay)> delays { get; } = new();
-    public List<double> writes { get; } = new();
+    public BenchTimes times { get; } = new();
     public int recipients => members.Count - 1;
     public bool ready => stage == 2;
     public bool failed => members.Any(m => m.server?.ConnectionState == ConnectionState.Disconnected);
@@ -120,49 +155,31 @@ sealed class RawRelayRoom : IBenchRoom
     public double createMs => 0;
     public double joinMs => 0;
 
-    public void Step()
+    IReadOnlyList<IBenchMember> IBenchRoom.members => members;
+
+    public void Advance(double now)
     {
-        long nowMs = clock.ElapsedMilliseconds;
-        foreach (var m in members)
-        {
-            m.manager!.ManualUpdate((int)(nowMs - m.lastUpdateMs));
-            m.lastUpdateMs = nowMs;
-            m.manager.PollEvents();
-        }
         if (stage == 0 && members.All(m => m.server!.ConnectionState == ConnectionState.Connected))
         {
             Span<byte> join = stackalloc byte[5];
             join[0] = RawRelay.Join;
             BinaryPrimitives.WriteInt32LittleEndian(join[1..], index);
-            foreach (var m in members) m.Send(join, DeliveryMethod.ReliableOrdered);
+            for (int i = 0; i < members.Count; i++)
+            {
+                members[i].Send(join, DeliveryMethod.ReliableOrdered);
+                members[i].streaming = true;
+                members[i].nextSend = now + BenchRoom.Phase(index, i);
+            }
             stage = 1;
         }
         else if (stage == 1) stage = 2;
-        if (stage < 1) return;
-        double now = BenchPawn.Seconds(System.Diagnostics.Stopwatch.GetTimestamp());
-        Span<byte> payload = stackalloc byte[PayloadBytes];
-        for (int i = 0; i < members.Count; i++)
-        {
-            var m = members[i];
-            int streams = shape == RoomShape.OneStreamer ? (i == 0 ? BenchRoom.Objects : 0) : 1;
-            if (streams == 0 || now < m.nextSend) continue;
-            m.nextSend = Math.Max(m.nextSend + 1.0 / 16, now);
-            for (int s = 0; s < streams; s++)
-            {
-                payload[0] = RawRelay.Stream;
-                payload[1] = (byte)s;
-                BinaryPrimitives.WriteDoubleLittleEndian(payload[2..], now);
-                writes.Add(now);
-                m.Send(payload, DeliveryMethod.Sequenced);
-            }
-        }
     }
 
-    public (long messagesIn, long messagesOut, long bytesIn, long bytesOut) Counters()
+    public Counts Counters()
     {
-        long mi = 0, mo = 0, bi = 0, bo = 0;
-        foreach (var m in members) { mi += m.messagesOut; mo += m.messagesIn; bi += m.bytesOut; bo += m.bytesIn; }
-        return (mi, mo, bi, bo);
+        var sum = new Counts();
+        foreach (var m in members) sum += new Counts(m.messagesOut, m.messagesIn, m.bytesOut, m.bytesIn, m.manager!.Statistics.PacketLoss);
+        return sum;
     }
 
     public void Stop()

@@ -9,7 +9,7 @@ sealed class ServerProcess : IDisposable
     readonly Process process;
 
     /// <param name="serverDll">Another build of the server to run (an older one, for a before-and-after); this checkout's by default.</param>
-    /// <param name="maxPerAddress">Connections one address may hold; the benchmarks' clients all come from 127.0.0.1.</param>
+    /// <param name="maxPerAddress">Connections one address may hold, and the server as a whole; the benchmarks' clients all come from 127.0.0.1.</param>
     /// <param name="extra">More options (a node's cluster).</param>
     /// <param name="command">A whole other command line for dotnet (the raw relay); the server's by default.</param>
     public ServerProcess(string? serverDll = null, int? maxPerAddress = 100000, IEnumerable<string>? extra = null, IReadOnlyList<string>? command = null)
@@ -22,7 +22,11 @@ sealed class ServerProcess : IDisposable
         string dll = serverDll ?? Path.Combine(root.FullName, "src", "BoneArena.Server", "bin", configuration, framework, "BoneArena.Server.dll");
         var arguments = new List<string> { dll, "--port", "0", "--bind", "127.0.0.1" };
         // An older server may not know the option; the option is what a before-and-after must leave out.
-        if (maxPerAddress is { } cap) arguments.AddRange(["--max-per-address", cap.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        if (maxPerAddress is { } cap)
+        {
+            string n = cap.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            arguments.AddRange(["--max-per-address", n, "--max-connections", n]);
+        }
         if (extra != null) arguments.AddRange(extra);
         var start = new ProcessStartInfo("dotnet", command ?? arguments)
         {

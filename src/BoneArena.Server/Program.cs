@@ -17,7 +17,7 @@ namespace BoneArena.Server;
 public static class Program
 {
     const string Usage = """
-        usage: BoneArena.Server [--port N] [--bind ADDRESS] [--game-version V] [--chat-app-id ID] [--max-per-address N]
+        usage: BoneArena.Server [--port N] [--bind ADDRESS] [--game-version V] [--chat-app-id ID] [--max-per-address N] [--max-connections N]
                                 [--cluster redis://HOST:PORT --public-address HOST:PORT [--silo-port N]]
           --port N                 UDP port (default 27015; 0 lets the system choose)
           --bind ADDRESS           address to listen on (default 0.0.0.0, all)
@@ -27,6 +27,7 @@ public static class Program
                                    (its password, if any, in the environment variable BONEARENA_REDIS_PASSWORD)
           --public-address H:P     where clients reach this node (needed with --cluster)
           --max-per-address N      connections one address may hold at once (default 32)
+          --max-connections N      connections the server holds at once (default 4096)
           --silo-port N            TCP port the other nodes reach this one on (default 11111)
           --cluster localhost:N    trials on one machine without Redis: join the node whose silo port is N
                                    (that node is started with --silo-port N and the same --cluster)
@@ -42,7 +43,7 @@ public static class Program
         }
         options.log.sink = Write;
         UdpServerTransport transport;
-        try { transport = new UdpServerTransport(port, bind); }
+        try { transport = new UdpServerTransport(port, bind, options.maxConnections); }
         catch (Exception e)
         {
             Console.Error.WriteLine($"cannot start: {e.Message}");
@@ -104,6 +105,7 @@ public static class Program
                 case "--game-version" when value != null: options.gameVersion = value; i++; break;
                 case "--chat-app-id" when value != null: options.chatAppId = value; i++; break;
                 case "--max-per-address" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out options.maxConnectionsPerAddress) && options.maxConnectionsPerAddress > 0: i++; break;
+                case "--max-connections" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out options.maxConnections) && options.maxConnections > 0: i++; break;
                 case "--cluster" when value != null && NodeOptions.TryParseLocal(value, out var primary): node.localPrimary = primary; i++; break;
                 case "--cluster" when value != null && NodeOptions.TryParseRedis(value, out var redis): node.redis = redis; i++; break;
                 case "--public-address" when value != null && NetworkOptions.TrySplitHostPort(value, out _, out _): node.publicAddress = value; i++; break;

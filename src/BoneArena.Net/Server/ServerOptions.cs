@@ -32,6 +32,9 @@ public sealed class ServerOptions
     /// <summary>Connections one address may hold at once; more are refused.</summary>
     public int maxConnectionsPerAddress = 32;
 
+    /// <summary>Connections the server holds at once, from all addresses; more are refused as "the server is full".</summary>
+    public int maxConnections = 4096;
+
     /// <summary>Buffered calls and creations one connection may keep in a room's cache.</summary>
     public int maxCachedEventsPerConnection = 2000;
 

@@ -15,7 +15,7 @@ public sealed class UdpClientTransport : IClientTransport
     readonly System.Net.IPAddress? localAddress;
     readonly EventBasedNetListener listener = new();
     readonly Stopwatch watch = new();
-    NetManager? manager;
+    WatchedNetManager? manager;
     NetPeer? server;
     IClientTransportHandler? handler;
     long lastUpdateMs;
@@ -67,7 +67,7 @@ public sealed class UdpClientTransport : IClientTransport
     public void Connect()
     {
         if (manager != null) return;
-        manager = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = UdpServerTransport.DisconnectTimeoutMs, UpdateTime = 5, EnableStatistics = true };
+        manager = new WatchedNetManager(listener) { AutoRecycle = true, DisconnectTimeout = UdpServerTransport.DisconnectTimeoutMs, UpdateTime = 5, EnableStatistics = true };
         var v4 = localAddress ?? System.Net.IPAddress.Any;
         bool started = manualMode ? manager.StartInManualMode(v4, System.Net.IPAddress.IPv6Any, 0) : manager.Start(v4, System.Net.IPAddress.IPv6Any, 0);
         if (!started) throw new InvalidOperationException("cannot open a UDP socket");
@@ -76,17 +76,32 @@ public sealed class UdpClientTransport : IClientTransport
         server = manager.Connect(hostName, serverPort, "");
     }
 
+    /// <summary>Datagrams of sequenced messages that never arrived, by the gaps in their sequence numbers.</summary>
+    internal long sequenceGaps => manager?.Statistics.PacketLoss ?? 0;
+
+    /// <summary>The socket the server's datagrams arrive on (IPv4), while connected.</summary>
+    internal System.Net.Sockets.Socket? receiveSocket => manager?.socketV4;
+
     public void Poll(IClientTransportHandler handler)
     {
+        Update();
+        Receive(handler);
+    }
+
+    /// <summary>In manual mode, LiteNetLib's timers and sends (acks, resends, pings, what was queued); no socket is read.</summary>
+    internal void Update()
+    {
+        if (manager == null || !manualMode) return;
+        long now = watch.ElapsedMilliseconds;
+        manager.ManualUpdate((int)(now - lastUpdateMs));
+        lastUpdateMs = now;
+    }
+
+    /// <summary>Reads what arrived and raises its events (in manual mode the sockets are read here).</summary>
+    internal void Receive(IClientTransportHandler handler)
+    {
         this.handler = handler;
-        if (manager == null) return;
-        if (manualMode)
-        {
-            long now = watch.ElapsedMilliseconds;
-            manager.ManualUpdate((int)(now - lastUpdateMs));
-            lastUpdateMs = now;
-        }
-        manager.PollEvents();
+        manager?.PollEvents();
     }
 
     public void Send(ReadOnlySpan<byte> data, Delivery delivery)

@@ -18,12 +18,13 @@ sealed class UdpTestBed : CheckedRig
     readonly int serverPort;
 
     /// <param name="externalPort">Port of a server running elsewhere (another process); none starts one here.</param>
-    public UdpTestBed(double lossChance = 0, int minDelayMs = 0, int maxDelayMs = 0, int seed = 7, int? externalPort = null)
+    /// <param name="maxConnections">The server transport's cap on connections.</param>
+    public UdpTestBed(double lossChance = 0, int minDelayMs = 0, int maxDelayMs = 0, int seed = 7, int? externalPort = null, int maxConnections = 4096)
     {
         if (externalPort is { } port) serverPort = port;
         else
         {
-            transport = new UdpServerTransport(0, System.Net.IPAddress.Loopback);
+            transport = new UdpServerTransport(0, System.Net.IPAddress.Loopback, maxConnections);
             server = new MatchServer(transport, new ServerOptions());
             serverPort = transport.port;
         }

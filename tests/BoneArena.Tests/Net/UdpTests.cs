@@ -140,12 +140,46 @@ public class UdpTests
         bed.AssertNoErrors("malformed message");
     }
 
+    [Fact]
+    public void AServerAtItsConnectionCapRefusesMoreAsFullUntilOneLeaves()
+    {
+        using var bed = new UdpTestBed(maxConnections: 2);
+        var ends = Enumerable.Range(0, 3).Select(_ => (transport: new UdpClientTransport("127.0.0.1", bed.clientPort), events: new RawEvents())).ToList();
+        try
+        {
+            foreach (var (t, e) in ends.Take(2))
+            {
+                t.Connect();
+                bed.RunUntil(() => { t.Poll(e); return e.connected; });
+            }
+            var (third, refused) = ends[2];
+            third.Connect();
+            bed.RunUntil(() => { third.Poll(refused); return refused.cause != DisconnectCause.None; });
+            Assert.Equal((DisconnectCause.ServerRefused, "the server is full"), (refused.cause, refused.message));
+
+            ends[0].transport.Dispose();
+            bed.RunUntil(() => bed.server!.connectionCount == 1);
+            var again = new RawEvents();
+            third.Dispose();
+            ends[2] = (new UdpClientTransport("127.0.0.1", bed.clientPort), again);
+            ends[2].transport.Connect();
+            bed.RunUntil(() => { ends[2].transport.Poll(again); return again.connected || again.cause != DisconnectCause.None; });
+            Assert.True(again.connected);
+        }
+        finally { ends.ForEach(e => e.transport.Dispose()); }
+    }
+
     sealed class RawEvents : IClientTransportHandler
     {
         public bool connected;
         public DisconnectCause cause;
+        public string message = "";
         public void OnConnected() => connected = true;
         public void OnData(ReadOnlySpan<byte> data) { }
-        public void OnDisconnected(DisconnectCause c, string message) => cause = c;
+        public void OnDisconnected(DisconnectCause c, string message)
+        {
+            cause = c;
+            this.message = message;
+        }
     }
 }
