@@ -14,12 +14,16 @@ public sealed partial class MatchClient
         switch (op)
         {
             case OpCode.Welcome:
-                clockEstimate.AddSample(WelcomeMessage.Read(ref r).serverTime, localClock.Elapsed.TotalSeconds, 0);
+            {
+                var welcome = WelcomeMessage.Read(ref r);
+                clockEstimate.AddSample(welcome.serverTime, localClock.Elapsed.TotalSeconds, 0);
+                serverTickInterval = welcome.streamInterval;
                 if (RepeatOnNewNode()) break;
                 state = ClientState.ConnectedToMasterServer;
                 Notify(t => t.OnConnected());
                 Notify(t => t.OnConnectedToMaster());
                 break;
+            }
             case OpCode.Pong:
             {
                 var (sent, server) = PongMessage.Read(ref r);

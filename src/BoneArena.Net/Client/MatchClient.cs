@@ -27,6 +27,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     readonly Stopwatch localClock = Stopwatch.StartNew();
     IClientTransport? transport;
     double lastFlush = double.NegativeInfinity;
+    long lastFlushTick = -1;
     double lastPing = double.NegativeInfinity;
     bool holdingForScene;
     bool wasInLobby;
@@ -134,9 +135,21 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     {
         transport?.Poll(this);
         DispatchIncoming();
+        if (!OnTickPhase())
+        {
+            PingIfDue();
+            SerializeIfDue();
+            if (FlushDueAtSendRate()) Flush();
+            return;
+        }
+        bool flush = FlushDueForTick();
+        // Streams at the send rate are written in the frame they leave, so they wait nowhere on this side.
+        if (StreamsOnFlush()) { if (flush) SerializeOwnedViews(); }
+        else SerializeIfDue();
+        if (!flush) return;
+        // A clock sample asked for in the frame it leaves, so its round trip holds no wait here.
         PingIfDue();
-        SerializeIfDue();
-        FlushIfDue();
+        Flush();
     }
 
     void DispatchIncoming()
@@ -162,25 +175,72 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         double now = localClock.Elapsed.TotalSeconds;
         if (now - lastPing < (clockEstimate.hasSample ? 1.0 : 0.2)) return;
         lastPing = now;
-        Queue(new PingMessage(now));
+        Queue(new PingMessage(now), Delivery.UnreliableSequenced);
     }
 
-    void FlushIfDue()
+    /// <summary>
+    /// In a room the server passes everything on at its stream tick (whole multiples of the
+    /// interval its welcome gave, in server time), so the flushes keep to that phase, at most one
+    /// per tick and at most <see cref="sendRate"/> per second.
+    /// </summary>
+    bool OnTickPhase() => inRoom && serverTickInterval > 0 && sendRate > 0 && transport != null;
+
+    /// <summary>The server's stream tick interval from its welcome; 0 when it has none.</summary>
+    double serverTickInterval;
+
+    /// <summary>Ticks from one flush to the next: one, unless the send rate is below the tick rate.</summary>
+    int TicksPerFlush() => Math.Max(1, (int)Math.Ceiling(1.0 / sendRate / serverTickInterval - 1e-9));
+
+    /// <summary>Each flush leaves in the last frame before it would arrive too late for its tick, so it waits there only briefly.</summary>
+    bool FlushDueForTick()
+    {
+        double interval = serverTickInterval, now = serverTime, frame = host.time.unscaledDeltaTime, lead = FlushLead(frame);
+        // The next tick this frame can still reach, and whether the next frame could not; a frame
+        // later than foreseen that passed a tick's time flushes at once for it (for the next tick),
+        // so no flush, and no stream update, is left out.
+        long tick = (long)Math.Ceiling((now + lead) / interval);
+        if (now + frame < tick * interval - lead) tick--;
+        // A tick number below the last is another server's clock (a room on another node).
+        long sinceLast = tick - lastFlushTick;
+        if (sinceLast == 0 || (sinceLast > 0 && sinceLast < TicksPerFlush())) return false;
+        lastFlushTick = tick;
+        return true;
+    }
+
+    /// <summary>
+    /// How long before a tick a flush must leave: half a round trip and LiteNetLib's send over a
+    /// network, or one frame in process, where the server serves once per frame.
+    /// </summary>
+    double FlushLead(double frame) =>
+        transport?.exactServerTime != null ? frame : ping / 2000.0 + FlushMargin;
+
+    /// <summary>Seconds for LiteNetLib's send (up to its 5 ms update), the server's poll and some jitter.</summary>
+    const double FlushMargin = 0.008;
+
+    /// <summary>True when the streams go at the flush rate, so they are written just before each flush.</summary>
+    bool StreamsOnFlush() =>
+        serializationRate > 0 && Math.Abs(serializationRate * serverTickInterval * TicksPerFlush() - 1) < 1e-6;
+
+    /// <summary>Out of a room: at most the send rate, and what is queued after a quiet spell leaves at once.</summary>
+    bool FlushDueAtSendRate()
+    {
+        if (outgoing.Count == 0 || transport == null) return false;
+        double now = host.time.realtimeAsDouble;
+        if (sendRate > 0 && now - lastFlush < 1.0 / sendRate - 1e-6) return false;
+        lastFlush = now;
+        return true;
+    }
+
+    void Flush()
     {
         if (outgoing.Count == 0 || transport == null) return;
-        double now = host.time.realtimeAsDouble;
-        if (sendRate > 0 && now - lastFlush < 1.0 / sendRate - 1e-6) return;
-        lastFlush = now;
         foreach (var (data, delivery) in outgoing) transport.Send(data, delivery);
         outgoing.Clear();
+        transport.Flush();
     }
 
     /// <summary>Sends everything queued now, whatever the send rate (used before disconnecting).</summary>
-    void FlushNow()
-    {
-        lastFlush = double.NegativeInfinity;
-        FlushIfDue();
-    }
+    void FlushNow() => Flush();
 
     void Queue<T>(in T message, Delivery delivery = Delivery.ReliableOrdered) where T : IMessage, allows ref struct =>
         outgoing.Add((message.Write(msg).ToArray(), delivery));
@@ -206,6 +266,8 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
         incoming.Clear();
         outgoing.Clear();
         clockEstimate.Reset();
+        serverTickInterval = 0;
+        lastFlushTick = -1;
         lastPing = double.NegativeInfinity;
         handOver = null;
         quietLobbyJoin = false;

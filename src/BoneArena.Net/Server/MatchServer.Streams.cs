@@ -6,9 +6,11 @@ using BoneArena.Net.Wire;
 namespace BoneArena.Net.Server;
 
 /// <summary>
-/// State streams wait in their room until the next stream tick; then every player gets one
-/// message with what all the others sent since, so a room of six costs each player one datagram
-/// per tick instead of one per sender and stream tick.
+/// The stream tick, at whole multiples of <see cref="ServerOptions.streamInterval"/> of server
+/// time (clients time their sends to arrive just before it). State streams wait in their room
+/// until the tick; then every player gets one message with what all the others sent since, and
+/// what else was sent to it meanwhile (held in order by <see cref="Send(ServerConnection, ReadOnlySpan{byte}, Delivery)"/>),
+/// so a room of six costs each player one datagram per tick.
 /// </summary>
 public sealed partial class MatchServer
 {
@@ -18,7 +20,9 @@ public sealed partial class MatchServer
     readonly StreamBatchWriter relayBatch = new(1024);
     readonly WireWriter streamBody = new(MaxStreamEventBytes + 256);
     readonly List<ServerRoom> roomsWithStreams = new();
-    double lastStreamTick = double.NegativeInfinity;
+    // Connections holding messages for the tick.
+    readonly List<ServerConnection> holding = new();
+    double lastTick = double.NegativeInfinity;
 
     void Serialize(ServerConnection c, SerializeMessage streams)
     {
@@ -38,22 +42,38 @@ public sealed partial class MatchServer
         room.pendingStreams.WriteEncoded(relayBatch.batch.entries);
     }
 
-    void SendStreamsIfDue(double now)
+    void TickIfDue(double now)
     {
-        if (roomsWithStreams.Count == 0 || now - lastStreamTick < options.streamInterval) return;
-        lastStreamTick = now;
+        if (options.streamInterval > 0)
+        {
+            // Counted whether or not anything waits, so a tick is never late for having been idle.
+            double tick = Math.Floor(now / options.streamInterval);
+            if (tick <= lastTick) return;
+            lastTick = tick;
+        }
+        if (roomsWithStreams.Count == 0 && holding.Count == 0) return;
         foreach (var room in roomsWithStreams)
         {
+            // Each member's held messages leave just before its batch.
             foreach (var p in room.players.Values) SendStreams(room, p);
             room.pendingGroups.Clear();
             room.pendingStreams.Clear();
         }
         roomsWithStreams.Clear();
+        foreach (var c in holding)
+        {
+            if (c.closed || c.tooSlow) c.held!.Clear();
+            else Release(c);
+        }
+        holding.Clear();
+        transport.Flush();
     }
 
     /// <summary>Everything the others of the room streamed since the last tick, in as few messages as fit.</summary>
     void SendStreams(ServerRoom room, ServerConnection to)
     {
+        if (to.closed || to.tooSlow) return;
+        Release(to);
         double baseTime = 0;
         int groups = 0;
         streamBody.Clear();

@@ -88,7 +88,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
             CloseSilentConnections(now);
         }
         if (directory.listVersion != sentListVersion && now - lastLobbyUpdate >= options.lobbyUpdateInterval) SendRoomListToLobby(now);
-        SendStreamsIfDue(now);
+        TickIfDue(now);
         CloseSlowConnections();
         warnings.Flush(now);
     }
@@ -196,19 +196,45 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         connections.Remove(c.id);
         LeaveCurrentRoom(c, sendLeft: false);
         chat.Drop(c);
+        // What it was sent before goes ahead of the reason, as it would have without the holding.
+        if (!c.tooSlow) Release(c);
         transport.Disconnect(c.id, cause, message);
     }
 
+    /// <summary>
+    /// Sends to one connection. What goes reliably to a room member waits for the next stream tick,
+    /// in order, so that it travels in one datagram with the member's streams; anything else sent
+    /// reliably first releases what the connection holds, so the order on the connection stays.
+    /// Unreliable messages keep no order with the rest and go at once.
+    /// </summary>
     void Send(ServerConnection c, ReadOnlySpan<byte> data, Delivery delivery = Delivery.ReliableOrdered)
     {
         if (c.closed || c.tooSlow) return;
         messagesOut++;
         bytesOut += data.Length;
-        transport.Send(c.id, data, delivery);
-        if (transport.Backlog(c.id) <= options.maxBacklogBytes) return;
+        if (delivery != Delivery.ReliableOrdered) transport.Send(c.id, data, delivery);
+        else if (HoldsForTick(c))
+        {
+            if (!c.isHolding) holding.Add(c);
+            (c.held ??= new HeldSends()).Add(data);
+        }
+        else
+        {
+            Release(c);
+            transport.Send(c.id, data, delivery);
+        }
+        if (transport.Backlog(c.id) + (c.held?.length ?? 0) <= options.maxBacklogBytes) return;
         // Closed after this service call, not here: the sender may be walking the room's players.
         c.tooSlow = true;
         slow.Add(c);
+    }
+
+    bool HoldsForTick(ServerConnection c) => c.room != null && options.streamInterval > 0;
+
+    /// <summary>Sends what a connection holds for the tick now.</summary>
+    void Release(ServerConnection c)
+    {
+        if (c.isHolding) c.held!.SendTo(transport, c.id);
     }
 
     void Send<T>(ServerConnection c, in T message) where T : IMessage, allows ref struct => Send(c, message.Write(msg).Span);
@@ -271,7 +297,9 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
             case OpCode.Serialize: Serialize(c, SerializeMessage.Read(ref r, c.actor)); break;
             case OpCode.LoadScene: LoadScene(c, LoadSceneMessage.Read(ref r).scene); break;
             case OpCode.Ping:
-                Send(c, new PongMessage(PingMessage.Read(ref r).clientTime, serverTime));
+                // Unreliable and never held for the tick: the client reads the round trip and the
+                // server's time off it as if the way back took as long as the way there.
+                Send(c, new PongMessage(PingMessage.Read(ref r).clientTime, serverTime).Write(msg).Span, Delivery.UnreliableSequenced);
                 break;
             default: throw new WireFormatException($"unknown operation {(byte)op}");
         }
@@ -291,7 +319,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         }
         c.kind = ConnectionKind.Match;
         c.nickName = ClampName(nickName);
-        Send(c, new WelcomeMessage(serverTime));
+        Send(c, new WelcomeMessage(serverTime, options.streamInterval));
     }
 
     /// <summary>Nicknames are shown and logged: at most 64 characters, no control characters.</summary>

@@ -25,6 +25,9 @@ internal sealed class ServerConnection(int id, string address)
     public bool tooSlow;
     public bool closed;
     public double connectedAt;
+    // Sent while in a room and waiting for the stream tick; made at the first message held.
+    public HeldSends? held;
+    public bool isHolding => held is { count: > 0 };
 
     // chat
     public string userId = "";

@@ -18,5 +18,8 @@ public interface IClientTransport : IDisposable
 
     void Send(ReadOnlySpan<byte> data, Delivery delivery);
 
+    /// <summary>Puts what was sent since the last call on its way now, packed together (the end of a flush).</summary>
+    void Flush() { }
+
     void Disconnect();
 }

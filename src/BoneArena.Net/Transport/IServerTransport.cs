@@ -14,6 +14,9 @@ public interface IServerTransport : IDisposable
 
     void Send(int connection, ReadOnlySpan<byte> data, Delivery delivery);
 
+    /// <summary>Puts what was sent since the last call on its way now, packed per connection (the end of a stream tick).</summary>
+    void Flush() { }
+
     /// <summary>Bytes sent to a connection that it has not taken yet (what waits in the reliable queue).</summary>
     long Backlog(int connection);
 

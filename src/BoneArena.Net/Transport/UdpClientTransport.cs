@@ -104,6 +104,13 @@ public sealed class UdpClientTransport : IClientTransport
         manager?.PollEvents();
     }
 
+    /// <summary>LiteNetLib's send logic runs now instead of at its next update, so one flush leaves as one datagram, acks it owes included.</summary>
+    public void Flush()
+    {
+        if (manualMode) Update();
+        else manager?.TriggerUpdate();
+    }
+
     public void Send(ReadOnlySpan<byte> data, Delivery delivery)
     {
         if (server == null || server.ConnectionState != ConnectionState.Connected) return;

@@ -181,6 +181,9 @@ public sealed class UdpServerTransport : IServerTransport
         p.peer.Send(data, method);
     }
 
+    /// <summary>LiteNetLib's send logic runs now instead of at its next update, so each connection's tick leaves as one datagram.</summary>
+    public void Flush() => manager.TriggerUpdate();
+
     /// <summary>What waits in the reliable queue behind the send window, in datagrams of the peer's size.</summary>
     public long Backlog(int connection) =>
         peers.TryGetValue(connection, out var p) ? (long)p.peer.GetPacketsCountInReliableQueue(0, true) * p.peer.Mtu : 0;

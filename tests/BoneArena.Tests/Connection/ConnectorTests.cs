@@ -112,10 +112,10 @@ public class ConnectorTests
         // The guest's join reaches the service just before the host's start, which counted one human:
         // the host hears of the guest together with the echo of a roster of two bots.
         guest.connector!.JoinCustomGame(new RoomInfo("Host", true, 1, 3, new()));
-        StepAlone(guest, 3);
+        StepAlone(bed, guest, 3);
         Assert.Equal(1, host.connector.totalPlayerCount);
         host.connector.StartCustomGame();
-        StepAlone(host, 3);
+        StepAlone(bed, host, 3);
 
         bed.RunUntilInMatch(host, guest);
         var roster = host.gm!.GetPlayerList().Select(r => r.playerName).ToArray();
@@ -136,11 +136,11 @@ public class ConnectorTests
 
         // The guest asks to join after the service took the bots but before the host loads the match.
         host.connector.StartCustomGame();
-        StepAlone(host, 3);
+        StepAlone(bed, host, 6); // past the host's next flush, which keeps to the server's tick
         bed.server.Service();
         guest.connector!.JoinCustomGame(new RoomInfo("Host", true, 1, 3, new()));
-        StepAlone(guest, 3);
-        StepAlone(host, 3);
+        StepAlone(bed, guest, 3);
+        StepAlone(bed, host, 3);
 
         bed.RunUntilInMatch(host);
         bed.RunFrames(30);
@@ -150,9 +150,14 @@ public class ConnectorTests
     }
 
     /// <summary>Frames of one peer only: what it sends waits at the service, which runs later.</summary>
-    static void StepAlone(GamePeer peer, int frames)
+    /// <summary>Steps one peer while the server does nothing; the clock still runs, as it would.</summary>
+    static void StepAlone(GameTestBed bed, GamePeer peer, int frames)
     {
-        for (int i = 0; i < frames; i++) peer.host.Step(GameTestBed.FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            peer.host.Step(GameTestBed.FrameTime);
+            bed.time += GameTestBed.FrameTime;
+        }
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public class LobbyBrowserTests
         bed.RunUntil(() => Items<RoomItem>(Browser(guest).roomItemHandler).Count == 1);
         Assert.True(Browser(owner).startBTN!.interactable, "bots allowed: the master may start alone");
         Items<RoomItem>(Browser(guest).roomItemHandler).Single().Join();
-        bed.RunUntil(() => owner.client.currentRoom!.playerCount == 2);
+        bed.RunUntil(() => owner.client.currentRoom?.playerCount == 2);
         bed.RunFrames(1);
 
         Items<CustomGamePlayerItem>(Browser(owner).playerItemHandler).Single(r => r.owner!.nickName == "Guest").Kick();

@@ -111,7 +111,7 @@ public class ItemSpawnerTests
     {
         using var bed = new NetTestBed();
         var (master, _) = TwoPeerMatch(bed, weaponPoints: 2, powerUpPoints: 0);
-        bed.RunFrames(3);
+        bed.RunFrames(10); // the master's first schedule comes back from the service before the pickup
         var taken = master.spawner.currentWeaponSpawns[1]!;
         var untaken = master.spawner.currentWeaponSpawns[0]!;
 
@@ -131,8 +131,7 @@ public class ItemSpawnerTests
         Assert.Same(returned.gameObject, master.spawner.currentWeaponSpawns[1]);
         Assert.Same(untaken, master.spawner.currentWeaponSpawns[0]);
         Assert.Equal(2, Pickups(master.host, "WeaponPickup").Count);
-        bed.RunFrames(3);
-        Assert.Equal(2, Pickups(bed.peers[1].host, "WeaponPickup").Count);
+        bed.RunUntil(() => Pickups(bed.peers[1].host, "WeaponPickup").Count == 2, maxFrames: 10);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class MessageRoundTripTests
             (ref WireReader r, MessageWriter m) => ChatSubscribeMessage.Read(ref r).Write(m)),
         new(OpCode.ChatUnsubscribe, m => new ChatUnsubscribeMessage(["lobby"]).Write(m), (ref WireReader r, MessageWriter m) => ChatUnsubscribeMessage.Read(ref r).Write(m)),
         new(OpCode.ChatPublish, m => new ChatPublishMessage("lobby", "hello").Write(m), (ref WireReader r, MessageWriter m) => ChatPublishMessage.Read(ref r).Write(m)),
-        new(OpCode.Welcome, m => new WelcomeMessage(99.5).Write(m), (ref WireReader r, MessageWriter m) => WelcomeMessage.Read(ref r).Write(m)),
+        new(OpCode.Welcome, m => new WelcomeMessage(99.5, 0.0625).Write(m), (ref WireReader r, MessageWriter m) => WelcomeMessage.Read(ref r).Write(m)),
         new(OpCode.OperationRefused, m => new OperationRefusedMessage(OpCode.LoadScene, "only the master client").Write(m),
             (ref WireReader r, MessageWriter m) => OperationRefusedMessage.Read(ref r).Write(m)),
         Signal(OpCode.JoinedLobby),

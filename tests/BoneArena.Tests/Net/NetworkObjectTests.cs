@@ -67,6 +67,7 @@ public class NetworkObjectTests
         var aPawn = a.client.Instantiate(TestPawn.Template, Vector3.Zero)!.GetComponent<NetworkView>()!;
         bed.RunFrames(10);
         b.client.GetView(aPawn.viewID)!.RPC("Hurt", RpcTarget.AllBuffered, 2, 10, true); // b hurts a's character
+        bed.RunFrames(5); // b's call reaches the server's cache first
         aPawn.RPC("Hurt", RpcTarget.AllBuffered, 1, 3, false);
         bed.RunFrames(10);
 

@@ -1,0 +1,80 @@
+using System.Numerics;
+using BoneArena.Net;
+using BoneArena.Net.Protocol;
+using BoneArena.Net.Server;
+using BoneArena.Net.Views;
+using BoneArena.Net.Wire;
+
+namespace BoneArena.Tests.Net;
+
+/// <summary>
+/// What the server sends a room member waits for the stream tick, in the order it was sent, and
+/// leaves early only ahead of something that may not wait.
+/// </summary>
+public class StreamTickTests
+{
+    // A long interval, so what waits for the tick is seen waiting.
+    const double Interval = 0.5;
+
+    static (NetTestBed bed, NetTestBed.Peer a, NetTestBed.Peer b, ForgingClient watcher) Room()
+    {
+        var bed = new NetTestBed(new ServerOptions { streamInterval = Interval });
+        var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
+        var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
+        var watcher = new ForgingClient(bed);
+        bed.RunFrames(1);
+        watcher.Send(OpCode.Hello, MatchSettings.DefaultGameVersion, "watcher");
+        watcher.Send(OpCode.JoinRoom, "r", new PropertyTable());
+        bed.RunUntil(() => b.client.currentRoom!.playerCount == 3);
+        bed.RunFrames(40);
+        watcher.Poll();
+        watcher.received.Clear();
+        return (bed, a, b, watcher);
+    }
+
+    [Fact]
+    public void ACreationACallOnItAndARoomWriteLeaveTogetherAtTheTickInTheirOrder()
+    {
+        var (bed, a, b, watcher) = Room();
+        using var _ = bed;
+        var view = a.client.Instantiate(TestPawn.Template, Vector3.Zero)!.GetComponent<NetworkView>()!;
+        view.RPC("Emote", RpcTarget.Others, 7);
+        a.client.currentRoom!.SetCustomProperties(new PropertyTable { ["k"] = 1 });
+        view.RPC("Hurt", RpcTarget.Others, 1, 2, true);
+
+        double servedAt = 0;
+        for (int frame = 0; frame < 90 && watcher.received.Count == 0; frame++)
+        {
+            servedAt = bed.time;
+            bed.RunFrames(1);
+            watcher.Poll();
+        }
+        // All at once, from the first service at or after a whole multiple of the interval.
+        // The streams of that tick come last, in the same datagram over UDP.
+        Assert.Equal([OpCode.Instantiated, OpCode.RpcEvent, OpCode.RoomPropertiesChanged, OpCode.RpcEvent],
+            watcher.received.Where(op => op != OpCode.SerializeEvent));
+        Assert.Equal(OpCode.SerializeEvent, watcher.received[^1]);
+        Assert.True(Math.Floor(servedAt / Interval) > Math.Floor((servedAt - NetTestBed.FrameTime) / Interval), $"sent at {servedAt}, not at a tick");
+
+        // The held calls reach every other peer, after the object they call on.
+        bed.RunFrames(5);
+        Assert.Equal(["Emote 7 from a", "Hurt 1 2 True"], b.client.GetView(view.viewID)!.GetComponent<TestPawn>()!.calls);
+        Assert.Equal(1, b.client.currentRoom!.customProperties.Get("k", 0));
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void WhatAMemberLeavingTheRoomWasSentGoesAheadOfItsLeaveAtOnce()
+    {
+        var (bed, _, b, watcher) = Room();
+        using var __ = bed;
+        // Both reach the server in one poll: the write's echo to the watcher is held, the leave's answer may not wait.
+        watcher.Send(OpCode.SetPlayerProperties, 3, new PropertyTable { ["k"] = 2 });
+        watcher.Send(OpCode.LeaveRoom, false);
+        bed.RunFrames(1);
+        watcher.Poll();
+        Assert.Equal([OpCode.PlayerPropertiesChanged, OpCode.Left], watcher.received);
+        bed.RunUntil(() => b.client.currentRoom!.playerCount == 2, maxFrames: 60);
+        bed.AssertNoErrors();
+    }
+}
