@@ -30,7 +30,9 @@ public abstract class Component
         {
             if (enabled_ == value) return;
             enabled_ = value;
-            if (gameObject != null && awakened) host.OnComponentEnabledChanged(this);
+            if (gameObject == null) return;
+            host.hookEpoch++;
+            if (awakened) host.OnComponentEnabledChanged(this);
         }
     }
 

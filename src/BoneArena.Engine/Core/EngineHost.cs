@@ -15,9 +15,10 @@ namespace BoneArena.Engine;
 public sealed class EngineHost
 {
     readonly List<GameObject> objects = new();
-    readonly List<Component> updaters = new();
-    readonly List<Component> lateUpdaters = new();
-    readonly List<Component> fixedUpdaters = new();
+    readonly HookList updaters = new();
+    readonly HookList lateUpdaters = new();
+    readonly HookList fixedUpdaters = new();
+    readonly Action<Component> callUpdate, callLateUpdate, callFixedUpdate;
     readonly List<Component> pendingStart = new();
     readonly List<Component> pendingAwake = new();
     readonly List<GameObject> pendingDestroy = new();
@@ -42,6 +43,9 @@ public sealed class EngineHost
     /// <summary>Makes the preference store with the host's log, so a store that finds a damaged file can say so.</summary>
     public EngineHost(int seed, Func<Log, IPreferenceStore> preferences)
     {
+        callUpdate = c => Guard(c, static c => c.Update(), nameof(Component.Update));
+        callLateUpdate = c => Guard(c, static c => c.LateUpdate(), nameof(Component.LateUpdate));
+        callFixedUpdate = c => Guard(c, static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
         random = new RandomSource(seed);
         cosmeticRandom = new RandomSource(seed ^ 0x5bd1e995);
         scheduler = new Scheduler(time, reflection, log);
@@ -71,6 +75,13 @@ public sealed class EngineHost
     public RandomSource cosmeticRandom { get; }
 
     internal ReflectionCache reflection { get; } = new();
+
+    /// <summary>
+    /// Changes whenever something that decides which components' hooks run may have changed: a
+    /// component started, enabled or disabled, destroyed; an object activated, deactivated,
+    /// destroyed or moved to another parent (see <see cref="HookList"/>).
+    /// </summary>
+    internal long hookEpoch;
 
     /// <summary>The last stamp a transform took when it moved; each move takes a larger one (see <see cref="Transform.version"/>).</summary>
     internal long transformStamp;
@@ -133,11 +144,11 @@ public sealed class EngineHost
         for (int i = 0, n = frameServices.Count; i < n && i < frameServices.Count; i++) Guard(frameServices[i], "frame service");
         p?.Lap(FramePhase.Services, ref mark);
         RunStarts();
-        RunHook(updaters, HookSet.Update);
+        updaters.Run(this, callUpdate);
         p?.Lap(FramePhase.Update, ref mark);
         scheduler.RunDue();
         p?.Lap(FramePhase.Scheduler, ref mark);
-        RunHook(lateUpdaters, HookSet.LateUpdate);
+        lateUpdaters.Run(this, callLateUpdate);
         p?.Lap(FramePhase.LateUpdate, ref mark);
         EndOfFrame();
         input.EndFrame();
@@ -154,7 +165,7 @@ public sealed class EngineHost
             time.inFixedStep = true;
             try
             {
-                RunHook(fixedUpdaters, HookSet.FixedUpdate);
+                fixedUpdaters.Run(this, callFixedUpdate);
                 physics.Step(step);
                 physics.DispatchContacts();
                 time.fixedTime += step;
@@ -171,25 +182,10 @@ public sealed class EngineHost
             var c = pendingStart[i];
             if (c.started || c.destroyed || !c.isActiveAndEnabled) continue;
             c.started = true;
+            hookEpoch++;
             Guard(c, static c => c.Start(), nameof(Component.Start));
         }
         pendingStart.Clear();
-    }
-
-    void RunHook(List<Component> list, HookSet hook)
-    {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.started || c.destroyed || !c.isActiveAndEnabled) continue;
-            switch (hook)
-            {
-                case HookSet.Update: Guard(c, static c => c.Update(), nameof(Component.Update)); break;
-                case HookSet.LateUpdate: Guard(c, static c => c.LateUpdate(), nameof(Component.LateUpdate)); break;
-                default: Guard(c, static c => c.FixedUpdate(), nameof(Component.FixedUpdate)); break;
-            }
-        }
     }
 
     void EndOfFrame()
@@ -211,9 +207,9 @@ public sealed class EngineHost
     {
         anyDestroyed = false;
         objects.RemoveAll(o => o.destroyed);
-        updaters.RemoveAll(c => c.destroyed);
-        lateUpdaters.RemoveAll(c => c.destroyed);
-        fixedUpdaters.RemoveAll(c => c.destroyed);
+        updaters.RemoveDestroyed();
+        lateUpdaters.RemoveDestroyed();
+        fixedUpdaters.RemoveDestroyed();
     }
 
     // ---- objects ----
@@ -316,6 +312,7 @@ public sealed class EngineHost
         obj.destroyed = true;
         obj.destroyRequested = true;
         anyDestroyed = true;
+        hookEpoch++;
     }
 
     void DestroyComponentNow(Component c)
@@ -331,6 +328,7 @@ public sealed class EngineHost
         if (c.destroyed) return;
         if (c.awakened) Guard(c, static c => c.OnDestroy(), nameof(Component.OnDestroy));
         c.destroyed = true;
+        hookEpoch++;
         scheduler.Forget(c);
         anyDestroyed = true;
     }

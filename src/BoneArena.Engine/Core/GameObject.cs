@@ -60,6 +60,7 @@ public sealed class GameObject
         if (activeSelf_ == value || destroyed) return;
         bool wasActive = activeInHierarchy;
         activeSelf_ = value;
+        host.hookEpoch++;
         if (wasActive != activeInHierarchy) host.OnHierarchyActiveChanged(this, !wasActive);
     }
 

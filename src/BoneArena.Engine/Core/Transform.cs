@@ -129,6 +129,8 @@ public sealed class Transform
         var worldRot = rotation;
         parent?.children.Remove(this);
         parent = newParent;
+        // Under another parent the object may be in an active tree or no longer.
+        gameObject.host.hookEpoch++;
         newParent?.children.Add(this);
         if (worldPositionStays)
         {

@@ -82,10 +82,13 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>Gathers the fixtures of a box for the rays that follow (see <see cref="RayRegion"/>).</summary>
-    public void PrepareRays(Vector2 min, Vector2 max)
+    public void PrepareRays(Vector2 min, Vector2 max, List<Collider2D>? colliders)
     {
         var box = new AABB(Vector2.Min(min, max).ToAether(), Vector2.Max(min, max).ToAether());
         region.Gather(box, registry.changes);
+        if (colliders == null) return;
+        colliders.Clear();
+        region.AddColliders(colliders);
     }
 
     /// <summary>Rays answered from a prepared region rather than the whole world (for tests and benches).</summary>

@@ -112,11 +112,14 @@ public sealed class PhysicsWorld
     /// that follow and lie inside it test only those instead of searching the whole world. Answers are
     /// the same as without: a ray outside the box, or after anything moved, was enabled or stepped,
     /// searches the world as usual. For callers that cast many short rays in one place at once.
+    /// When given, <paramref name="colliders"/> is filled with every collider such a ray can report
+    /// (each once, and more than the rays will meet), so a caller can tell when none of them is of a
+    /// kind its rays look for and skip them.
     /// </summary>
-    public void PrepareRays(Vector2 min, Vector2 max)
+    public void PrepareRays(Vector2 min, Vector2 max, List<Collider2D>? colliders = null)
     {
         EnsureAttached();
-        queries.PrepareRays(min, max);
+        queries.PrepareRays(min, max, colliders);
     }
 
     /// <summary>How many rays a prepared box has answered so far.</summary>

@@ -47,6 +47,13 @@ internal sealed class RayRegion
         version = changes;
     }
 
+    /// <summary>Adds every collider a ray in the box can report (each once) to <paramref name="colliders"/>.</summary>
+    public void AddColliders(List<Collider2D> colliders)
+    {
+        for (int i = 0; i < count; i++)
+            if (leaves[i].fixture.Tag is FixtureInfo info && !colliders.Contains(info.collider)) colliders.Add(info.collider);
+    }
+
     bool Collect(int proxyId)
     {
         var proxy = broadPhase.GetProxy(proxyId);

@@ -21,6 +21,11 @@ public sealed partial class AIController
     static readonly Vector2 Up = new(0f, 1f);
 
     readonly List<RaycastHit2D> probeScratch = new();
+    readonly List<Collider2D> inReach = new();
+    readonly List<(float min, float max)> worldSpans = new();
+
+    /// <summary>Far more than a ray's rounding where it meets a surface, far less than a probe step.</summary>
+    const float SpanSlack = 0.001f;
 
     Vector2 position2 => new(transform.position.X, transform.position.Y);
 
@@ -38,8 +43,12 @@ public sealed partial class AIController
         var p = position2;
         var first = new Vector2(p.X + sideGroundCheckerOffset * whichSide, p.Y);
         PrepareRays(first, first + new Vector2(maxJumpDistance * whichSide, 0f), Down * maxJumpHeight);
+        var spans = WorldSpans(alongY: false);
         for (float d = 0f; d < maxJumpDistance; d += ProbeStep)
-            if (AnyWorldHit(new Vector2(p.X + (sideGroundCheckerOffset + d) * whichSide, p.Y), Down, maxJumpHeight)) return true;
+        {
+            float x = p.X + (sideGroundCheckerOffset + d) * whichSide;
+            if (Within(spans, x) && AnyWorldHit(new Vector2(x, p.Y), Down, maxJumpHeight)) return true;
+        }
         return false;
     }
 
@@ -99,11 +108,15 @@ public sealed partial class AIController
         PrepareRays(p, new Vector2(p.X, p.Y + MathF.Max(maxJumpHeight, ceilingHeight)), along * wallCheckerDistance);
         float? ceiling = CheckCeiling(ceilingHeight)?.point.Y;
         if (maxJumpHeight < 0f) return false;
+        var spans = WorldSpans(alongY: true);
         Vector2? wallPoint = null;
         float clearHeight = 0f;
         for (float h = 0f; h <= maxJumpHeight; h += ProbeStep)
         {
-            host.physics.RaycastAll(new Vector2(p.X, p.Y + h), along, wallCheckerDistance, probeScratch);
+            float y = p.Y + h;
+            // Until the wall is found only world surfaces count, and no level probe outside their heights meets one.
+            if (wallPoint == null && !Within(spans, y)) continue;
+            host.physics.RaycastAll(new Vector2(p.X, y), along, wallCheckerDistance, probeScratch);
             if (probeScratch.Count == 0)
             {
                 if (wallPoint != null) clearHeight = h;
@@ -140,11 +153,34 @@ public sealed partial class AIController
     /// </summary>
     void PrepareRays(Vector2 from, Vector2 to, Vector2 reach)
     {
-        // Room for the rounding of the rays' own end points; a ray outside the box still gets the world's answer.
+        // Room for the rounding of the rays' own end points, so every ray of the fan lies inside.
         var margin = new Vector2(ProbeStep);
         var min = Vector2.Min(Vector2.Min(from, to), Vector2.Min(from + reach, to + reach)) - margin;
         var max = Vector2.Max(Vector2.Max(from, to), Vector2.Max(from + reach, to + reach)) + margin;
-        host.physics.PrepareRays(min, max);
+        host.physics.PrepareRays(min, max, inReach);
+    }
+
+    /// <summary>
+    /// Where along one axis the world surfaces of the prepared fan lie (with <see cref="SpanSlack"/>
+    /// for the rays' rounding): a ray across that axis outside every span cannot meet one.
+    /// </summary>
+    List<(float min, float max)> WorldSpans(bool alongY)
+    {
+        worldSpans.Clear();
+        foreach (var c in inReach)
+        {
+            if (!c.CompareTag(worldTag)) continue;
+            var b = c.bounds;
+            worldSpans.Add(alongY ? (b.min.Y - SpanSlack, b.max.Y + SpanSlack) : (b.min.X - SpanSlack, b.max.X + SpanSlack));
+        }
+        return worldSpans;
+    }
+
+    static bool Within(List<(float min, float max)> spans, float at)
+    {
+        foreach (var (min, max) in spans)
+            if (at >= min && at <= max) return true;
+        return false;
     }
 
     bool AnyWorldHit(Vector2 origin, Vector2 direction, float length)

@@ -198,6 +198,60 @@ public class FrameOrderTests
         Assert.Equal(new[] { "A off", "B off", "B1 off", "B2 off", "A off", "A1 off" }, log);
     }
 
+    sealed class UpdateLog : Component
+    {
+        public List<string>? log;
+        public Action? onUpdate;
+        public override void Update()
+        {
+            log!.Add(gameObject.name);
+            onUpdate?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void WhatAnUpdateSwitchesDecidesWhoRunsLaterInTheSamePass()
+    {
+        var host = new EngineHost();
+        var log = new List<string>();
+        var hidden = host.CreateObject("hidden");
+        hidden.SetActive(false);
+        UpdateLog Add(string name) => host.CreateObject(name).AddComponent<UpdateLog>(u => u.log = log);
+        var a = Add("A");
+        var b = Add("B");
+        var c = Add("C");
+        var d = Add("D");
+        var e = Add("E");
+        var f = Add("F");
+        var g = Add("G");
+        d.gameObject.SetActive(false);
+        host.Step(Frame);
+        Assert.Equal(new[] { "A", "B", "C", "E", "F", "G" }, log);
+
+        // A switches the others in the middle of the pass: those after it follow at once.
+        g.gameObject.SetActive(false);
+        a.onUpdate = () =>
+        {
+            c.gameObject.SetActive(false);
+            d.gameObject.SetActive(true);
+            e.enabled = false;
+            f.transform.SetParent(hidden.transform);
+            g.gameObject.SetActive(true);
+            a.onUpdate = null;
+        };
+        log.Clear();
+        host.Step(Frame);
+        Assert.Equal(new[] { "A", "B", "G" }, log);
+
+        // D never ran before, so it starts at the top of the next frame and runs from then on.
+        log.Clear();
+        host.Step(Frame);
+        Assert.Equal(new[] { "A", "B", "D", "G" }, log);
+        log.Clear();
+        host.Step(Frame);
+        Assert.Equal(new[] { "A", "B", "D", "G" }, log);
+    }
+
     [Fact]
     public void RandomSourceIsSeededAndKeepsItsRanges()
     {
