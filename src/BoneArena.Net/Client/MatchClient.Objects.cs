@@ -197,18 +197,53 @@ public sealed partial class MatchClient
     void SendStreamBatch(double now)
     {
         if (streamBatch.count == 0) return;
-        Queue(new SerializeMessage(now, streamBatch.batch), Delivery.UnreliableSequenced);
+        Queue(new SerializeMessage(now, streamBatch.batch, lastStreamEvent), Delivery.UnreliableSequenced);
         streamBatch.Clear();
+    }
+
+    /// <summary>
+    /// The stream events taken lately, whole, for the deltas of later ones, and the number of the
+    /// last taken whole (−1: none), which every stream batch sent tells the server.
+    /// </summary>
+    readonly StreamHistory receivedStreams = new();
+    readonly WireWriter streamValues = new(256);
+    int lastStreamEvent = -1;
+
+    void ForgetStreamEvents()
+    {
+        receivedStreams.Clear();
+        lastStreamEvent = -1;
     }
 
     void SerializeEvent(SerializeEventMessage message)
     {
+        receivedStreams.Begin(message.number);
+        bool whole = !message.split;
         var groups = message.Groups();
         while (groups.Next(out int sender, out double sentTime, out var streams))
         {
             var entries = streams.Entries();
-            while (entries.Next(out int viewId, out var encoded))
+            while (entries.Next(out int viewId, out var encoded, out bool delta))
             {
+                if (delta)
+                {
+                    // A delta refers to an event this client said it has; without it the stream is lost, not guessed.
+                    var earlier = message.baseline >= 0 ? receivedStreams.Find(message.baseline, viewId) : default;
+                    streamValues.Clear();
+                    try
+                    {
+                        if (earlier.IsEmpty) throw new WireFormatException($"a delta from event {message.baseline}, which is not here");
+                        StreamDelta.Apply(earlier, encoded, streamValues);
+                    }
+                    catch (WireFormatException e)
+                    {
+                        host.log.Warning($"dropped a stream of view {viewId} from player {sender}: {e.Message}");
+                        whole = false;
+                        continue;
+                    }
+                    encoded = streamValues.Span;
+                }
+                receivedStreams.Add(viewId, encoded);
                 if (!views.TryGetValue(viewId, out var view) || view.destroyed || view.isMine) continue;
                 object?[] values;
                 // One sender's malformed stream costs that stream, not the connection.
@@ -228,5 +263,7 @@ public sealed partial class MatchClient
                 }
             }
         }
+        if (whole) lastStreamEvent = message.number;
+        else receivedStreams.Drop();
     }
 }

@@ -298,6 +298,8 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     /// <summary>Makes and connects a transport; a failure to open one is reported as a lost connection, so reconnection logic retries.</summary>
     void Open(Func<IClientTransport> make)
     {
+        // Another connection numbers its stream events afresh.
+        ForgetStreamEvents();
         try
         {
             transport = make();

@@ -19,6 +19,7 @@ public sealed partial class MatchServer
 
     readonly StreamBatchWriter relayBatch = new(1024);
     readonly WireWriter streamBody = new(MaxStreamEventBytes + 256);
+    readonly WireWriter streamDelta = new(256);
     readonly List<ServerRoom> roomsWithStreams = new();
     // Connections holding messages for the tick.
     readonly List<ServerConnection> holding = new();
@@ -30,9 +31,11 @@ public sealed partial class MatchServer
         // The kept entries are relayed as they came, checked in their framing but not decoded.
         relayBatch.Clear();
         relayBatch.actor = c.actor;
+        if (streams.lastEvent >= 0) (c.lastStreamEvent, c.lastStreamEventAt) = (streams.lastEvent, serverTime);
         var entries = streams.streams.Entries();
-        while (entries.Next(out int viewId, out var values))
+        while (entries.Next(out int viewId, out var values, out bool delta))
         {
+            if (delta) throw new WireFormatException("a stream delta from a client");
             // Streams of an object the sender does not drive are dropped quietly: after a master switch a few are in flight.
             if (Drives(c, room, viewId)) relayBatch.AddEncoded(viewId, values);
         }
@@ -70,30 +73,60 @@ public sealed partial class MatchServer
         transport.Flush();
     }
 
-    /// <summary>Everything the others of the room streamed since the last tick, in as few messages as fit.</summary>
+    /// <summary>
+    /// Everything the others of the room streamed since the last tick, in one message when it fits.
+    /// Then each stream whose earlier values the member has (in the last event it said it took whole)
+    /// goes as a delta from them when that is shorter; a tick too large for one message goes whole,
+    /// in as few messages as fit.
+    /// </summary>
     void SendStreams(ServerRoom room, ServerConnection to)
     {
         if (to.closed || to.tooSlow) return;
         Release(to);
+        int size = 0, groupCount = 0;
+        foreach (var g in room.pendingGroups)
+            if (g.sender != to.actor) { size += g.length + GroupHeaderBytes; groupCount++; }
+        if (groupCount == 0) return;
+        var history = to.sentStreams ??= new StreamHistory();
+        int number = to.nextStreamEvent;
+        to.nextStreamEvent = (number + 1) % StreamHistory.NumberRange;
+        history.Begin(number);
+        bool split = size > MaxStreamEventBytes;
+        // An acknowledgement older than the history is no baseline (its number may have come round again).
+        bool recent = serverTime - to.lastStreamEventAt < StreamHistory.Kept * Math.Max(options.streamInterval, 1e-3);
+        int baseline = !split && recent && history.Has(to.lastStreamEvent) ? to.lastStreamEvent : -1;
         double baseTime = 0;
         int groups = 0;
         streamBody.Clear();
         foreach (var g in room.pendingGroups)
         {
             if (g.sender == to.actor) continue;
-            if (groups > 0 && streamBody.length + g.length > MaxStreamEventBytes)
+            if (groups > 0 && streamBody.length + g.length + GroupHeaderBytes > MaxStreamEventBytes)
             {
-                Send(to, new SerializeEventMessage(baseTime, groups, streamBody.Span).Write(msg).Span, Delivery.UnreliableSequenced);
+                Send(to, new SerializeEventMessage(baseTime, number, split, baseline, groups, streamBody.Span).Write(msg).Span, Delivery.UnreliableSequenced);
                 streamBody.Clear();
                 groups = 0;
             }
             if (groups == 0) baseTime = g.sentTime;
-            var entries = room.pendingStreams.Span.Slice(g.start, g.length);
-            SerializeEventMessage.AddGroup(streamBody, baseTime, g.sender, g.sentTime, new StreamBatch(g.count, entries, g.sender));
+            SerializeEventMessage.AddGroupHeader(streamBody, baseTime, g.sender, g.sentTime);
+            streamBody.WriteVarUInt((uint)g.count);
+            var entries = new StreamBatch(g.count, room.pendingStreams.Span.Slice(g.start, g.length), g.sender).Entries();
+            while (entries.Next(out int viewId, out var values))
+            {
+                var earlier = baseline >= 0 ? history.Find(baseline, viewId) : default;
+                streamDelta.Clear();
+                bool delta = !earlier.IsEmpty && StreamDelta.TryWrite(streamDelta, earlier, values);
+                StreamBatch.WriteEntry(streamBody, viewId, g.sender, delta ? streamDelta.Span : values, delta);
+                history.Add(viewId, values);
+            }
             groups++;
         }
-        if (groups > 0) Send(to, new SerializeEventMessage(baseTime, groups, streamBody.Span).Write(msg).Span, Delivery.UnreliableSequenced);
+        Send(to, new SerializeEventMessage(baseTime, number, split, baseline, groups, streamBody.Span).Write(msg).Span, Delivery.UnreliableSequenced);
+        if (split) history.Drop();
     }
+
+    /// <summary>The most a group's sender, time and count take.</summary>
+    const int GroupHeaderBytes = 15;
 }
 
 /// <summary>One sender's kept streams of one message, waiting in its room for the stream tick.</summary>

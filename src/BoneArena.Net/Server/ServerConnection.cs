@@ -29,6 +29,11 @@ internal sealed class ServerConnection(int id, string address)
     public HeldSends? held;
     // A clock ping answered at the tick: the client's time in it, and when it arrived (NaN: none).
     public double pingClientTime, pingArrivedAt = double.NaN;
+    // The stream events sent to it lately, the next one's number, and the last it said it took whole (and when).
+    public Protocol.Messages.StreamHistory? sentStreams;
+    public int nextStreamEvent;
+    public int lastStreamEvent = -1;
+    public double lastStreamEventAt = double.NegativeInfinity;
     public bool isHolding => held is { count: > 0 } || !double.IsNaN(pingArrivedAt);
 
     // chat

@@ -55,7 +55,7 @@ public class MessageRoundTripTests
         new(OpCode.Destroy, m => new DestroyMessage(2001).Write(m), (ref WireReader r, MessageWriter m) => DestroyMessage.Read(ref r).Write(m)),
         new(OpCode.Rpc, m => new RpcMessage(2001, "Hurt", RpcTarget.AllBuffered, RelayedArray.Of([2, 10, true]), 12.5).Write(m),
             (ref WireReader r, MessageWriter m) => RpcMessage.Read(ref r).Write(m)),
-        new(OpCode.Serialize, m => new SerializeMessage(12.5, Streams().batch).Write(m), (ref WireReader r, MessageWriter m) => SerializeMessage.Read(ref r, 2).Write(m)),
+        new(OpCode.Serialize, m => new SerializeMessage(12.5, Streams().batch, 77).Write(m), (ref WireReader r, MessageWriter m) => SerializeMessage.Read(ref r, 2).Write(m)),
         new(OpCode.LoadScene, m => new LoadSceneMessage("Game").Write(m), (ref WireReader r, MessageWriter m) => LoadSceneMessage.Read(ref r).Write(m)),
         new(OpCode.Ping, m => new PingMessage(4.25).Write(m), (ref WireReader r, MessageWriter m) => PingMessage.Read(ref r).Write(m)),
         new(OpCode.ChatHello, m => new ChatHelloMessage("app", "1.0", "user").Write(m), (ref WireReader r, MessageWriter m) => ChatHelloMessage.Read(ref r).Write(m)),
@@ -91,7 +91,7 @@ public class MessageRoundTripTests
         new(OpCode.Destroyed, m => new DestroyedMessage(2001).Write(m), (ref WireReader r, MessageWriter m) => DestroyedMessage.Read(ref r).Write(m)),
         new(OpCode.RpcEvent, m => new RpcEventMessage(2, 2001, "Hurt", RelayedArray.Of(null), 12.5).Write(m),
             (ref WireReader r, MessageWriter m) => RpcEventMessage.Read(ref r).Write(m)),
-        new(OpCode.SerializeEvent, m => new SerializeEventMessage(12.5, 2, Groups()).Write(m),
+        new(OpCode.SerializeEvent, m => new SerializeEventMessage(12.5, 300, false, 299, 2, Groups()).Write(m),
             (ref WireReader r, MessageWriter m) => SerializeEventMessage.Read(ref r).Write(m)),
         new(OpCode.SceneLoad, m => new SceneLoadMessage("Game").Write(m), (ref WireReader r, MessageWriter m) => SceneLoadMessage.Read(ref r).Write(m)),
         new(OpCode.Pong, m => new PongMessage(4.25, 99.5).Write(m), (ref WireReader r, MessageWriter m) => PongMessage.Read(ref r).Write(m)),
@@ -165,7 +165,7 @@ public class MessageRoundTripTests
         // The send time to the millisecond, as the stream groups carry theirs.
         Assert.Equal((5, 2001, "Shoot", 1.0), (received.sender, received.viewId, received.method, received.sentTime));
 
-        var batch = new SerializeEventMessage(12.5, 2, Groups()).Write(new MessageWriter()).ToArray();
+        var batch = new SerializeEventMessage(12.5, 300, false, 299, 2, Groups()).Write(new MessageWriter()).ToArray();
         var s = new WireReader(batch, WireLimits.FromServer);
         s.ReadByte();
         var groups = SerializeEventMessage.Read(ref s).Groups();

@@ -4,34 +4,51 @@ namespace BoneArena.Net.Protocol.Messages;
 
 /// <summary>
 /// Server → client, unreliable: one server tick's state streams for one recipient, from every
-/// other player that sent some. The send time is written once, in whole milliseconds; each
+/// other player that sent some. It has a number (per connection, wrapping at
+/// <see cref="StreamHistory.NumberRange"/>; marked when the tick took more than one message, which
+/// then serves as no baseline) and the number of the earlier event its deltas refer to (one the
+/// client said it has), or none. The send time is written once, in whole milliseconds; each
 /// sender's group holds its own as an offset from it in milliseconds, then its sender and its batch.
 /// </summary>
-internal readonly ref struct SerializeEventMessage(double baseTime, int groups, ReadOnlySpan<byte> body) : IMessage
+internal readonly ref struct SerializeEventMessage(double baseTime, int number, bool split, int baseline, int groups, ReadOnlySpan<byte> body) : IMessage
 {
     public readonly double baseTime = baseTime;
+    public readonly int number = number;
+    public readonly bool split = split;
+    /// <summary>The event the deltas refer to; −1 when there are none.</summary>
+    public readonly int baseline = baseline;
     public readonly int groups = groups;
     public readonly ReadOnlySpan<byte> body = body;
 
     public MessageWriter Write(MessageWriter m)
     {
-        m.Begin(OpCode.SerializeEvent).AddTime(baseTime).AddVarUInt((uint)groups).AddEncoded(body);
+        m.Begin(OpCode.SerializeEvent).AddTime(baseTime).AddVarUInt(((uint)number << 1) | (split ? 1u : 0u))
+            .AddVarUInt((uint)(baseline + 1)).AddVarUInt((uint)groups).AddEncoded(body);
         return m;
     }
 
     public static SerializeEventMessage Read(ref WireReader r)
     {
         double baseTime = r.ReadTime();
+        uint numbered = r.ReadVarUInt(), baseline = r.ReadVarUInt();
+        if (numbered >> 1 >= StreamHistory.NumberRange || baseline > StreamHistory.NumberRange)
+            throw new WireFormatException($"stream event number {numbered >> 1} or baseline {baseline} out of range");
         int groups = r.ReadVarCount(r.limits.maxArrayCount);
-        return new SerializeEventMessage(baseTime, groups, r.ReadRest());
+        return new SerializeEventMessage(baseTime, (int)(numbered >> 1), (numbered & 1) != 0, (int)baseline - 1, groups, r.ReadRest());
     }
 
     /// <summary>Appends one sender's group to a body being built.</summary>
     public static void AddGroup(WireWriter body, double baseTime, int sender, double sentTime, in StreamBatch streams)
     {
+        AddGroupHeader(body, baseTime, sender, sentTime);
+        streams.Write(body);
+    }
+
+    /// <summary>A group's sender and time; its batch (count and entries) follows.</summary>
+    public static void AddGroupHeader(WireWriter body, double baseTime, int sender, double sentTime)
+    {
         body.WriteVarUInt((uint)sender);
         body.WriteVarInt(Offset(baseTime, sentTime));
-        streams.Write(body);
     }
 
     static int Offset(double baseTime, double sentTime) =>

@@ -5,9 +5,10 @@ namespace BoneArena.Net.Protocol.Messages;
 
 /// <summary>
 /// The state streams of one peer in one tick: a count, then per stream its view id as a short
-/// number relative to the peer's own range, the length of its values and the values in their
-/// compact form (<see cref="StreamValues"/>). The length lets the server relay an entry whole,
-/// checked in its framing but not decoded.
+/// number relative to the peer's own range, the length of its values (doubled, plus one when the
+/// values are a <see cref="StreamDelta"/> from the receiver's earlier copy; only the server sends
+/// those) and the values in their compact form (<see cref="StreamValues"/>). The length lets the
+/// server relay an entry whole, checked in its framing but not decoded.
 /// </summary>
 internal readonly ref struct StreamBatch(int count, ReadOnlySpan<byte> entries, int actor)
 {
@@ -31,16 +32,25 @@ internal readonly ref struct StreamBatch(int count, ReadOnlySpan<byte> entries, 
         int count = r.ReadVarCount(r.limits.maxArrayCount);
         int start = r.remaining;
         var all = r.PeekRest();
-        for (int i = 0; i < count; i++) ReadEntry(ref r, actor, out _, out _);
+        for (int i = 0; i < count; i++) ReadEntry(ref r, actor, out _, out _, out _);
         return new StreamBatch(count, all[..(start - r.remaining)], actor);
     }
 
-    static void ReadEntry(scoped ref WireReader r, int actor, out int viewId, out ReadOnlySpan<byte> values)
+    static void ReadEntry(scoped ref WireReader r, int actor, out int viewId, out ReadOnlySpan<byte> values, out bool delta)
     {
         viewId = r.ReadVarInt() + actor * Server.MatchServer.ViewsPerActor;
-        uint length = r.ReadVarUInt();
+        uint field = r.ReadVarUInt(), length = field >> 1;
+        delta = (field & 1) != 0;
         if (length is 0 or > MaxValueBytes) throw new WireFormatException($"stream values of {length} bytes");
         values = r.ReadBytes((int)length);
+    }
+
+    /// <summary>Writes one entry's framing and bytes.</summary>
+    public static void WriteEntry(WireWriter w, int viewId, int actor, ReadOnlySpan<byte> values, bool delta)
+    {
+        w.WriteVarInt(viewId - actor * Server.MatchServer.ViewsPerActor);
+        w.WriteVarUInt(((uint)values.Length << 1) | (delta ? 1u : 0u));
+        w.WriteEncoded(values);
     }
 
     /// <summary>The entries one by one, their framing already checked by <see cref="Read"/>.</summary>
@@ -51,18 +61,21 @@ internal readonly ref struct StreamBatch(int count, ReadOnlySpan<byte> entries, 
         ReadOnlySpan<byte> rest = entries;
         int left = count;
 
-        /// <summary>The next stream, its values still compact; false after the last.</summary>
-        public bool Next(out int viewId, out ReadOnlySpan<byte> values)
+        /// <summary>The next stream, its values still compact (or a delta); false after the last.</summary>
+        public bool Next(out int viewId, out ReadOnlySpan<byte> values, out bool delta)
         {
             viewId = 0;
             values = default;
+            delta = false;
             if (left == 0) return false;
             left--;
             var reader = new WireReader(rest, WireLimits.FromServer);
-            ReadEntry(ref reader, actor, out viewId, out values);
+            ReadEntry(ref reader, actor, out viewId, out values, out delta);
             rest = rest[^reader.remaining..];
             return true;
         }
+
+        public bool Next(out int viewId, out ReadOnlySpan<byte> values) => Next(out viewId, out values, out _);
     }
 
     /// <summary>Decodes the values of one entry; malformed values throw <see cref="WireFormatException"/>.</summary>

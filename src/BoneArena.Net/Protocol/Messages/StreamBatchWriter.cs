@@ -26,9 +26,7 @@ internal sealed class StreamBatchWriter(int capacity)
     /// <summary>A stream whose values are already in their compact form (one the server relays).</summary>
     public void AddEncoded(int viewId, ReadOnlySpan<byte> compact)
     {
-        writer.WriteVarInt(viewId - actor * Server.MatchServer.ViewsPerActor);
-        writer.WriteVarUInt((uint)compact.Length);
-        writer.WriteEncoded(compact);
+        StreamBatch.WriteEntry(writer, viewId, actor, compact, delta: false);
         count++;
     }
 
