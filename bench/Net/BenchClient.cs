@@ -123,7 +123,15 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
 
     public void Update() => transport?.Update();
 
-    public void Receive() => transport?.Receive(this);
+    public void Receive(double readyAt)
+    {
+        arrivedBy = readyAt;
+        transport?.Receive(this);
+        arrivedBy = double.NaN;
+    }
+
+    // When what is being read was seen waiting; read outside the bench's passes, it is the time of reading.
+    double arrivedBy = double.NaN;
 
     /// <summary>Sends what is due and polls, for a caller that steps a few members on every pass.</summary>
     public void Step(double now)
@@ -175,7 +183,7 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
 
     void Handle(ReadOnlySpan<byte> data)
     {
-        double now = BenchTimes.Now();
+        double now = double.IsNaN(arrivedBy) ? BenchTimes.Now() : arrivedBy;
         var r = new WireReader(data, WireLimits.FromServer);
         var op = (OpCode)r.ReadByte();
         switch (op)
@@ -186,7 +194,7 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
                     times.Arrived(now, sentTime, now + serverClockOffset, streams.count);
                 break;
             case OpCode.Welcome:
-                ClockSample(WelcomeMessage.Read(ref r).serverTime, now, now);
+                // No clock sample: its send time is not this client's; the pongs' round trips set the offset.
                 if (stage == Stage.Joining && repeatOn is { } operation) Enter(operation); // on the room's node, after a hand-over
                 else stage = Stage.Ready;
                 break;

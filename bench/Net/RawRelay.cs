@@ -98,7 +98,7 @@ sealed class RawRelayRoom : IBenchRoom
             bytesIn += data.Length;
             if (data.Length < 10 || data[0] != RawRelay.Stream) return;
             double sent = BinaryPrimitives.ReadDoubleLittleEndian(data[2..]);
-            double now = BenchTimes.Now();
+            double now = double.IsNaN(arrivedBy) ? BenchTimes.Now() : arrivedBy;
             room.times.Arrived(now, sent, now, data[1]);
         };
 
@@ -130,7 +130,14 @@ sealed class RawRelayRoom : IBenchRoom
             lastUpdateMs = nowMs;
         }
 
-        public void Receive() => manager!.PollEvents();
+        public void Receive(double readyAt)
+        {
+            arrivedBy = readyAt;
+            manager!.PollEvents();
+            arrivedBy = double.NaN;
+        }
+
+        double arrivedBy = double.NaN;
     }
 
     public RawRelayRoom(int index, int port, RoomShape shape)
