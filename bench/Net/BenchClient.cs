@@ -115,7 +115,8 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
         if (stage is Stage.Ready or Stage.InRoom && now >= nextPing)
         {
             nextPing = now + PingInterval;
-            Send(new PingMessage(now));
+            // As the game's client: clock pings travel unreliable, beside the streams.
+            transport?.Send(new PingMessage(now).Write(msg).Span, Delivery.UnreliableSequenced);
             queued = true;
         }
         return queued;
@@ -123,12 +124,17 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
 
     public void Update() => transport?.Update();
 
-    public void Receive(double readyAt)
+    public bool Receive(double readyAt)
     {
         arrivedBy = readyAt;
+        owesAck = false;
         transport?.Receive(this);
         arrivedBy = double.NaN;
+        return owesAck;
     }
+
+    // Streams and pongs travel unreliable; anything else the server sends is acked.
+    bool owesAck;
 
     // When what is being read was seen waiting; read outside the bench's passes, it is the time of reading.
     double arrivedBy = double.NaN;
@@ -186,6 +192,7 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
         double now = double.IsNaN(arrivedBy) ? BenchTimes.Now() : arrivedBy;
         var r = new WireReader(data, WireLimits.FromServer);
         var op = (OpCode)r.ReadByte();
+        if (op is not (OpCode.SerializeEvent or OpCode.Pong)) owesAck = true;
         switch (op)
         {
             case OpCode.SerializeEvent:

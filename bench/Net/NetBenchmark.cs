@@ -230,14 +230,15 @@ public static class NetBenchmark
     /// One bench thread driving its share of the rooms, a pass every poll period. A pass moves the
     /// rooms' set-up on, asks all its members' sockets at once which have data (one system call),
     /// reads only those, and updates a member's transport (its sends, acks, resends, pings) when it
-    /// has queued a send, has read something, or has waited a while; the raw relay's members get
+    /// has queued a send, owes an ack for a reliable message, or has waited a while (LiteNetLib
+    /// answers its own pings as they come); the raw relay's members get
     /// the same. How long
     /// its passes take inside the measured window shows whether the bench itself keeps up.
     /// </summary>
     sealed class Worker(List<IBenchRoom> rooms, double period) : IDisposable
     {
         /// <summary>The longest a member's transport goes without an update, for its timers.</summary>
-        const double TimerUpdate = 0.02;
+        const double TimerUpdate = 0.05;
 
         (double start, double end) measured = (double.PositiveInfinity, double.PositiveInfinity);
         readonly object gate = new();
@@ -287,9 +288,8 @@ public static class NetBenchmark
             {
                 var m = members[i];
                 bool due = m.SendDue(now);
-                bool read = all || readable[i] || sockets[i] == null;
-                if (read) m.Receive(readyAt);
-                if (!(due || read || now - lastUpdate[i] >= TimerUpdate)) continue;
+                bool acks = (all || readable[i] || sockets[i] == null) && m.Receive(readyAt);
+                if (!(due || acks || now - lastUpdate[i] >= TimerUpdate)) continue;
                 lastUpdate[i] = now;
                 m.Update();
             }

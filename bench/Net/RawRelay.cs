@@ -91,8 +91,9 @@ sealed class RawRelayRoom : IBenchRoom
         public bool streaming;
         public long messagesIn, messagesOut, bytesIn, bytesOut;
 
-        public void Listen() => listener.NetworkReceiveEvent += (_, reader, _, _) =>
+        public void Listen() => listener.NetworkReceiveEvent += (_, reader, _, method) =>
         {
+            if (method != DeliveryMethod.Sequenced) owesAck = true;
             var data = reader.GetRemainingBytesSpan();
             messagesIn++;
             bytesIn += data.Length;
@@ -130,12 +131,16 @@ sealed class RawRelayRoom : IBenchRoom
             lastUpdateMs = nowMs;
         }
 
-        public void Receive(double readyAt)
+        public bool Receive(double readyAt)
         {
             arrivedBy = readyAt;
+            owesAck = false;
             manager!.PollEvents();
             arrivedBy = double.NaN;
+            return owesAck;
         }
+
+        bool owesAck;
 
         double arrivedBy = double.NaN;
     }
