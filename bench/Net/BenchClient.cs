@@ -35,6 +35,7 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
     OpCode? repeatOn;
     string roomName = "";
     int handOvers, maxPlayers;
+    bool leavingNode;
     double nextStream, nextPing;
 
     public BenchClient(int port, string nickName, BenchTimes times, Func<string, UdpClientTransport> nodeTransport)
@@ -161,8 +162,10 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
 
     void IClientTransportHandler.OnConnected() => Send(new HelloMessage(MatchSettings.DefaultGameVersion, nickName));
 
-    // A node left behind in a hand-over is disposed unpolled, so this is always the current connection's end.
-    void IClientTransportHandler.OnDisconnected(DisconnectCause cause, string message) => Fail($"disconnected: {cause} {message}");
+    void IClientTransportHandler.OnDisconnected(DisconnectCause cause, string message)
+    {
+        if (!leavingNode) Fail($"disconnected: {cause} {message}");
+    }
 
     void IClientTransportHandler.OnData(ReadOnlySpan<byte> data)
     {
@@ -198,9 +201,11 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
             case OpCode.RoomElsewhere:
                 var (_, name, address) = RoomElsewhereMessage.Read(ref r);
                 if (++handOvers > 3) { Fail($"sent on too often (room '{name}' at {address})"); break; }
-                var old = transport;
+                // The node left behind reports its end while it closes; that end is no failure.
+                leavingNode = true;
+                transport?.Dispose();
+                leavingNode = false;
                 Open(nodeTransport(address));
-                old?.Dispose();
                 break;
             case OpCode.CreateRoomFailed or OpCode.JoinRoomFailed or OpCode.JoinRandomFailed:
                 Fail($"{op}: {RoomFailedMessage.Read(op, ref r).message}");

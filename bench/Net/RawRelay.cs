@@ -24,7 +24,8 @@ static class RawRelay
             if (args[i] == "--port") port = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         var listener = new EventBasedNetListener();
         var rooms = new Dictionary<int, List<NetPeer>>();
-        var manager = new NetManager(listener) { AutoRecycle = true, UnsyncedEvents = true };
+        // Bound to 127.0.0.1 alone, as the match server is in the benchmark.
+        var manager = new NetManager(listener) { AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false };
         listener.ConnectionRequestEvent += request => request.Accept();
         listener.PeerDisconnectedEvent += (peer, _) =>
         {

@@ -62,7 +62,8 @@ public static class Program
         options.roomDirectory = cluster.directory;
         options.chatRelay = cluster.chat;
         server = new MatchServer(transport, options);
-        using var stop = new ManualResetEventSlim();
+        // No spinning between service calls: a spin-wait before each 1 ms sleep costs an idle server a tenth of a core.
+        using var stop = new ManualResetEventSlim(false, spinCount: 0);
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
         options.log.Info($"BoneArena server listening on UDP port {transport.port} (game version {options.gameVersion}, chat {(string.IsNullOrEmpty(options.chatAppId) ? "off" : "on")}; " +

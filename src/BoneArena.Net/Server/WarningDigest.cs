@@ -19,6 +19,8 @@ internal sealed class WarningDigest(Log log, double window = 10)
 
     readonly Dictionary<(string sender, string what, string verb), Tally> open = new();
     readonly List<(string, string, string)> due = new();
+    // When the earliest open window ends, so the service calls between two endings walk nothing.
+    double nextEnd = double.PositiveInfinity;
 
     public double windowSeconds => window;
 
@@ -32,7 +34,11 @@ internal sealed class WarningDigest(Log log, double window = 10)
     public void Warn(string sender, string what, string verb, double now, Func<string> message, long count = 1,
         LogLevel level = LogLevel.Warning, int burst = 1)
     {
-        if (!open.TryGetValue((sender, what, verb), out var tally)) open[(sender, what, verb)] = tally = new Tally(sender, what, verb, now, level);
+        if (!open.TryGetValue((sender, what, verb), out var tally))
+        {
+            open[(sender, what, verb)] = tally = new Tally(sender, what, verb, now, level);
+            nextEnd = Math.Min(nextEnd, now + window);
+        }
         if (tally.written < burst)
         {
             tally.written++;
@@ -46,9 +52,13 @@ internal sealed class WarningDigest(Log log, double window = 10)
     /// <summary>Sums up every window that has ended.</summary>
     public void Flush(double now)
     {
-        if (open.Count == 0) return;
+        if (open.Count == 0 || now < nextEnd) return;
+        nextEnd = double.PositiveInfinity;
         foreach (var (key, tally) in open)
+        {
             if (now - tally.since >= window) due.Add(key);
+            else nextEnd = Math.Min(nextEnd, tally.since + window);
+        }
         foreach (var key in due)
         {
             open.Remove(key, out var tally);

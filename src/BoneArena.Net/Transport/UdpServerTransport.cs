@@ -43,7 +43,16 @@ public sealed class UdpServerTransport : IServerTransport
     public UdpServerTransport(int port, IPAddress? bindAddress = null, int maxConnections = 4096)
     {
         this.maxConnections = maxConnections;
-        manager = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = DisconnectTimeoutMs, UpdateTime = 5, UnsyncedEvents = true };
+        var address = bindAddress ?? IPAddress.Any;
+        // Native sockets: LiteNetLib reads and writes datagrams with direct system calls, without
+        // the managed socket's per-datagram work; where it has none it falls back to the managed one.
+        // Bound to one IPv4 address the server listens there alone, not on every IPv6 address too,
+        // and its receive thread then waits on one socket instead of asking two for each datagram.
+        manager = new NetManager(listener)
+        {
+            AutoRecycle = true, DisconnectTimeout = DisconnectTimeoutMs, UpdateTime = 5, UnsyncedEvents = true, UseNativeSockets = true,
+            IPv6Enabled = address.Equals(IPAddress.Any),
+        };
         listener.ConnectionRequestEvent += OnRequest;
         listener.PeerConnectedEvent += peer =>
         {
@@ -67,7 +76,6 @@ public sealed class UdpServerTransport : IServerTransport
             data.CopyTo(copy);
             events.Enqueue(new Event(EventKind.Data, id, "", copy, data.Length));
         };
-        var address = bindAddress ?? IPAddress.Any;
         EnsureFree(address, port);
         if (!manager.Start(address, IPAddress.IPv6Any, port)) throw new PortUnavailableException($"cannot listen on UDP port {port}");
     }
