@@ -194,7 +194,10 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     /// <summary>Each flush leaves in the last frame before it would arrive too late for its tick, so it waits there only briefly.</summary>
     bool FlushDueForTick()
     {
-        double interval = serverTickInterval, now = serverTime, frame = host.time.unscaledDeltaTime, lead = FlushLead(frame);
+        // In process the server serves once per game frame, so the game's frame is what counts there.
+        double interval = serverTickInterval, now = serverTime, lead, frame = FrameInterval();
+        if (transport is { exactServerTime: not null }) lead = frame = host.time.unscaledDeltaTime;
+        else lead = transport!.roundTripMs / 2000.0 + FlushMargin;
         // The next tick this frame can still reach, and whether the next frame could not; a frame
         // later than foreseen that passed a tick's time flushes at once for it (for the next tick),
         // so no flush, and no stream update, is left out.
@@ -208,13 +211,27 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     }
 
     /// <summary>
-    /// How long before a tick a flush must leave: half a round trip and LiteNetLib's send over a
-    /// network, or one frame in process, where the server serves once per frame.
+    /// The time to the next service call, foreseen as the longer of the last two between calls on
+    /// the local clock (real time, whatever the game's clock does), so one late frame seldom
+    /// carries a flush past its tick.
     /// </summary>
-    double FlushLead(double frame) =>
-        transport?.exactServerTime != null ? frame : ping / 2000.0 + FlushMargin;
+    double FrameInterval()
+    {
+        double now = localClock.Elapsed.TotalSeconds, last = now - lastServiceAt;
+        lastServiceAt = now;
+        double foreseen = Math.Max(last, lastFrameInterval);
+        lastFrameInterval = last;
+        return Math.Min(foreseen, 0.1);
+    }
 
-    /// <summary>Seconds for LiteNetLib's send (up to its 5 ms update), the server's poll and some jitter.</summary>
+    double lastServiceAt, lastFrameInterval;
+
+    /// <summary>
+    /// How long before a tick a flush leaves over a network beyond half the transport's round trip
+    /// (not the clock's round trip, which holds the pong's wait for the tick): the server's poll and
+    /// the jitter of frames and the way. In process it leaves a game frame ahead, as the server
+    /// serves once per frame there.
+    /// </summary>
     const double FlushMargin = 0.008;
 
     /// <summary>True when the streams go at the flush rate, so they are written just before each flush.</summary>

@@ -62,8 +62,9 @@ public sealed partial class MatchServer
         roomsWithStreams.Clear();
         foreach (var c in holding)
         {
-            if (c.closed || c.tooSlow) c.held!.Clear();
-            else Release(c);
+            if (!c.closed && !c.tooSlow) Release(c);
+            c.held?.Clear();
+            c.pingArrivedAt = double.NaN;
         }
         holding.Clear();
         transport.Flush();

@@ -33,6 +33,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     readonly Dictionary<int, ServerConnection> connections = new();
     readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
     readonly MessageWriter msg = new();
+    readonly MessageWriter pongWriter = new();
     readonly ChatService chat;
     readonly WarningDigest warnings;
     readonly List<ServerConnection> slow = new();
@@ -231,10 +232,33 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
 
     bool HoldsForTick(ServerConnection c) => c.room != null && options.streamInterval > 0;
 
-    /// <summary>Sends what a connection holds for the tick now.</summary>
+    /// <summary>Sends what a connection holds for the tick now: its messages in order, then the answer to its ping.</summary>
     void Release(ServerConnection c)
     {
-        if (c.isHolding) c.held!.SendTo(transport, c.id);
+        if (c.held is { count: > 0 } held) held.SendTo(transport, c.id);
+        if (double.IsNaN(c.pingArrivedAt)) return;
+        Pong(c, c.pingClientTime, c.pingArrivedAt);
+        c.pingArrivedAt = double.NaN;
+    }
+
+    /// <summary>A room member's ping is answered at the tick, in the datagram that goes anyway; anyone else's at once.</summary>
+    void Ping(ServerConnection c, double clientTime)
+    {
+        if (!HoldsForTick(c)) { Pong(c, clientTime, serverTime); return; }
+        if (!c.isHolding) holding.Add(c);
+        (c.pingClientTime, c.pingArrivedAt) = (clientTime, serverTime);
+    }
+
+    /// <summary>
+    /// Unreliable, as a lost sample is only a sample. The client takes half the round trip for the
+    /// way back; the time it is given is the middle of the ping's wait here, which makes that
+    /// exact however long the answer waited for the tick.
+    /// </summary>
+    void Pong(ServerConnection c, double clientTime, double arrivedAt)
+    {
+        double now = serverTime;
+        // A writer of its own: a release may run while the message being sent is still in the shared one.
+        Send(c, new PongMessage(clientTime, (arrivedAt + now) / 2).Write(pongWriter).Span, Delivery.UnreliableSequenced);
     }
 
     void Send<T>(ServerConnection c, in T message) where T : IMessage, allows ref struct => Send(c, message.Write(msg).Span);
@@ -297,9 +321,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
             case OpCode.Serialize: Serialize(c, SerializeMessage.Read(ref r, c.actor)); break;
             case OpCode.LoadScene: LoadScene(c, LoadSceneMessage.Read(ref r).scene); break;
             case OpCode.Ping:
-                // Unreliable and never held for the tick: the client reads the round trip and the
-                // server's time off it as if the way back took as long as the way there.
-                Send(c, new PongMessage(PingMessage.Read(ref r).clientTime, serverTime).Write(msg).Span, Delivery.UnreliableSequenced);
+                Ping(c, PingMessage.Read(ref r).clientTime);
                 break;
             default: throw new WireFormatException($"unknown operation {(byte)op}");
         }

@@ -27,7 +27,9 @@ internal sealed class ServerConnection(int id, string address)
     public double connectedAt;
     // Sent while in a room and waiting for the stream tick; made at the first message held.
     public HeldSends? held;
-    public bool isHolding => held is { count: > 0 };
+    // A clock ping answered at the tick: the client's time in it, and when it arrived (NaN: none).
+    public double pingClientTime, pingArrivedAt = double.NaN;
+    public bool isHolding => held is { count: > 0 } || !double.IsNaN(pingArrivedAt);
 
     // chat
     public string userId = "";

@@ -6,7 +6,7 @@ namespace BoneArena.Net.Views;
 /// <summary>
 /// The value types of a state stream that every peer knows in advance (a character's, a thrown
 /// object's). A stream of a known layout travels without a type tag per value: its booleans as
-/// bits, its other values' bytes one after another, all-zero words left out. Peers must list the same layouts in the same
+/// bits, its other values' bytes one after another, all-zero words left out and low zero bytes cut. Peers must list the same layouts in the same
 /// order (see <see cref="MatchSettings.streamLayouts"/>).
 /// </summary>
 public sealed class StreamLayout
@@ -27,13 +27,13 @@ public sealed class StreamLayout
             : throw new ArgumentException($"a {t.Name} has no fixed size for a stream layout")).ToArray();
         if (types.Length == 0) throw new ArgumentException("a stream layout needs at least one value");
         bools = types.Count(t => t == WireType.True);
-        bits = bools + types.Sum(t => StreamValues.Size(t) / 4);
+        bits = bools + 2 * types.Sum(t => StreamValues.Size(t) / 4);
         if (bits > StreamValues.MaxBitBytes * 8) throw new ArgumentException("a stream layout of more values than a stream carries");
     }
 
     internal readonly int bools;
 
-    /// <summary>Bits of the layout's bit run: one per boolean and one per four-byte word of the other values.</summary>
+    /// <summary>Bits of the layout's bit run: one per boolean and two per four-byte word of the other values.</summary>
     internal readonly int bits;
 
     public bool SameAs(StreamLayout other) => types.AsSpan().SequenceEqual(other.types);

@@ -5,8 +5,10 @@ namespace BoneArena.Net.Views;
 /// <summary>
 /// The compact form of one stream's values: a layout number, then either (0) a count and the
 /// values tagged as everywhere else, or (n ≥ 1) known layout n − 1: a run of bits (the booleans,
-/// then which four-byte words of the other values are not zero), then those words and any bytes
-/// untagged, in order. Either way the values read back bit for bit as written.
+/// then two per four-byte word of the other values: how many of its high bytes follow), then
+/// those bytes and any single bytes untagged, in order. A word is left out when it is zero and
+/// shortened when its low bytes are (a float of few mantissa bits: ±1, 0.5, a run speed). Either
+/// way the values read back bit for bit as written.
 /// </summary>
 internal static class StreamValues
 {
@@ -31,7 +33,7 @@ internal static class StreamValues
             return;
         }
         // One run of bits: the booleans' values, then for every four-byte word of the other values
-        // whether it is written; all-zero words (0, +0f, a still velocity) are left out.
+        // how many of its high bytes are written (0: an all-zero word, 0 or +0f or a still velocity).
         Span<byte> bits = stackalloc byte[MaxBitBytes];
         bits.Clear();
         int bit = 0;
@@ -46,8 +48,8 @@ internal static class StreamValues
             var tag = (WireType)tagged[at];
             int size = Size(tag);
             if (size >= 4)
-                for (int word = 0; word < size; word += 4, bit++)
-                    if (BitConverter.ToInt32(tagged.Slice(at + 1 + word, 4)) != 0) Set(bits, bit);
+                for (int word = 0; word < size; word += 4, bit += 2)
+                    SetCode(bits, bit, Code(tagged.Slice(at + 1 + word, 4)));
             at += 1 + Math.Max(size, 0);
         }
         w.WriteEncoded(bits[..((bit + 7) / 8)]);
@@ -57,11 +59,29 @@ internal static class StreamValues
             int size = Size(tag);
             if (size == 1) w.WriteEncoded(tagged.Slice(at + 1, 1));
             else if (size >= 4)
-                for (int word = 0; word < size; word += 4, wordBit++)
-                    if (IsSet(bits, wordBit)) w.WriteEncoded(tagged.Slice(at + 1 + word, 4));
+                for (int word = 0; word < size; word += 4, wordBit += 2)
+                    w.WriteEncoded(tagged.Slice(at + 1 + word, 4)[(4 - Written[GetCode(bits, wordBit)])..]);
             at += 1 + Math.Max(size, 0);
         }
     }
+
+    /// <summary>The high bytes written of a word, by its two-bit code; the low bytes left out are zero.</summary>
+    static readonly int[] Written = [0, 1, 2, 4];
+
+    /// <summary>The code of a little-endian word: 0 when zero, else how many high bytes it needs.</summary>
+    static int Code(ReadOnlySpan<byte> word)
+    {
+        uint v = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(word);
+        return v == 0 ? 0 : (v & 0x00FF_FFFF) == 0 ? 1 : (v & 0xFFFF) == 0 ? 2 : 3;
+    }
+
+    static void SetCode(Span<byte> bits, int i, int code)
+    {
+        if ((code & 1) != 0) Set(bits, i);
+        if ((code & 2) != 0) Set(bits, i + 1);
+    }
+
+    static int GetCode(ReadOnlySpan<byte> bits, int i) => (IsSet(bits, i) ? 1 : 0) | (IsSet(bits, i + 1) ? 2 : 0);
 
     /// <summary>Bytes of the bit run of the longest layout (see <see cref="StreamLayout"/>).</summary>
     public const int MaxBitBytes = 64;
@@ -118,10 +138,11 @@ internal static class StreamValues
                 else if (size == 1) values[i] = r.ReadByte();
                 else
                 {
-                    for (int k = 0; k < size; k += 4, wordBit++)
+                    for (int k = 0; k < size; k += 4, wordBit += 2)
                     {
-                        if (IsSet(bits, wordBit)) r.ReadBytes(4).CopyTo(word[k..]);
-                        else word.Slice(k, 4).Clear();
+                        int n = Written[GetCode(bits, wordBit)];
+                        word.Slice(k, 4 - n).Clear();
+                        r.ReadBytes(n).CopyTo(word[(k + 4 - n)..]);
                     }
                     values[i] = Untagged(type, word[..size]);
                 }

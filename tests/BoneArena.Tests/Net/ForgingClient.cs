@@ -9,6 +9,8 @@ sealed class ForgingClient : IClientTransportHandler
     readonly InMemoryClientTransport transport;
     readonly MessageWriter msg = new();
     public readonly List<OpCode> received = new();
+    /// <summary>The messages themselves, in the order of <see cref="received"/>.</summary>
+    public readonly List<byte[]> messages = new();
     public long bytesReceived;
     public DisconnectCause? disconnected;
     public string disconnectMessage = "";
@@ -34,6 +36,7 @@ sealed class ForgingClient : IClientTransportHandler
     public void OnData(ReadOnlySpan<byte> data)
     {
         received.Add((OpCode)data[0]);
+        messages.Add(data.ToArray());
         bytesReceived += data.Length;
     }
     public void OnDisconnected(DisconnectCause cause, string message)

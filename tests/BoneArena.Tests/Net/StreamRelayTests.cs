@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Engine;
 using BoneArena.Net.Client;
+using BoneArena.Net.Protocol.Messages;
 using BoneArena.Net.Views;
 using BoneArena.Net.Wire;
 
@@ -83,6 +84,20 @@ public class StreamRelayTests
             }
         }
         bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AWordWithZeroLowBytesTravelsInItsHighBytesOnly()
+    {
+        // A character's stream: position, velocity, aim, two flags, input.
+        var layouts = new[] { new StreamLayout(typeof(Vector2), typeof(Vector2), typeof(Vector2), typeof(bool), typeof(bool), typeof(float)) };
+        object?[] values = [new Vector2(12.345f, -3.21f), new Vector2(8f, 0f), new Vector2(-0f, float.Epsilon), true, false, -1f];
+        var compact = new WireWriter();
+        StreamBatchWriter.Compact(compact, values, layouts);
+        // Layout 1, two bytes of bits, 4 + 4 for the position, 1 + 0 for the run (8 is 0x41000000),
+        // 1 + 4 for -0 and the subnormal, 2 for the input (-1 is 0xBF800000): 19 bytes, not 27.
+        Assert.Equal(1 + 2 + 8 + 1 + 5 + 2, compact.length);
+        Assert.Equal(Tagged(values), Tagged(StreamBatch.Decode(compact.Span, layouts)));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BoneArena.Net;
 using BoneArena.Net.Protocol;
+using BoneArena.Net.Protocol.Messages;
 using BoneArena.Net.Server;
 using BoneArena.Net.Views;
 using BoneArena.Net.Wire;
@@ -29,6 +30,7 @@ public class StreamTickTests
         bed.RunFrames(40);
         watcher.Poll();
         watcher.received.Clear();
+        watcher.messages.Clear();
         return (bed, a, b, watcher);
     }
 
@@ -76,5 +78,29 @@ public class StreamTickTests
         Assert.Equal([OpCode.PlayerPropertiesChanged, OpCode.Left], watcher.received);
         bed.RunUntil(() => b.client.currentRoom!.playerCount == 2, maxFrames: 60);
         bed.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AMembersPingIsAnsweredAtTheTickWithTheMiddleOfItsWaitAsTheServerTime()
+    {
+        var (bed, _, _, watcher) = Room();
+        using var __ = bed;
+        bed.RunUntil(() => bed.time % Interval is > 0.05 and < 0.1, maxFrames: 40);
+        double arrives = bed.time; // at the next service
+        watcher.Send(OpCode.Ping, 4.25);
+        double servedAt = 0;
+        while (!watcher.received.Contains(OpCode.Pong) && bed.time < arrives + 2 * Interval)
+        {
+            servedAt = bed.time;
+            bed.RunFrames(1);
+            watcher.Poll();
+        }
+        var pong = watcher.messages[watcher.received.IndexOf(OpCode.Pong)];
+        var r = new WireReader(pong, WireLimits.FromServer);
+        r.ReadByte();
+        var (clientTime, serverTime) = PongMessage.Read(ref r);
+        Assert.True(Math.Floor(servedAt / Interval) > Math.Floor((servedAt - NetTestBed.FrameTime) / Interval), $"answered at {servedAt}, not at a tick");
+        // Half the wait is on the way back as the client reckons it: the client's estimate stays exact.
+        Assert.Equal((4.25, (arrives + servedAt) / 2), (clientTime, serverTime));
     }
 }

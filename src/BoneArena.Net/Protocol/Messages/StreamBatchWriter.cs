@@ -32,6 +32,14 @@ internal sealed class StreamBatchWriter(int capacity)
         count++;
     }
 
+    /// <summary>The compact form of <paramref name="values"/> (for tests and tools; the batch writes it in place).</summary>
+    internal static void Compact(WireWriter to, object?[] values, IReadOnlyList<StreamLayout> layouts)
+    {
+        var tagged = new WireWriter();
+        foreach (var v in values) tagged.WriteValue(v);
+        StreamValues.Write(to, values.Length, tagged.Span, layouts);
+    }
+
     public void Clear()
     {
         writer.Clear();
