@@ -115,7 +115,8 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
         if (stage is Stage.Ready or Stage.InRoom && now >= nextPing)
         {
             nextPing = now + PingInterval;
-            Send(new PingMessage(now));
+            // As the game's client: clock pings travel unreliable, beside the streams.
+            transport?.Send(new PingMessage(now).Write(msg).Span, Delivery.UnreliableSequenced);
             queued = true;
         }
         return queued;
@@ -123,7 +124,20 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
 
     public void Update() => transport?.Update();
 
-    public void Receive() => transport?.Receive(this);
+    public bool Receive(double readyAt)
+    {
+        arrivedBy = readyAt;
+        owesAck = false;
+        transport?.Receive(this);
+        arrivedBy = double.NaN;
+        return owesAck;
+    }
+
+    // Streams and pongs travel unreliable; anything else the server sends is acked.
+    bool owesAck;
+
+    // When what is being read was seen waiting; read outside the bench's passes, it is the time of reading.
+    double arrivedBy = double.NaN;
 
     /// <summary>Sends what is due and polls, for a caller that steps a few members on every pass.</summary>
     public void Step(double now)
@@ -175,9 +189,10 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
 
     void Handle(ReadOnlySpan<byte> data)
     {
-        double now = BenchTimes.Now();
+        double now = double.IsNaN(arrivedBy) ? BenchTimes.Now() : arrivedBy;
         var r = new WireReader(data, WireLimits.FromServer);
         var op = (OpCode)r.ReadByte();
+        if (op is not (OpCode.SerializeEvent or OpCode.Pong)) owesAck = true;
         switch (op)
         {
             case OpCode.SerializeEvent:
@@ -186,7 +201,7 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
                     times.Arrived(now, sentTime, now + serverClockOffset, streams.count);
                 break;
             case OpCode.Welcome:
-                ClockSample(WelcomeMessage.Read(ref r).serverTime, now, now);
+                // No clock sample: its send time is not this client's; the pongs' round trips set the offset.
                 if (stage == Stage.Joining && repeatOn is { } operation) Enter(operation); // on the room's node, after a hand-over
                 else stage = Stage.Ready;
                 break;

@@ -33,8 +33,11 @@ interface IBenchMember
     /// <summary>Sends what was queued and runs the transport's timers (acks, resends, pings); reads no socket.</summary>
     void Update();
 
-    /// <summary>Reads the member's sockets and handles what arrived.</summary>
-    void Receive();
+    /// <summary>
+    /// Reads the member's sockets and handles what arrived, as arrived by <paramref name="readyAt"/>
+    /// (when the bench saw it waiting); true when a reliable message came, whose ack should leave now.
+    /// </summary>
+    bool Receive(double readyAt);
 }
 
 readonly record struct Counts(long messagesIn, long messagesOut, long bytesIn, long bytesOut, long gaps)

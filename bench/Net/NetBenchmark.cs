@@ -29,9 +29,9 @@ public static class NetBenchmark
     readonly record struct Drive(double seconds, int workers, double pollSeconds)
     {
         /// <summary>Members one thread drives at most when the count is left to the bench.</summary>
-        const int MembersPerWorker = 750;
+        const int MembersPerWorker = 400;
 
-        /// <summary>The threads for a row of <paramref name="members"/>: as asked, or one per 750 members, within a third of the cores.</summary>
+        /// <summary>The threads for a row of <paramref name="members"/>: as asked, or one per 400 members, within a third of the cores.</summary>
         public int Workers(int members) => workers > 0 ? workers
             : Math.Clamp((members + MembersPerWorker - 1) / MembersPerWorker, 1, Math.Max(1, Environment.ProcessorCount / 3));
 
@@ -74,7 +74,7 @@ public static class NetBenchmark
         Console.WriteLine($"server throughput over UDP loopback at 16 updates/s: rooms of one streamer with {BenchRoom.Objects} objects and one watcher (one), or of six members each streaming one object to the five others (six); {drive.seconds:0.#} s measured per row; {BenchRuntime.jit}");
         Console.WriteLine("relay: 'server' is the match server; 'raw' a minimal relay straight on LiteNetLib (the yardstick) with the same members and message sizes, each its own process");
         Console.WriteLine($"bench: {Environment.ProcessorCount} cores; members are bare protocol clients, {drive.describe} step them every {drive.pollSeconds * 1000:0.#} ms; {OpenFiles.Describe(roomCounts.Max() * 6)}");
-        Console.WriteLine("p50/p99: write to arrival; tick p50/p99: the server's stream tick to arrival (the raw relay has no tick: its whole delay); lost: written but never arrived;");
+        Console.WriteLine("p50/p99: write to arrival; tick p50/p99: the server's stream tick (on multiples of 1/16 s of server time) to arrival, from -15.6 to 46.9 ms (the raw relay has no tick: its whole delay); lost: written but never arrived;");
         Console.WriteLine("gaps/s: datagrams lost on the way from the relay to the members (LiteNetLib's sequence gaps): 0 while streams are lost means the relay dropped them; bench CPU, pass p99: the bench's own load");
         Console.WriteLine($"{"rooms",6} {"shape",5} {"relay",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"µs/update",9} {"p50 ms",7} {"p99 ms",7} {"tick p50",8} {"tick p99",8} {"lost %",7} {"gaps/s",7} {"bench CPU",9} {"pass p99",8}");
         foreach (int rooms in roomCounts)
@@ -214,21 +214,31 @@ public static class NetBenchmark
     /// <summary>The server's stream tick (its default); its ticks fall on multiples of it on the server's clock.</summary>
     const double StreamTick = 1.0 / 16;
 
-    /// <summary>Seconds from the server's last stream tick to an arrival at <paramref name="serverAt"/> on the server's clock.</summary>
-    static double AfterTick(double serverAt) => serverAt - Math.Floor(serverAt / StreamTick) * StreamTick;
+    /// <summary>
+    /// Seconds from the server's last stream tick to an arrival at <paramref name="serverAt"/> on
+    /// the server's clock. The clock is an estimate (a millisecond or so off), so an arrival just
+    /// after a tick may seem just before it: the last quarter of the interval counts as before the
+    /// next tick (a negative wait), not as 47–62 ms after this one.
+    /// </summary>
+    static double AfterTick(double serverAt)
+    {
+        double since = serverAt - Math.Floor(serverAt / StreamTick) * StreamTick;
+        return since >= StreamTick * 0.75 ? since - StreamTick : since;
+    }
 
     /// <summary>
     /// One bench thread driving its share of the rooms, a pass every poll period. A pass moves the
     /// rooms' set-up on, asks all its members' sockets at once which have data (one system call),
     /// reads only those, and updates a member's transport (its sends, acks, resends, pings) when it
-    /// has queued a send, has read something, or has waited a while; the raw relay's members get
+    /// has queued a send, owes an ack for a reliable message, or has waited a while (LiteNetLib
+    /// answers its own pings as they come); the raw relay's members get
     /// the same. How long
     /// its passes take inside the measured window shows whether the bench itself keeps up.
     /// </summary>
     sealed class Worker(List<IBenchRoom> rooms, double period) : IDisposable
     {
         /// <summary>The longest a member's transport goes without an update, for its timers.</summary>
-        const double TimerUpdate = 0.02;
+        const double TimerUpdate = 0.05;
 
         (double start, double end) measured = (double.PositiveInfinity, double.PositiveInfinity);
         readonly object gate = new();
@@ -272,13 +282,14 @@ public static class NetBenchmark
                 sockets[i] = socket;
             }
             bool all = !watch.FindReady(readable);
+            // What was waiting then arrived by then, however long this pass takes to read it all.
+            double readyAt = BenchTimes.Now();
             for (int i = 0; i < members.Length; i++)
             {
                 var m = members[i];
                 bool due = m.SendDue(now);
-                bool read = all || readable[i] || sockets[i] == null;
-                if (read) m.Receive();
-                if (!(due || read || now - lastUpdate[i] >= TimerUpdate)) continue;
+                bool acks = (all || readable[i] || sockets[i] == null) && m.Receive(readyAt);
+                if (!(due || acks || now - lastUpdate[i] >= TimerUpdate)) continue;
                 lastUpdate[i] = now;
                 m.Update();
             }

@@ -91,14 +91,15 @@ sealed class RawRelayRoom : IBenchRoom
         public bool streaming;
         public long messagesIn, messagesOut, bytesIn, bytesOut;
 
-        public void Listen() => listener.NetworkReceiveEvent += (_, reader, _, _) =>
+        public void Listen() => listener.NetworkReceiveEvent += (_, reader, _, method) =>
         {
+            if (method != DeliveryMethod.Sequenced) owesAck = true;
             var data = reader.GetRemainingBytesSpan();
             messagesIn++;
             bytesIn += data.Length;
             if (data.Length < 10 || data[0] != RawRelay.Stream) return;
             double sent = BinaryPrimitives.ReadDoubleLittleEndian(data[2..]);
-            double now = BenchTimes.Now();
+            double now = double.IsNaN(arrivedBy) ? BenchTimes.Now() : arrivedBy;
             room.times.Arrived(now, sent, now, data[1]);
         };
 
@@ -130,7 +131,18 @@ sealed class RawRelayRoom : IBenchRoom
             lastUpdateMs = nowMs;
         }
 
-        public void Receive() => manager!.PollEvents();
+        public bool Receive(double readyAt)
+        {
+            arrivedBy = readyAt;
+            owesAck = false;
+            manager!.PollEvents();
+            arrivedBy = double.NaN;
+            return owesAck;
+        }
+
+        bool owesAck;
+
+        double arrivedBy = double.NaN;
     }
 
     public RawRelayRoom(int index, int port, RoomShape shape)

@@ -39,13 +39,25 @@ public static class UIDrawOrder
 
     static void Walk(GameObject obj, Canvas canvas, float scale, Rect parentRect, Rect clip, List<UIDrawItem> items)
     {
-        if (!obj.activeSelf || obj.GetComponent<Canvas>() is { enabled: false }) return;
-        var rt = obj.GetComponent<RectTransform>();
+        if (!obj.activeSelf) return;
+        // One look through the components finds the first live one of each kind, as GetComponent
+        // would: the pointer walks the whole UI every frame.
+        Canvas? own = null;
+        RectTransform? rt = null;
+        RectMask2D? mask = null;
+        foreach (var c in obj.Components)
+        {
+            if (c.destroyed) continue;
+            if (c is Canvas cv) own ??= cv;
+            else if (c is RectTransform r) rt ??= r;
+            else if (c is RectMask2D m) mask ??= m;
+        }
+        if (own is { enabled: false }) return;
         // A canvas covers the screen wherever it sits, as its rectangle says.
-        var rect = obj.GetComponent<Canvas>() is { } own ? own.screenRect : rt?.ScreenRectIn(parentRect, scale) ?? parentRect;
+        var rect = own != null ? own.screenRect : rt?.ScreenRectIn(parentRect, scale) ?? parentRect;
         foreach (var c in obj.Components)
             if (c is Graphic { enabled: true, destroyed: false } g) items.Add(new UIDrawItem(g, rect, clip, canvas));
-        if (obj.GetComponent<RectMask2D>() is { enabled: true }) clip = clip.Intersect(rect);
+        if (mask is { enabled: true }) clip = clip.Intersect(rect);
         foreach (var child in obj.transform.Children) Walk(child.gameObject, canvas, scale, rect, clip, items);
     }
 }
