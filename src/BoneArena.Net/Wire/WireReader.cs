@@ -68,6 +68,37 @@ public ref struct WireReader
         return data[start..position];
     }
 
+    /// <summary>
+    /// An array <see cref="WireWriter.WriteShortArray"/> wrote, stepped over and checked as a full
+    /// read would, returned encoded as it came (a relay passes it on undecoded).
+    /// </summary>
+    internal ReadOnlySpan<byte> ReadEncodedShortArray()
+    {
+        int start = position, n = ShortArrayCount();
+        for (int i = 0; i < n; i++) Skip(1);
+        return data[start..position];
+    }
+
+    /// <summary>An array <see cref="WireWriter.WriteShortArray"/> wrote: null, or its values.</summary>
+    public object?[]? ReadShortArrayOrNull()
+    {
+        int n = ShortArrayCount();
+        if (n < 0) return null;
+        var a = new object?[n];
+        for (int i = 0; i < n; i++) a[i] = ReadValue(1);
+        return a;
+    }
+
+    /// <summary>The item count of a short array, −1 for null, checked against the limit and the bytes left.</summary>
+    int ShortArrayCount()
+    {
+        uint n = ReadVarUInt();
+        if (n == 0) return -1;
+        if (n - 1 > (uint)limits.maxArrayCount || n - 1 > (uint)(data.Length - position))
+            throw new WireFormatException($"count {n - 1} outside 0..{Math.Min(limits.maxArrayCount, data.Length - position)}");
+        return (int)(n - 1);
+    }
+
     /// <summary>A number <see cref="WireWriter.WriteVarUInt"/> wrote; more than five bytes is malformed.</summary>
     public uint ReadVarUInt()
     {

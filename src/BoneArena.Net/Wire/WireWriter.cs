@@ -140,6 +140,17 @@ public sealed class WireWriter
     /// <summary>Far beyond any clock, and small enough that folding it cannot overflow.</summary>
     public const long MaxTimeMilliseconds = 1L << 52;
 
+    /// <summary>
+    /// An object array (or null) with its count as a short number (0 for null, else the count plus
+    /// one) and its values tagged: call arguments, four bytes shorter than the tagged array.
+    /// </summary>
+    public void WriteShortArray(object?[]? values)
+    {
+        if (values == null) { WriteVarUInt(0); return; }
+        WriteVarUInt((uint)values.Length + 1);
+        foreach (var v in values) WriteValue(v);
+    }
+
     /// <summary>A string as a short byte count and its UTF-8 bytes, for a field whose type the layout fixes.</summary>
     public void WriteShortString(string value)
     {

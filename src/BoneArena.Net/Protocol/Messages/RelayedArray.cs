@@ -23,14 +23,15 @@ internal readonly ref struct RelayedArray
     public static RelayedArray Of(object?[]? values) => new(values, default, null);
 
     /// <summary>Steps over the array in place, checking it as a full read would.</summary>
-    public static RelayedArray Read(ref WireReader r) => new(null, r.ReadEncoded(WireType.ObjectArray, nullable: true), r.limits);
+    public static RelayedArray Read(ref WireReader r) => new(null, r.ReadEncodedShortArray(), r.limits);
 
+    /// <summary>Written as a short array (<see cref="WireWriter.WriteShortArray"/>).</summary>
     public void Write(MessageWriter m)
     {
-        if (limits == null) m.Add(values);
+        if (limits == null) m.wire.WriteShortArray(values);
         else m.AddEncoded(encoded);
     }
 
     /// <summary>The values: as given, or decoded from the bytes read.</summary>
-    public object?[]? Decode() => limits == null ? values : new WireReader(encoded, limits).ReadObjectArrayOrNull();
+    public object?[]? Decode() => limits == null ? values : new WireReader(encoded, limits).ReadShortArrayOrNull();
 }

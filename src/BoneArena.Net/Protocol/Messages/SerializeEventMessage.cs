@@ -22,19 +22,23 @@ internal readonly ref struct SerializeEventMessage(double baseTime, int number, 
 
     public MessageWriter Write(MessageWriter m)
     {
+        // The baseline as how many events back it is (0: none), a byte where its number would take two.
+        int back = baseline < 0 ? 0 : (number - baseline + StreamHistory.NumberRange) % StreamHistory.NumberRange;
         m.Begin(OpCode.SerializeEvent).AddTime(baseTime).AddVarUInt(((uint)number << 1) | (split ? 1u : 0u))
-            .AddVarUInt((uint)(baseline + 1)).AddVarUInt((uint)groups).AddEncoded(body);
+            .AddVarUInt((uint)back).AddVarUInt((uint)groups).AddEncoded(body);
         return m;
     }
 
     public static SerializeEventMessage Read(ref WireReader r)
     {
         double baseTime = r.ReadTime();
-        uint numbered = r.ReadVarUInt(), baseline = r.ReadVarUInt();
-        if (numbered >> 1 >= StreamHistory.NumberRange || baseline > StreamHistory.NumberRange)
-            throw new WireFormatException($"stream event number {numbered >> 1} or baseline {baseline} out of range");
+        uint numbered = r.ReadVarUInt(), back = r.ReadVarUInt();
+        if (numbered >> 1 >= StreamHistory.NumberRange || back >= StreamHistory.NumberRange)
+            throw new WireFormatException($"stream event number {numbered >> 1} or baseline {back} back out of range");
+        int number = (int)(numbered >> 1);
+        int baseline = back == 0 ? -1 : (number - (int)back + StreamHistory.NumberRange) % StreamHistory.NumberRange;
         int groups = r.ReadVarCount(r.limits.maxArrayCount);
-        return new SerializeEventMessage(baseTime, (int)(numbered >> 1), (numbered & 1) != 0, (int)baseline - 1, groups, r.ReadRest());
+        return new SerializeEventMessage(baseTime, number, (numbered & 1) != 0, baseline, groups, r.ReadRest());
     }
 
     /// <summary>Appends one sender's group to a body being built.</summary>
