@@ -16,7 +16,7 @@ namespace BoneArena.Net.Server;
 /// only the master client closes connections, and a malformed message disconnects its sender
 /// alone. Call <see cref="Service"/> from one thread, as often as messages should move.
 /// </summary>
-public sealed partial class MatchServer : IServerTransportHandler, IDisposable
+public sealed partial class MatchServer : IServerTransportHandler, IServiced, IDisposable
 {
     /// <summary>View ids per actor: actor n allocates n·1000+1 … n·1000+999; ids below 1000 belong to scene objects.</summary>
     public const int ViewsPerActor = 1000;
@@ -69,11 +69,16 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     /// <summary>Messages and bytes received and sent since start (for the benchmark).</summary>
     public long messagesIn, messagesOut, bytesIn, bytesOut;
 
-    /// <summary>Handles everything that arrived, expires empty rooms and sends due room-list updates.</summary>
     /// <summary>Seconds between the walks that close expired rooms and silent connections.</summary>
     public const double HousekeepingInterval = 0.1;
     double lastHousekeeping = double.NegativeInfinity;
+    // Something went to the transport outside the tick's flush.
+    bool unflushed;
 
+    /// <summary>
+    /// Handles everything that arrived, expires empty rooms, sends due room-list updates and runs
+    /// the stream tick; whatever it sent is on its way when it returns.
+    /// </summary>
     public void Service()
     {
         transport.Poll(this);
@@ -92,6 +97,31 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         TickIfDue(now);
         CloseSlowConnections();
         warnings.Flush(now);
+        // An answer leaves now rather than at the transport's next own update.
+        if (!unflushed) return;
+        unflushed = false;
+        transport.Flush();
+    }
+
+    /// <summary>
+    /// Server time by which <see cref="Service"/> must run again even if nothing arrives: the next
+    /// stream tick while anything waits for it, the next walk, a warning digest's end, a room-list
+    /// update, or now while an answer from elsewhere is awaited. A loop that sleeps between calls
+    /// wakes then, or when the transport takes something in.
+    /// </summary>
+    public double nextDue
+    {
+        get
+        {
+            double now = serverTime;
+            if (awaited.Count > 0) return now;
+            double due = Math.Min(lastHousekeeping + HousekeepingInterval, warnings.nextDue);
+            if (options.streamInterval > 0 && (roomsWithStreams.Count > 0 || holding.Count > 0))
+                due = Math.Min(due, (lastTick + 1) * options.streamInterval);
+            if (directory.listVersion != sentListVersion) due = Math.Min(due, lastLobbyUpdate + options.lobbyUpdateInterval);
+            due = Math.Min(due, directory.NextDue(now));
+            return Math.Min(due, chat.NextDue(now));
+        }
     }
 
     // Events an honest client makes a few of in ten seconds are all logged; a client that makes
@@ -213,7 +243,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         if (c.closed || c.tooSlow) return;
         messagesOut++;
         bytesOut += data.Length;
-        if (delivery != Delivery.ReliableOrdered) transport.Send(c.id, data, delivery);
+        if (delivery != Delivery.ReliableOrdered) SendNow(c, data, delivery);
         else if (HoldsForTick(c))
         {
             if (!c.isHolding) holding.Add(c);
@@ -222,7 +252,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         else
         {
             Release(c);
-            transport.Send(c.id, data, delivery);
+            SendNow(c, data, delivery);
         }
         if (transport.Backlog(c.id) + (c.held?.length ?? 0) <= options.maxBacklogBytes) return;
         // Closed after this service call, not here: the sender may be walking the room's players.
@@ -230,12 +260,22 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         slow.Add(c);
     }
 
+    void SendNow(ServerConnection c, ReadOnlySpan<byte> data, Delivery delivery)
+    {
+        transport.Send(c.id, data, delivery);
+        unflushed = true;
+    }
+
     bool HoldsForTick(ServerConnection c) => c.room != null && options.streamInterval > 0;
 
     /// <summary>Sends what a connection holds for the tick now: its messages in order, then the answer to its ping.</summary>
     void Release(ServerConnection c)
     {
-        if (c.held is { count: > 0 } held) held.SendTo(transport, c.id);
+        if (c.held is { count: > 0 } held)
+        {
+            held.SendTo(transport, c.id);
+            unflushed = true;
+        }
         if (double.IsNaN(c.pingArrivedAt)) return;
         Pong(c, c.pingClientTime, c.pingArrivedAt);
         c.pingArrivedAt = double.NaN;

@@ -9,6 +9,13 @@ public interface IServerTransport : IDisposable
     /// <summary>Sets what each connection may send; applied where data enters, before it is queued.</summary>
     void Configure(IntakeLimits limits);
 
+    /// <summary>
+    /// Has <paramref name="wake"/> called (on any thread) whenever something is queued for the next
+    /// <see cref="Poll"/>, so the server's thread may sleep until then; a transport that cannot tell
+    /// says nothing and is polled at the server's due times only.
+    /// </summary>
+    void WakeOnIntake(Action wake) { }
+
     /// <summary>Delivers what arrived since the last poll, in order, to <paramref name="handler"/>.</summary>
     void Poll(IServerTransportHandler handler);
 

@@ -36,6 +36,7 @@ public sealed class UdpServerTransport : IServerTransport
     readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
     readonly int maxConnections;
     volatile IntakeLimits limits = IntakeLimits.Default;
+    volatile Action? wake;
     int nextConnection = 1;
     double lastDropScan = double.NegativeInfinity;
 
@@ -50,7 +51,7 @@ public sealed class UdpServerTransport : IServerTransport
         // and its receive thread then waits on one socket instead of asking two for each datagram.
         manager = new NetManager(listener)
         {
-            AutoRecycle = true, DisconnectTimeout = DisconnectTimeoutMs, UpdateTime = 5, UnsyncedEvents = true, UseNativeSockets = true,
+            AutoRecycle = true, DisconnectTimeout = DisconnectTimeoutMs, UpdateTime = UpdateTimeMs, UnsyncedEvents = true, UseNativeSockets = true,
             IPv6Enabled = address.Equals(IPAddress.Any),
         };
         listener.ConnectionRequestEvent += OnRequest;
@@ -60,12 +61,14 @@ public sealed class UdpServerTransport : IServerTransport
             peer.Tag = id;
             peers[id] = new Peer(peer, new IntakeGate(limits));
             events.Enqueue(new Event(EventKind.Connected, id, peer.ToString() ?? "", null));
+            wake?.Invoke();
         };
         listener.PeerDisconnectedEvent += (peer, _) =>
         {
             Release(peer.Address);
             if (peer.Tag is not int id) return;
             events.Enqueue(new Event(EventKind.Disconnected, id, "", null));
+            wake?.Invoke();
         };
         listener.NetworkReceiveEvent += (peer, reader, _, _) =>
         {
@@ -75,6 +78,7 @@ public sealed class UdpServerTransport : IServerTransport
             var copy = ArrayPool<byte>.Shared.Rent(data.Length);
             data.CopyTo(copy);
             events.Enqueue(new Event(EventKind.Data, id, "", copy, data.Length));
+            wake?.Invoke();
         };
         EnsureFree(address, port);
         if (!manager.Start(address, IPAddress.IPv6Any, port)) throw new PortUnavailableException($"cannot listen on UDP port {port}");
@@ -105,11 +109,21 @@ public sealed class UdpServerTransport : IServerTransport
     /// </summary>
     public const int DisconnectTimeoutMs = 4500;
 
+    /// <summary>
+    /// Milliseconds between LiteNetLib's own updates (acknowledgements, resends, pings; LiteNetLib's
+    /// default). What the server sends leaves sooner: it flushes at every stream tick and after
+    /// every service call that sent anything, so this bounds only an acknowledgement's wait, well
+    /// inside the peer's resend delay (25 ms and twice the round trip).
+    /// </summary>
+    public const int UpdateTimeMs = 15;
+
     public int port => manager.LocalPort;
 
     public string description => $"udp :{port}";
 
     public void Configure(IntakeLimits limits) => this.limits = limits;
+
+    public void WakeOnIntake(Action wake) => this.wake = wake;
 
     void OnRequest(ConnectionRequest request)
     {
@@ -123,6 +137,7 @@ public sealed class UdpServerTransport : IServerTransport
         {
             request.Reject(UdpDisconnectReason.Encode(DisconnectCause.ServerRefused, reason));
             events.Enqueue(new Event(EventKind.Refused, 0, $"{address}\n{reason}", null));
+            wake?.Invoke();
             return;
         }
         if (request.Accept() != null) perAddress[address] = held + 1;
