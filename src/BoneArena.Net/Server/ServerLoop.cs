@@ -30,9 +30,6 @@ public sealed class ServerLoop : IDisposable
         this.log = log;
     }
 
-    /// <summary>Passes done so far.</summary>
-    public long passes { get; private set; }
-
     /// <summary>Something is waiting for the server: the next pass comes as soon as the gap allows. Any thread.</summary>
     public void Wake()
     {
@@ -54,14 +51,20 @@ public sealed class ServerLoop : IDisposable
             wake.Reset();
             try { server.Service(); }
             catch (Exception e) when (e is not OutOfMemoryException) { log.Error($"service failed: {e}"); }
-            passes++;
             Thread.Sleep(TimeSpan.FromSeconds(MinimumGap));
-            double wait = server.nextDue - server.serverTime - MinimumGap;
-            if (stopping || wait <= 0) continue;
-            // Whole milliseconds, rounded up: a wake just before the due time would cost a pass for nothing.
-            wake.Wait(double.IsFinite(wait) ? TimeSpan.FromMilliseconds(Math.Ceiling(Math.Min(wait, 3600) * 1000)) : Timeout.InfiniteTimeSpan);
+            // A timed wait may end a little early: it waits again for the rest.
+            while (!stopping)
+            {
+                double wait = server.nextDue - server.serverTime;
+                if (wait <= 0 || wake.Wait(Timeout(wait))) break;
+            }
         }
     }
 
-    public void Dispose() => wake.Dispose();
+    /// <summary>Whole milliseconds, rounded up; forever when nothing is due.</summary>
+    static TimeSpan Timeout(double seconds) =>
+        double.IsFinite(seconds) ? TimeSpan.FromMilliseconds(Math.Ceiling(Math.Min(seconds, 3600) * 1000)) : System.Threading.Timeout.InfiniteTimeSpan;
+
+    /// <summary>Stops the loop. The event is left to the collector: it holds no kernel handle, and a loop still finishing its pass may set it.</summary>
+    public void Dispose() => Stop();
 }

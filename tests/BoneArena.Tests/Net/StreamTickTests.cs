@@ -66,6 +66,37 @@ public class StreamTickTests
     }
 
     [Fact]
+    public void ALoopThatSleepsUntilTheServersDueTimeWakesAtTheTickOnlyWhileSomethingWaitsForIt()
+    {
+        // Well inside the walks' 0.1 s, so a due tick is the server's earliest due time.
+        const double interval = 0.01;
+        using var bed = new NetTestBed(new ServerOptions { streamInterval = interval });
+        bed.InRoom("a", "r");
+        var watcher = new ForgingClient(bed);
+        bed.RunFrames(1);
+        watcher.Send(OpCode.Hello, MatchSettings.DefaultGameVersion, "watcher");
+        watcher.Send(OpCode.JoinRoom, "r", new PropertyTable());
+        bed.RunFrames(20);
+        watcher.Poll();
+        Assert.Contains(OpCode.Joined, watcher.received);
+        watcher.received.Clear();
+        bed.server.Service();
+        double nextTick = (Math.Floor(bed.time / interval) + 1) * interval;
+        Assert.True(bed.server.nextDue > nextTick + 1e-9, $"idle, yet due at {bed.server.nextDue} (the tick is at {nextTick})");
+
+        watcher.Send(OpCode.SetPlayerProperties, 2, new PropertyTable { ["k"] = 1 });
+        bed.server.Service();
+        Assert.Equal(nextTick, bed.server.nextDue, 9);
+        // Served at that time and no other, the echo that waited leaves.
+        bed.time = bed.server.nextDue;
+        bed.server.Service();
+        watcher.Poll();
+        Assert.Equal([OpCode.PlayerPropertiesChanged], watcher.received);
+        Assert.True(bed.server.nextDue > bed.time + interval, "due at the tick again with nothing waiting");
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
     public void WhatAMemberLeavingTheRoomWasSentGoesAheadOfItsLeaveAtOnce()
     {
         var (bed, _, b, watcher) = Room();
