@@ -116,8 +116,9 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
             double now = serverTime;
             if (awaited.Count > 0) return now;
             double due = Math.Min(lastHousekeeping + HousekeepingInterval, warnings.nextDue);
-            if (options.streamInterval > 0 && (roomsWithStreams.Count > 0 || holding.Count > 0))
-                due = Math.Min(due, (lastTick + 1) * options.streamInterval);
+            // What waits in the transport unpolled (streams, pings) is taken up at the tick.
+            bool waiting = roomsWithStreams.Count > 0 || holding.Count > 0 || transport.hasIntake;
+            if (waiting) due = Math.Min(due, options.streamInterval > 0 ? (lastTick + 1) * options.streamInterval : now);
             if (directory.listVersion != sentListVersion) due = Math.Min(due, lastLobbyUpdate + options.lobbyUpdateInterval);
             due = Math.Min(due, directory.NextDue(now));
             return Math.Min(due, chat.NextDue(now));
@@ -281,12 +282,14 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
         c.pingArrivedAt = double.NaN;
     }
 
-    /// <summary>A room member's ping is answered at the tick, in the datagram that goes anyway; anyone else's at once.</summary>
+    /// <summary>A room member's ping is answered at the tick, in the datagram that goes anyway; anyone else's when it is polled.</summary>
     void Ping(ServerConnection c, double clientTime)
     {
-        if (!HoldsForTick(c)) { Pong(c, clientTime, serverTime); return; }
+        // The ping's wait here began when it arrived, before it was polled.
+        double arrivedAt = serverTime - transport.intakeAge;
+        if (!HoldsForTick(c)) { Pong(c, clientTime, arrivedAt); return; }
         if (!c.isHolding) holding.Add(c);
-        (c.pingClientTime, c.pingArrivedAt) = (clientTime, serverTime);
+        (c.pingClientTime, c.pingArrivedAt) = (clientTime, arrivedAt);
     }
 
     /// <summary>

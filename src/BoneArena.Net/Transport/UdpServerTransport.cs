@@ -24,8 +24,9 @@ public sealed class UdpServerTransport : IServerTransport
 
     enum EventKind : byte { Connected, Data, Disconnected, Refused }
 
-    // Admitted data waits in a pooled buffer of at least its length, returned once the server has handled it.
-    readonly record struct Event(EventKind kind, int connection, string text, byte[]? data, int length = 0);
+    // Admitted data waits in a pooled buffer of at least its length, returned once the server has
+    // handled it; at is when it arrived, on the transport's watch.
+    readonly record struct Event(EventKind kind, int connection, string text, byte[]? data, int length = 0, double at = 0);
 
     readonly NetManager manager;
     readonly EventBasedNetListener listener = new();
@@ -70,15 +71,17 @@ public sealed class UdpServerTransport : IServerTransport
             events.Enqueue(new Event(EventKind.Disconnected, id, "", null));
             wake?.Invoke();
         };
-        listener.NetworkReceiveEvent += (peer, reader, _, _) =>
+        listener.NetworkReceiveEvent += (peer, reader, _, method) =>
         {
             if (peer.Tag is not int id || !peers.TryGetValue(id, out var p)) return;
             var data = reader.GetRemainingBytesSpan();
-            if (!p.gate.TryAdmit(watch.Elapsed.TotalSeconds, data.Length)) return;
+            double now = watch.Elapsed.TotalSeconds;
+            if (!p.gate.TryAdmit(now, data.Length)) return;
             var copy = ArrayPool<byte>.Shared.Rent(data.Length);
             data.CopyTo(copy);
-            events.Enqueue(new Event(EventKind.Data, id, "", copy, data.Length));
-            wake?.Invoke();
+            events.Enqueue(new Event(EventKind.Data, id, "", copy, data.Length, now));
+            // Streams and pings wait for the server's next pass; what is reliable wants an answer.
+            if (method is not (DeliveryMethod.Sequenced or DeliveryMethod.Unreliable)) wake?.Invoke();
         };
         EnsureFree(address, port);
         if (!manager.Start(address, IPAddress.IPv6Any, port)) throw new PortUnavailableException($"cannot listen on UDP port {port}");
@@ -125,6 +128,10 @@ public sealed class UdpServerTransport : IServerTransport
 
     public void WakeOnIntake(Action wake) => this.wake = wake;
 
+    public bool hasIntake => !events.IsEmpty;
+
+    public double intakeAge { get; private set; }
+
     void OnRequest(ConnectionRequest request)
     {
         var address = request.RemoteEndPoint.Address;
@@ -152,6 +159,7 @@ public sealed class UdpServerTransport : IServerTransport
 
     public void Poll(IServerTransportHandler handler)
     {
+        double now = watch.Elapsed.TotalSeconds;
         // Only what was queued before this poll, so one flooding connection cannot keep the server here.
         for (int n = events.Count; n > 0 && events.TryDequeue(out var e); n--)
         {
@@ -163,9 +171,14 @@ public sealed class UdpServerTransport : IServerTransport
                     {
                         if (!peers.TryGetValue(e.connection, out var p)) break;
                         p.gate.Release(e.length);
+                        intakeAge = Math.Max(0, now - e.at);
                         handler.OnData(e.connection, e.data.AsSpan(0, e.length));
                     }
-                    finally { ArrayPool<byte>.Shared.Return(e.data!); }
+                    finally
+                    {
+                        ArrayPool<byte>.Shared.Return(e.data!);
+                        intakeAge = 0;
+                    }
                     break;
                 case EventKind.Disconnected:
                     if (peers.TryRemove(e.connection, out _)) handler.OnDisconnected(e.connection);
@@ -177,7 +190,6 @@ public sealed class UdpServerTransport : IServerTransport
             }
         }
         // Drops are reported as a digest, so a walk over every connection ten times a second is soon enough.
-        double now = watch.Elapsed.TotalSeconds;
         if (now - lastDropScan < 0.1) return;
         lastDropScan = now;
         foreach (var (connection, p) in peers)

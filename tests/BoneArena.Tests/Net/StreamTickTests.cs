@@ -84,7 +84,9 @@ public class StreamTickTests
         double nextTick = (Math.Floor(bed.time / interval) + 1) * interval;
         Assert.True(bed.server.nextDue > nextTick + 1e-9, $"idle, yet due at {bed.server.nextDue} (the tick is at {nextTick})");
 
+        // Due at the tick as soon as it waits in the transport, before any poll has seen it.
         watcher.Send(OpCode.SetPlayerProperties, 2, new PropertyTable { ["k"] = 1 });
+        Assert.Equal(nextTick, bed.server.nextDue, 9);
         bed.server.Service();
         Assert.Equal(nextTick, bed.server.nextDue, 9);
         // Served at that time and no other, the echo that waited leaves.
