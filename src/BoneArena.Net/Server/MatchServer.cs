@@ -104,10 +104,11 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
     }
 
     /// <summary>
-    /// Server time by which <see cref="Service"/> must run again even if nothing arrives: the next
-    /// stream tick while anything waits for it, the next walk, a warning digest's end, a room-list
-    /// update, or now while an answer from elsewhere is awaited. A loop that sleeps between calls
-    /// wakes then, or when the transport takes something in.
+    /// Server time by which <see cref="Service"/> must run again even if nothing wakes it: the next
+    /// stream tick while there are rooms (or anything waits for the tick), the next walk, a warning
+    /// digest's end, a room-list update, or now while an answer from elsewhere is awaited. A loop
+    /// that sleeps between calls wakes then, or when the transport takes in something that wants an
+    /// answer (<see cref="IServerTransport.WakeOnIntake"/>).
     /// </summary>
     public double nextDue
     {
@@ -116,8 +117,9 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
             double now = serverTime;
             if (awaited.Count > 0) return now;
             double due = Math.Min(lastHousekeeping + HousekeepingInterval, warnings.nextDue);
-            // What waits in the transport unpolled (streams, pings) is taken up at the tick.
-            bool waiting = roomsWithStreams.Count > 0 || holding.Count > 0 || transport.hasIntake;
+            // Streams and pings wake no one: while anyone is in a room, or anything waits in the
+            // transport unpolled, every tick is due, and takes up what came meanwhile.
+            bool waiting = rooms.Count > 0 || holding.Count > 0 || transport.hasIntake;
             if (waiting) due = Math.Min(due, options.streamInterval > 0 ? (lastTick + 1) * options.streamInterval : now);
             if (directory.listVersion != sentListVersion) due = Math.Min(due, lastLobbyUpdate + options.lobbyUpdateInterval);
             due = Math.Min(due, directory.NextDue(now));

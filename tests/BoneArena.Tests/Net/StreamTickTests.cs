@@ -66,11 +66,19 @@ public class StreamTickTests
     }
 
     [Fact]
-    public void ALoopThatSleepsUntilTheServersDueTimeWakesAtTheTickOnlyWhileSomethingWaitsForIt()
+    public void AServerServedOnlyAtItsDueTimesRunsEveryTickWhileThereAreRoomsAndTakesUpWhatCameMeanwhile()
     {
         // Well inside the walks' 0.1 s, so a due tick is the server's earliest due time.
         const double interval = 0.01;
         using var bed = new NetTestBed(new ServerOptions { streamInterval = interval });
+        var lobby = new ForgingClient(bed);
+        bed.RunFrames(1);
+        lobby.Send(OpCode.Hello, MatchSettings.DefaultGameVersion, "lobby");
+        bed.RunFrames(10);
+        bed.server.Service();
+        double NextTick() => (Math.Floor(bed.time / interval) + 1) * interval;
+        Assert.True(bed.server.nextDue > NextTick() + 1e-9, $"no room, yet due at the tick ({bed.server.nextDue} for {NextTick()})");
+
         bed.InRoom("a", "r");
         var watcher = new ForgingClient(bed);
         bed.RunFrames(1);
@@ -81,20 +89,20 @@ public class StreamTickTests
         Assert.Contains(OpCode.Joined, watcher.received);
         watcher.received.Clear();
         bed.server.Service();
-        double nextTick = (Math.Floor(bed.time / interval) + 1) * interval;
-        Assert.True(bed.server.nextDue > nextTick + 1e-9, $"idle, yet due at {bed.server.nextDue} (the tick is at {nextTick})");
+        // Nothing waits, yet a stream may come at any time without a wake.
+        Assert.Equal(NextTick(), bed.server.nextDue, 9);
 
-        // Due at the tick as soon as it waits in the transport, before any poll has seen it.
+        // Whenever it is polled before that tick, it leaves at the tick and not before.
         watcher.Send(OpCode.SetPlayerProperties, 2, new PropertyTable { ["k"] = 1 });
-        Assert.Equal(nextTick, bed.server.nextDue, 9);
+        Assert.Equal(NextTick(), bed.server.nextDue, 9);
+        bed.time = bed.server.nextDue - interval / 2;
         bed.server.Service();
-        Assert.Equal(nextTick, bed.server.nextDue, 9);
-        // Served at that time and no other, the echo that waited leaves.
+        watcher.Poll();
+        Assert.Empty(watcher.received);
         bed.time = bed.server.nextDue;
         bed.server.Service();
         watcher.Poll();
         Assert.Equal([OpCode.PlayerPropertiesChanged], watcher.received);
-        Assert.True(bed.server.nextDue > bed.time + interval, "due at the tick again with nothing waiting");
         bed.AssertNoErrors();
     }
 
