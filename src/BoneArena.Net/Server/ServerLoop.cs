@@ -6,12 +6,13 @@ namespace BoneArena.Net.Server;
 /// <summary>
 /// Runs a server on the calling thread until <see cref="Stop"/>: each pass services it, then the
 /// thread sleeps until the transport takes something in or the server's next due time (its stream
-/// tick, a walk, an awaited answer), so an idle server costs next to nothing. Passes are at least
-/// <see cref="MinimumGap"/> apart, so under load what arrives meanwhile is handled together.
+/// tick, a walk, an awaited answer), so an idle server costs next to nothing. A pass that a wake
+/// brings comes <see cref="MinimumGap"/> after it, so under load what arrives meanwhile is handled
+/// together.
 /// </summary>
 public sealed class ServerLoop : IDisposable
 {
-    /// <summary>The shortest time between passes, in seconds: an answer waits at most this long before it is handled.</summary>
+    /// <summary>Seconds from a wake to its pass: an answer waits about this long before it is handled.</summary>
     public const double MinimumGap = 0.001;
 
     readonly IServiced server;
@@ -51,12 +52,14 @@ public sealed class ServerLoop : IDisposable
             wake.Reset();
             try { server.Service(); }
             catch (Exception e) when (e is not OutOfMemoryException) { log.Error($"service failed: {e}"); }
-            Thread.Sleep(TimeSpan.FromSeconds(MinimumGap));
             // A timed wait may end a little early: it waits again for the rest.
             while (!stopping)
             {
                 double wait = server.nextDue - server.serverTime;
-                if (wait <= 0 || wake.Wait(Timeout(wait))) break;
+                if (wait <= 0) break;
+                if (!wake.Wait(Timeout(wait))) continue;
+                Thread.Sleep(TimeSpan.FromSeconds(MinimumGap));
+                break;
             }
         }
     }
