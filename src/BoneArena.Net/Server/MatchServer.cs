@@ -106,9 +106,9 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
     /// <summary>
     /// Server time by which <see cref="Service"/> must run again even if nothing wakes it: the next
     /// stream tick while there are rooms (or anything waits for the tick), the next walk, a warning
-    /// digest's end, a room-list update, or now while an answer from elsewhere is awaited. A loop
-    /// that sleeps between calls wakes then, or when the transport takes in something that wants an
-    /// answer (<see cref="IServerTransport.WakeOnIntake"/>).
+    /// digest's end or a room-list update (at a tick, while there are ticks), or now while an answer
+    /// from elsewhere is awaited. A loop that sleeps between calls wakes then, or when the transport
+    /// takes in something that wants an answer (<see cref="IServerTransport.WakeOnIntake"/>).
     /// </summary>
     public double nextDue
     {
@@ -116,14 +116,17 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
         {
             double now = serverTime;
             if (awaited.Count > 0) return now;
-            double due = Math.Min(lastHousekeeping + HousekeepingInterval, warnings.nextDue);
             // Streams and pings wake no one: while anyone is in a room, or anything waits in the
             // transport unpolled, every tick is due, and takes up what came meanwhile.
-            bool waiting = rooms.Count > 0 || holding.Count > 0 || transport.hasIntake;
-            if (waiting) due = Math.Min(due, options.streamInterval > 0 ? (lastTick + 1) * options.streamInterval : now);
-            if (directory.listVersion != sentListVersion) due = Math.Min(due, lastLobbyUpdate + options.lobbyUpdateInterval);
-            due = Math.Min(due, directory.NextDue(now));
-            return Math.Min(due, chat.NextDue(now));
+            bool ticking = rooms.Count > 0 || holding.Count > 0 || transport.hasIntake;
+            double tick = !ticking ? double.PositiveInfinity
+                : options.streamInterval > 0 ? (lastTick + 1) * options.streamInterval : now;
+            double soft = Math.Min(lastHousekeeping + HousekeepingInterval, warnings.nextDue);
+            if (directory.listVersion != sentListVersion) soft = Math.Min(soft, lastLobbyUpdate + options.lobbyUpdateInterval);
+            // Walks, digests and lobby lists wait for a tick that comes anyway, rather than wake the server on their own.
+            if (soft < tick && options.streamInterval > 0 && double.IsFinite(tick))
+                soft = Math.Ceiling(soft / options.streamInterval) * options.streamInterval;
+            return Math.Min(Math.Min(tick, soft), Math.Min(directory.NextDue(now), chat.NextDue(now)));
         }
     }
 
