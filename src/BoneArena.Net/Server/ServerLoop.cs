@@ -56,8 +56,8 @@ public sealed class ServerLoop : IDisposable
             while (!stopping)
             {
                 double wait = server.nextDue - server.serverTime;
-                if (wait <= 0) break;
-                if (!wake.Wait(Timeout(wait))) continue;
+                // Due at once (an answer awaited elsewhere) or woken: the gap first, so neither spins.
+                if (wait > 0 && !wake.Wait(Timeout(wait))) continue;
                 Thread.Sleep(TimeSpan.FromSeconds(MinimumGap));
                 break;
             }
