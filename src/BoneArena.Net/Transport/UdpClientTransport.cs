@@ -70,7 +70,7 @@ public sealed class UdpClientTransport : IClientTransport
         if (manager != null) return;
         manager = new WatchedNetManager(listener)
         {
-            AutoRecycle = true, DisconnectTimeout = UdpServerTransport.DisconnectTimeoutMs, UpdateTime = updateTimeMs,
+            AutoRecycle = true, DisconnectTimeout = UdpServerTransport.DisconnectTimeoutMs, UpdateTime = UdpTimings.UpdateTimeMs,
             PingInterval = UdpTimings.PingIntervalMs, EnableStatistics = true,
         };
         var v4 = localAddress ?? System.Net.IPAddress.Any;
@@ -89,6 +89,7 @@ public sealed class UdpClientTransport : IClientTransport
 
     public void Poll(IClientTransportHandler handler)
     {
+        if (manager != null && !manualMode) manager.UpdateTime = UpdateTimeNow();
         Update();
         Receive(handler);
     }
@@ -124,8 +125,10 @@ public sealed class UdpClientTransport : IClientTransport
     public void FlushesEvery(double? interval)
     {
         updateTimeMs = UdpTimings.ClientUpdateTimeMs(interval);
-        if (manager != null) manager.UpdateTime = updateTimeMs;
+        if (manager != null && !manualMode) manager.UpdateTime = UpdateTimeNow();
     }
+
+    int UpdateTimeNow() => watch.ElapsedMilliseconds < UdpTimings.AckHoldAfterMs ? UdpTimings.UpdateTimeMs : updateTimeMs;
 
     public void Send(ReadOnlySpan<byte> data, Delivery delivery)
     {

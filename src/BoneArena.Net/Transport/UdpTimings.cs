@@ -9,16 +9,23 @@ public static class UdpTimings
 {
     /// <summary>
     /// LiteNetLib's pings (its round trip and keep-alive; the game's clock has its own in the
-    /// flushes). Each end pings and answers the other's, so even an idle line brings a datagram
-    /// every second on average, four or so within <see cref="UdpServerTransport.DisconnectTimeoutMs"/>.
+    /// flushes). Each end pings and answers the other's, so even an idle line brings about six
+    /// datagrams within <see cref="UdpServerTransport.DisconnectTimeoutMs"/>, and at 10 % loss one
+    /// gets through all but about once in 10^5 timeouts.
     /// </summary>
-    public const int PingIntervalMs = 2000;
+    public const int PingIntervalMs = 1500;
 
     /// <summary>LiteNetLib's own update when nothing is flushed: acknowledgements, resends and pings leave within this.</summary>
     public const int UpdateTimeMs = 5;
 
     /// <summary>The longest a client's LiteNetLib update waits for the next flush: a tick of 1/16 s and a late frame.</summary>
     public const int MaxAckHoldMs = 75;
+
+    /// <summary>
+    /// A client holds acknowledgements only from this long after it connected: the server's resend
+    /// delay takes the allowance for them with its first round trip, a ping interval after the accept.
+    /// </summary>
+    public const int AckHoldAfterMs = PingIntervalMs + 500;
 
     /// <summary>
     /// LiteNetLib's resend delay is this plus 2.1 round trips (25 ms by default): here never less than
