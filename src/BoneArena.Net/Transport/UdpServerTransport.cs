@@ -60,6 +60,7 @@ public sealed class UdpServerTransport : IServerTransport
         {
             int id = nextConnection++;
             peer.Tag = id;
+            peer.ResendFixedDelay = UdpTimings.ResendFixedDelayMs(0);
             peers[id] = new Peer(peer, new IntakeGate(limits));
             events.Enqueue(new Event(EventKind.Connected, id, peer.ToString() ?? "", null));
             wake?.Invoke();
@@ -83,6 +84,10 @@ public sealed class UdpServerTransport : IServerTransport
             // Streams and pings wait for the server's next pass; what is reliable wants an answer.
             if (method is not (DeliveryMethod.Sequenced or DeliveryMethod.Unreliable)) wake?.Invoke();
         };
+        // Pings and resends as the clients expect them (UdpTimings): a client may hold its acknowledgements
+        // for its next flush, so each peer's resend delay allows for that at the round trip last measured.
+        manager.PingInterval = UdpTimings.PingIntervalMs;
+        listener.NetworkLatencyUpdateEvent += (peer, _) => peer.ResendFixedDelay = UdpTimings.ResendFixedDelayMs(peer.RoundTripTime);
         EnsureFree(address, port);
         if (!manager.Start(address, IPAddress.IPv6Any, port)) throw new PortUnavailableException($"cannot listen on UDP port {port}");
     }
