@@ -52,7 +52,7 @@ public sealed class UdpServerTransport : IServerTransport
         // and its receive thread then waits on one socket instead of asking two for each datagram.
         manager = new NetManager(listener)
         {
-            AutoRecycle = true, DisconnectTimeout = DisconnectTimeoutMs, UpdateTime = UpdateTimeMs, UnsyncedEvents = true, UseNativeSockets = true,
+            AutoRecycle = true, DisconnectTimeout = DisconnectTimeoutMs, UpdateTime = UdpTimings.ServerUpdateTimeMs, UnsyncedEvents = true, UseNativeSockets = true,
             IPv6Enabled = address.Equals(IPAddress.Any),
         };
         listener.ConnectionRequestEvent += OnRequest;
@@ -116,14 +116,6 @@ public sealed class UdpServerTransport : IServerTransport
     /// loss) still gets a ping through in that time, and a dead peer is noticed within seconds.
     /// </summary>
     public const int DisconnectTimeoutMs = 4500;
-
-    /// <summary>
-    /// Milliseconds between LiteNetLib's own updates (acknowledgements, resends, pings; LiteNetLib's
-    /// default). What the server sends leaves sooner: it flushes at every stream tick and after
-    /// every service call that sent anything, so this bounds only an acknowledgement's wait, well
-    /// inside the peer's resend delay (25 ms and twice the round trip).
-    /// </summary>
-    public const int UpdateTimeMs = 15;
 
     public int port => manager.LocalPort;
 
