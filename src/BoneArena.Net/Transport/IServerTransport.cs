@@ -13,8 +13,8 @@ public interface IServerTransport : IDisposable
     /// Has <paramref name="wake"/> called (on any thread) whenever something that wants an answer is
     /// queued for the next <see cref="Poll"/> — a connection coming or going, reliable data — so the
     /// server's thread may sleep until then. Unreliable data (state streams, clock pings) wakes
-    /// nothing, or only once many have come: it waits, seen in <see cref="hasIntake"/>, for the
-    /// server's next pass, at its stream tick at the latest. A transport that cannot tell says nothing.
+    /// nothing: it waits, seen in <see cref="hasIntake"/>, for the server's next pass, at its stream
+    /// tick at the latest. A transport that cannot tell says nothing.
     /// </summary>
     void WakeOnIntake(Action wake) { }
 

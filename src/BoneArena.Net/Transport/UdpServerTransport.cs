@@ -38,8 +38,6 @@ public sealed class UdpServerTransport : IServerTransport
     readonly int maxConnections;
     volatile IntakeLimits limits = IntakeLimits.Default;
     volatile Action? wake;
-    // Unreliable messages queued since the last poll.
-    int unpolled;
     int nextConnection = 1;
     double lastDropScan = double.NegativeInfinity;
 
@@ -83,9 +81,8 @@ public sealed class UdpServerTransport : IServerTransport
             var copy = ArrayPool<byte>.Shared.Rent(data.Length);
             data.CopyTo(copy);
             events.Enqueue(new Event(EventKind.Data, id, "", copy, data.Length, now));
-            // Streams and pings wait for the server's next pass, unless so many came that the tick
-            // would begin with a long poll; what is reliable wants an answer.
-            if (method is not (DeliveryMethod.Sequenced or DeliveryMethod.Unreliable) || Interlocked.Increment(ref unpolled) == WakeBatch) wake?.Invoke();
+            // Streams and pings wait for the server's next pass; what is reliable wants an answer.
+            if (method is not (DeliveryMethod.Sequenced or DeliveryMethod.Unreliable)) wake?.Invoke();
         };
         // Pings and resends as the clients expect them (UdpTimings): a client may hold its acknowledgements
         // for its next flush, so each peer's resend delay allows for that at the round trip last measured.
@@ -126,9 +123,6 @@ public sealed class UdpServerTransport : IServerTransport
 
     public void Configure(IntakeLimits limits) => this.limits = limits;
 
-    /// <summary>Unreliable messages that wake the server after all, so a busy server takes them up as they come rather than all at its tick.</summary>
-    public const int WakeBatch = 100;
-
     public void WakeOnIntake(Action wake) => this.wake = wake;
 
     public bool hasIntake => !events.IsEmpty;
@@ -163,7 +157,6 @@ public sealed class UdpServerTransport : IServerTransport
     public void Poll(IServerTransportHandler handler)
     {
         double now = watch.Elapsed.TotalSeconds;
-        Interlocked.Exchange(ref unpolled, 0);
         // Only what was queued before this poll, so one flooding connection cannot keep the server here.
         for (int n = events.Count; n > 0 && events.TryDequeue(out var e); n--)
         {

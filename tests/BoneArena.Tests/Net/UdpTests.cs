@@ -64,61 +64,6 @@ public class UdpTests
     }
 
     [Fact]
-    public void UnreliableDataWakesTheServerOnlyOnceABatchHasComeAndReliableDataAtOnce()
-    {
-        using var transport = new UdpServerTransport(0, IPAddress.Loopback);
-        int wakes = 0;
-        transport.WakeOnIntake(() => Interlocked.Increment(ref wakes));
-        using var client = new UdpClientTransport("127.0.0.1", transport.port);
-        var inbox = new Inbox();
-        var handler = new CountingHandler();
-        client.Connect();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        void Until(Func<bool> condition)
-        {
-            while (!condition() && watch.Elapsed.TotalSeconds < 10)
-            {
-                client.Poll(inbox);
-                client.Flush();
-                Thread.Sleep(1);
-            }
-            Assert.True(condition());
-        }
-        Until(() => Volatile.Read(ref wakes) == 1);
-        transport.Poll(handler);
-        Assert.Equal(1, handler.connected);
-
-        // A batch less one arrives unannounced; the next one wakes, once.
-        for (int i = 0; i < UdpServerTransport.WakeBatch - 1; i++) client.Send([1, 2, 3], Delivery.UnreliableSequenced);
-        Until(() => transport.hasIntake);
-        Thread.Sleep(100);
-        client.Poll(inbox);
-        Assert.Equal(1, Volatile.Read(ref wakes));
-        for (int i = 0; i < 10; i++) client.Send([1, 2, 3], Delivery.UnreliableSequenced);
-        Until(() => Volatile.Read(ref wakes) == 2);
-        Thread.Sleep(100);
-        Assert.Equal(2, Volatile.Read(ref wakes));
-        transport.Poll(handler);
-        Assert.Equal(UdpServerTransport.WakeBatch + 9, handler.data);
-
-        // After a poll the count starts again; a reliable message wakes at once.
-        client.Send([4], Delivery.ReliableOrdered);
-        Until(() => Volatile.Read(ref wakes) == 3);
-        transport.Poll(handler);
-        Assert.Equal(UdpServerTransport.WakeBatch + 10, handler.data);
-    }
-
-    sealed class CountingHandler : IServerTransportHandler
-    {
-        public int connected, data;
-        public void OnConnected(int connection, string address) => connected++;
-        public void OnData(int connection, ReadOnlySpan<byte> bytes) => data++;
-        public void OnDisconnected(int connection) { }
-        public void OnConnectionRefused(string address, string reason) { }
-        public void OnDropped(int connection, int count) { }
-    }
-
-    [Fact]
     public void APingThatWaitedUnpolledIsAnsweredWithTheMiddleOfItsWholeWait()
     {
         using var transport = new UdpServerTransport(0, IPAddress.Loopback);
