@@ -20,13 +20,15 @@ namespace BoneArena.Bench.Net;
 /// </summary>
 public static class TrafficRunner
 {
-    public const string Usage = "  traffic [--humans 2,4,6] [--seconds 20] [--map N]   bytes per player of a match of humans over UDP loopback";
+    public const string Usage = "  traffic [--humans 2,4,6] [--seconds 20] [--map N] [--census]   bytes per player of a match of humans over UDP loopback; --census routes them through a relay that counts datagrams by kind";
     const float FrameTime = 1f / 60f;
 
     public static int Run(string[] args)
     {
         var humans = new[] { 2, 4, 6 };
         int seconds = 20, map = 0;
+        bool census = args.Contains("--census");
+        args = args.Where(a => a != "--census").ToArray();
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             try
@@ -53,7 +55,7 @@ public static class TrafficRunner
         Console.WriteLine($"bytes per player and second over UDP loopback, {seconds} s measured per row, sent + received; {BenchRuntime.jit}");
         Console.WriteLine($"{"humans",6} {"msgs/s",7} {"payload KB/s",13} {"datagrams/s",12} {"LiteNetLib KB/s",16} {"wire KB/s",10} {"wire kbit/s",12} {"call p50 ms",12} {"call p99 ms",12}   (payload in/out, wire in/out KB/s, datagrams in/out per s)");
         int failed = 0;
-        foreach (int n in humans) if (!Row(n, seconds, map)) failed++;
+        foreach (int n in humans) if (!Row(n, seconds, map, census ? new DatagramCensus() : null)) failed++;
         return failed == 0 ? 0 : 1;
     }
 
@@ -68,9 +70,11 @@ public static class TrafficRunner
         public Game.Connection.Connector? connector => Game.Connection.Connector.Of(host);
     }
 
-    static bool Row(int humans, int seconds, int map)
+    static bool Row(int humans, int seconds, int map, DatagramCensus? census)
     {
         using var udp = new UdpServerTransport(0, System.Net.IPAddress.Loopback);
+        using var relay = census == null ? null : new LossyUdpRelay(udp.port, 0, 0, 0, 0, census.See);
+        int port = relay?.port ?? udp.port;
         var server = new MatchServer(udp, new ServerOptions());
         server.log.sink = e => { if (e.level == LogLevel.Error) Console.Error.WriteLine($"[server] {e.message}"); };
         using var stop = new CancellationTokenSource();
@@ -93,7 +97,7 @@ public static class TrafficRunner
             {
                 transports = () =>
                 {
-                    var t = new UdpClientTransport("127.0.0.1", udp.port);
+                    var t = new UdpClientTransport("127.0.0.1", port);
                     peer!.transports.Add(t);
                     return t;
                 },
@@ -141,6 +145,7 @@ public static class TrafficRunner
 
             var before = Sum(peers);
             delays.Clear();
+            census?.Clear();
             long framesBefore = frames;
             var window = Stopwatch.StartNew();
             Until(() => false, seconds);
@@ -156,6 +161,7 @@ public static class TrafficRunner
                 K(d.wireBytesSent + d.wireBytesReceived), (d.wireBytesSent + d.wireBytesReceived) * 8 / per / 1000,
                 K(d.payloadBytesReceived), K(d.payloadBytesSent), K(d.wireBytesReceived), K(d.wireBytesSent),
                 d.datagramsReceived / per, d.datagramsSent / per, delays.Percentile(0.50), delays.Percentile(0.99), delays.count, pace));
+            if (census != null) Console.WriteLine(census.Report(per));
             return true;
         }
         finally

@@ -135,6 +135,7 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     {
         transport?.Poll(this);
         DispatchIncoming();
+        PromiseFlushes();
         if (!OnTickPhase())
         {
             PingIfDue();
@@ -184,6 +185,19 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     /// per tick and at most <see cref="sendRate"/> per second.
     /// </summary>
     bool OnTickPhase() => inRoom && serverTickInterval > 0 && sendRate > 0 && transport != null;
+
+    /// <summary>On the tick phase a flush leaves every tick or so, so the transport's own datagrams may wait for it.</summary>
+    void PromiseFlushes()
+    {
+        double? every = OnTickPhase() ? serverTickInterval * TicksPerFlush() : null;
+        if (transport == promisedTo && every == promisedEvery) return;
+        promisedTo = transport;
+        promisedEvery = every;
+        transport?.FlushesEvery(every);
+    }
+
+    IClientTransport? promisedTo;
+    double? promisedEvery;
 
     /// <summary>The server's stream tick interval from its welcome; 0 when it has none.</summary>
     double serverTickInterval;

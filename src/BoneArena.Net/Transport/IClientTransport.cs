@@ -21,5 +21,12 @@ public interface IClientTransport : IDisposable
     /// <summary>Puts what was sent since the last call on its way now, packed together (the end of a flush).</summary>
     void Flush() { }
 
+    /// <summary>
+    /// The owner promises a <see cref="Flush"/> at least every <paramref name="interval"/> seconds
+    /// from now on (null: no longer), so the transport's own datagrams (acknowledgements, resends)
+    /// may wait for it and leave in the same datagram.
+    /// </summary>
+    void FlushesEvery(double? interval) { }
+
     void Disconnect();
 }

@@ -26,9 +26,15 @@ public sealed class LossyUdpRelay : IDisposable
     volatile bool running = true;
     long forwarded, dropped;
 
+    /// <summary>Sees every datagram that arrives, before loss or delay, on the relay's thread; the client is the end the datagram comes from or goes to.</summary>
+    public delegate void Observer(EndPoint client, bool towardServer, ReadOnlySpan<byte> datagram);
+
+    readonly Observer? observer;
+
     /// <param name="lossChance">Chance in [0, 1] that a datagram is dropped.</param>
-    public LossyUdpRelay(int targetPort, int seed, double lossChance, int minDelayMs, int maxDelayMs)
+    public LossyUdpRelay(int targetPort, int seed, double lossChance, int minDelayMs, int maxDelayMs, Observer? observer = null)
     {
+        this.observer = observer;
         target = new IPEndPoint(IPAddress.Loopback, targetPort);
         random = new Random(seed);
         this.lossChance = lossChance;
@@ -62,8 +68,10 @@ public sealed class LossyUdpRelay : IDisposable
                 {
                     EndPoint from = new IPEndPoint(IPAddress.Any, 0);
                     int n = socket.ReceiveFrom(buffer, ref from);
+                    var client = socket == front ? from : clientByBack[socket];
+                    observer?.Invoke(client, socket == front, buffer.AsSpan(0, n));
                     if (socket == front) Schedule(BackFor(from), target, buffer.AsSpan(0, n));
-                    else Schedule(front, clientByBack[socket], buffer.AsSpan(0, n));
+                    else Schedule(front, client, buffer.AsSpan(0, n));
                 }
                 catch (SocketException) { } // a peer went away; UDP reports it on the next receive
                 catch (ObjectDisposedException) { return; }

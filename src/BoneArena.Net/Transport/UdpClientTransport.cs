@@ -19,6 +19,7 @@ public sealed class UdpClientTransport : IClientTransport
     NetPeer? server;
     IClientTransportHandler? handler;
     long lastUpdateMs;
+    int updateTimeMs = UdpTimings.UpdateTimeMs;
 
     /// <param name="localAddress">The address to send from (a test playing clients of several hosts on one machine); any by default.</param>
     public UdpClientTransport(string hostName, int port, bool manualMode = false, System.Net.IPAddress? localAddress = null)
@@ -67,7 +68,11 @@ public sealed class UdpClientTransport : IClientTransport
     public void Connect()
     {
         if (manager != null) return;
-        manager = new WatchedNetManager(listener) { AutoRecycle = true, DisconnectTimeout = UdpServerTransport.DisconnectTimeoutMs, UpdateTime = 5, EnableStatistics = true };
+        manager = new WatchedNetManager(listener)
+        {
+            AutoRecycle = true, DisconnectTimeout = UdpServerTransport.DisconnectTimeoutMs, UpdateTime = UdpTimings.UpdateTimeMs,
+            PingInterval = UdpTimings.PingIntervalMs, EnableStatistics = true,
+        };
         var v4 = localAddress ?? System.Net.IPAddress.Any;
         bool started = manualMode ? manager.StartInManualMode(v4, System.Net.IPAddress.IPv6Any, 0) : manager.Start(v4, System.Net.IPAddress.IPv6Any, 0);
         if (!started) throw new InvalidOperationException("cannot open a UDP socket");
@@ -84,6 +89,7 @@ public sealed class UdpClientTransport : IClientTransport
 
     public void Poll(IClientTransportHandler handler)
     {
+        if (manager != null && !manualMode) manager.UpdateTime = UpdateTimeNow();
         Update();
         Receive(handler);
     }
@@ -110,6 +116,19 @@ public sealed class UdpClientTransport : IClientTransport
         if (manualMode) Update();
         else manager?.TriggerUpdate();
     }
+
+    /// <summary>
+    /// LiteNetLib's own update then runs only when a flush is late, so an acknowledgement owed
+    /// rides in the next flush; the server's resend delay allows for it (<see cref="UdpTimings"/>).
+    /// In manual mode the caller's updates decide.
+    /// </summary>
+    public void FlushesEvery(double? interval)
+    {
+        updateTimeMs = UdpTimings.ClientUpdateTimeMs(interval);
+        if (manager != null && !manualMode) manager.UpdateTime = UpdateTimeNow();
+    }
+
+    int UpdateTimeNow() => watch.ElapsedMilliseconds < UdpTimings.AckHoldAfterMs ? UdpTimings.UpdateTimeMs : updateTimeMs;
 
     public void Send(ReadOnlySpan<byte> data, Delivery delivery)
     {

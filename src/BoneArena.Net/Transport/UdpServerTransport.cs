@@ -58,6 +58,7 @@ public sealed class UdpServerTransport : IServerTransport
         {
             int id = nextConnection++;
             peer.Tag = id;
+            peer.ResendFixedDelay = UdpTimings.ResendFixedDelayMs(0);
             peers[id] = new Peer(peer, new IntakeGate(limits));
             events.Enqueue(new Event(EventKind.Connected, id, peer.ToString() ?? "", null));
         };
@@ -76,6 +77,10 @@ public sealed class UdpServerTransport : IServerTransport
             data.CopyTo(copy);
             events.Enqueue(new Event(EventKind.Data, id, "", copy, data.Length));
         };
+        // Pings and resends as the clients expect them (UdpTimings): a client may hold its acknowledgements
+        // for its next flush, so each peer's resend delay allows for that at the round trip last measured.
+        manager.PingInterval = UdpTimings.PingIntervalMs;
+        listener.NetworkLatencyUpdateEvent += (peer, _) => peer.ResendFixedDelay = UdpTimings.ResendFixedDelayMs(peer.RoundTripTime);
         EnsureFree(address, port);
         if (!manager.Start(address, IPAddress.IPv6Any, port)) throw new PortUnavailableException($"cannot listen on UDP port {port}");
     }
