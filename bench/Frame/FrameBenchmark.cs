@@ -165,10 +165,13 @@ public static class FrameBenchmark
         };
         foreach (var phase in Enum.GetValues<FramePhase>())
         {
+            var (oneOffFrames, oneOffBytes) = profile.OneOffs(phase);
             phases[JsonNamingPolicy.CamelCase.ConvertName(phase.ToString())] = new
             {
                 microsecondsPerFrame = Math.Round(profile.Seconds(phase) * 1e6 / frames, 1),
                 bytesPerFrame = profile.BytesAllocated(phase) / frames,
+                steadyBytesPerFrame = (profile.BytesAllocated(phase) - oneOffBytes) / frames,
+                oneOffFrames,
             };
         }
         var summary = new

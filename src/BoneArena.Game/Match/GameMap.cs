@@ -38,17 +38,28 @@ public sealed class GameMap : Component
     /// <summary>How near a living character must stand to a spawn point to hold it.</summary>
     public const float SpawnPointClearance = 1f;
 
+    readonly List<Transform> freeSpawnPoints = new();
+
     /// <summary>
     /// A spawn point drawn uniformly from those no living character holds, or from all of them when
     /// every one is held: two characters put on one point stand inside each other, and the player
     /// cannot tell which of them he is. One draw either way. Needs at least one spawn point.
     /// </summary>
-    public Vector3 ChooseSpawnPoint(RandomSource random, IEnumerable<PlayerController> characters)
+    public Vector3 ChooseSpawnPoint(RandomSource random, List<PlayerController> characters)
     {
-        var living = characters.Where(c => !c.destroyed && !c.isDead).Select(c => c.transform.position).ToList();
-        var free = playerSpawnPoints.Where(p => !living.Any(at => Vector2.Distance(Flat(at), Flat(p.position)) < SpawnPointClearance)).ToList();
-        var from = free.Count > 0 ? free : playerSpawnPoints;
+        freeSpawnPoints.Clear();
+        foreach (var point in playerSpawnPoints)
+            if (!IsHeld(point.position, characters)) freeSpawnPoints.Add(point);
+        var from = freeSpawnPoints.Count > 0 ? freeSpawnPoints : playerSpawnPoints;
         return from[random.Range(0, from.Count)].position;
+    }
+
+    static bool IsHeld(Vector3 point, List<PlayerController> characters)
+    {
+        foreach (var c in characters)
+            if (!c.destroyed && !c.isDead && Vector2.Distance(Flat(c.transform.position), Flat(point)) < SpawnPointClearance)
+                return true;
+        return false;
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

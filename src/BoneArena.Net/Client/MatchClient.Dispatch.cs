@@ -88,7 +88,7 @@ public sealed partial class MatchClient
             }
             case OpCode.Instantiated: Instantiated(InstantiatedMessage.Read(ref r)); break;
             case OpCode.Destroyed: Destroyed(DestroyedMessage.Read(ref r).viewId); break;
-            case OpCode.RpcEvent: RpcEvent(RpcEventMessage.Read(ref r)); break;
+            case OpCode.RpcEvent: RpcEvent(RpcEventMessage.Read(ref r, callsIn)); break;
             case OpCode.SerializeEvent: SerializeEvent(SerializeEventMessage.Read(ref r)); break;
             case OpCode.SceneLoad:
             {

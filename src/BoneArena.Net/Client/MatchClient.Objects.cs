@@ -145,7 +145,7 @@ public sealed partial class MatchClient
         // The call goes out before its local run: whatever the handler sends in turn (a destroy of
         // this very object, a further call) must reach the server after it, or the server would
         // drop the call for an object it no longer has.
-        if (inRoom) Queue(new RpcMessage(view.viewID, method, target, RelayedArray.Of(args), info.sentServerTime));
+        if (inRoom) Queue(new RpcMessage(view.viewID, method, target, RelayedArray.Of(args), info.sentServerTime, callsOut));
         if (target is RpcTarget.All or RpcTarget.AllBuffered) rpcInvoker.Invoke(view, method, args, info);
     }
 
@@ -213,6 +213,15 @@ public sealed partial class MatchClient
     {
         receivedStreams.Clear();
         lastStreamEvent = -1;
+    }
+
+    /// <summary>The method names of the calls sent and received, numbered per connection.</summary>
+    CallNames callsOut = new(), callsIn = new();
+
+    void ForgetCallNames()
+    {
+        callsOut = new CallNames();
+        callsIn = new CallNames();
     }
 
     void SerializeEvent(SerializeEventMessage message)

@@ -312,8 +312,9 @@ public sealed partial class MatchClient : IClientTransportHandler, IDisposable
     /// <summary>Makes and connects a transport; a failure to open one is reported as a lost connection, so reconnection logic retries.</summary>
     void Open(Func<IClientTransport> make)
     {
-        // Another connection numbers its stream events afresh.
+        // Another connection numbers its stream events and call names afresh.
         ForgetStreamEvents();
+        ForgetCallNames();
         try
         {
             transport = make();

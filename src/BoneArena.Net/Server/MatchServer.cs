@@ -365,7 +365,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
             case OpCode.CloseConnection: CloseConnection(c, CloseConnectionMessage.Read(ref r).actor); break;
             case OpCode.Instantiate: Instantiate(c, InstantiateMessage.Read(ref r).creation); break;
             case OpCode.Destroy: DestroyObject(c, DestroyMessage.Read(ref r).viewId); break;
-            case OpCode.Rpc: Rpc(c, RpcMessage.Read(ref r)); break;
+            case OpCode.Rpc: Rpc(c, RpcMessage.Read(ref r, c.callsIn)); break;
             case OpCode.Serialize: Serialize(c, SerializeMessage.Read(ref r, c.actor)); break;
             case OpCode.LoadScene: LoadScene(c, LoadSceneMessage.Read(ref r).scene); break;
             case OpCode.Ping:
@@ -807,24 +807,22 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
         int viewId = call.viewId;
         if (!InRoom(c, OpCode.Rpc, out var room)) return;
         if (!IsSceneView(viewId) && !room.objects.ContainsKey(viewId)) return; // the object is gone; the call has nothing to reach
-        // The arguments are relayed as they came, checked but not decoded.
-        new RpcEventMessage(c.actor, viewId, call.method, call.args, call.sentTime).Write(msg);
         var target = call.target;
-        bool toSender = target is RpcTarget.AllViaServer or RpcTarget.AllBufferedViaServer;
+        var except = target is RpcTarget.AllViaServer or RpcTarget.AllBufferedViaServer ? null : c;
         if (target is RpcTarget.AllBuffered or RpcTarget.OthersBuffered or RpcTarget.AllBufferedViaServer)
         {
-            var message = msg.ToArray();
             if (c.cachedEvents >= options.maxCachedEventsPerConnection)
                 RefuseOperation(c, OpCode.Rpc, $"too many cached events; '{call.method}' delivered but not buffered");
             else
             {
-                room.AddBuffered(new BufferedEvent(c.actor, viewId, false, message));
+                // Kept with its name whole, for whoever joins later.
+                room.AddBuffered(new BufferedEvent(c.actor, viewId, false, new RpcEventMessage(c.actor, viewId, call.method, call.args, call.sentTime).Write(msg).ToArray()));
                 c.cachedEvents++;
             }
-            SendToRoom(room, message, except: toSender ? null : c);
-            return;
         }
-        SendToRoom(room, msg.Span, except: toSender ? null : c);
+        // The arguments are relayed as they came, checked but not decoded; the method as each recipient's connection numbers it.
+        foreach (var p in room.players.Values)
+            if (p != except) Send(p, new RpcEventMessage(c.actor, viewId, call.method, call.args, call.sentTime, p.callsOut).Write(msg).Span);
     }
 
     void LoadScene(ServerConnection c, string scene)

@@ -34,6 +34,8 @@ internal sealed class ServerConnection(int id, string address)
     public int nextStreamEvent;
     public int lastStreamEvent = -1;
     public double lastStreamEventAt = double.NegativeInfinity;
+    // The method names of its calls, as it numbered them, and of the calls sent to it, as numbered here.
+    public readonly Protocol.CallNames callsIn = new(), callsOut = new();
     public bool isHolding => held is { count: > 0 } || !double.IsNaN(pingArrivedAt);
 
     // chat

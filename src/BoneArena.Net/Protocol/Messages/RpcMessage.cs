@@ -5,9 +5,10 @@ namespace BoneArena.Net.Protocol.Messages;
 /// <summary>
 /// Client → server: a remote call on an object, for the target's peers; the arguments pass the
 /// server undecoded. A compact header, as calls are frequent: the view id as a short number, the
-/// method by name with a short length, the target byte, the send time in whole milliseconds.
+/// method by its number on the connection once named (<see cref="CallNames"/>), the target byte,
+/// the send time in whole milliseconds.
 /// </summary>
-internal readonly ref struct RpcMessage(int viewId, string method, RpcTarget target, RelayedArray args, double sentTime) : IMessage
+internal readonly ref struct RpcMessage(int viewId, string method, RpcTarget target, RelayedArray args, double sentTime, CallNames? names = null) : IMessage
 {
     public readonly int viewId = viewId;
     public readonly string method = method;
@@ -19,17 +20,17 @@ internal readonly ref struct RpcMessage(int viewId, string method, RpcTarget tar
     {
         var w = m.Begin(OpCode.Rpc).wire;
         w.WriteVarUInt((uint)viewId);
-        w.WriteShortString(method);
+        CallNames.Write(w, method, names);
         w.WriteByte((byte)target);
         args.Write(m);
         w.WriteTime(sentTime);
         return m;
     }
 
-    public static RpcMessage Read(ref WireReader r)
+    public static RpcMessage Read(ref WireReader r, CallNames? names = null)
     {
         int viewId = ReadId(ref r);
-        string method = r.ReadShortString();
+        string method = CallNames.Read(ref r, names);
         var target = (RpcTarget)r.ReadByte();
         if (!Enum.IsDefined(target)) throw new WireFormatException($"unknown call target {(byte)target}");
         var args = RelayedArray.Read(ref r);
