@@ -153,7 +153,8 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
         foreach (int viewId in views)
         {
             batch.AddEncoded(viewId, characterValues);
-            times.Written(now);
+            // As the time travels (whole milliseconds), so the window counts the same streams written and arrived.
+            times.Written(WireWriter.TimeInMilliseconds(now) / 1000.0);
         }
         transport!.Send(new SerializeMessage(now, batch.batch).Write(msg).Span, Delivery.UnreliableSequenced);
     }

@@ -62,20 +62,14 @@ public static class Program
         options.roomDirectory = cluster.directory;
         options.chatRelay = cluster.chat;
         server = new MatchServer(transport, options);
-        // No spinning between service calls: a spin-wait before each 1 ms sleep costs an idle server a tenth of a core.
-        using var stop = new ManualResetEventSlim(false, spinCount: 0);
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
+        using var loop = new ServerLoop(server, transport, options.log);
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; loop.Stop(); };
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; loop.Stop(); });
         options.log.Info($"BoneArena server listening on UDP port {transport.port} (game version {options.gameVersion}, chat {(string.IsNullOrEmpty(options.chatAppId) ? "off" : "on")}; " +
             (node.redis != null ? $"node {node.nodeName} at {node.publicAddress} in the cluster of {node.redis}"
                 : node.localPrimary != null ? $"node {node.nodeName} at {node.publicAddress} in the cluster of silo port {node.localPrimary.Port}"
                 : "alone") + ")");
-        while (!stop.IsSet)
-        {
-            try { server.Service(); }
-            catch (Exception e) { options.log.Error($"service failed: {e}"); }
-            stop.Wait(1);
-        }
+        loop.Run();
         options.log.Info($"stopping: {server.connectionCount} connection(s), {server.roomCount} room(s)");
         server.Dispose();
         cluster.DisposeAsync().AsTask().GetAwaiter().GetResult();

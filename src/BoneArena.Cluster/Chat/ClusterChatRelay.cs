@@ -49,6 +49,17 @@ public sealed class ClusterChatRelay(IGrainFactory grains, string node, int hist
         }
     }
 
+    public double NextDue(double now)
+    {
+        double due = double.PositiveInfinity;
+        foreach (var f in followed.Values)
+        {
+            if (f.publishing != null || f.unsent.Count > 0 || f.reading != null) return now;
+            due = Math.Min(due, f.lastRead + ReadInterval);
+        }
+        return due;
+    }
+
     void SendNext(Followed f)
     {
         if (f.publishing is { IsCompleted: false }) return;

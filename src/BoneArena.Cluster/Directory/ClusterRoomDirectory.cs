@@ -81,6 +81,12 @@ public sealed class ClusterRoomDirectory : IRoomDirectory
         FetchIfDue(now);
     }
 
+    public double NextDue(double now)
+    {
+        if (reporting != null || fetching != null || unsent.Count > 0 || sendAll) return now;
+        return Math.Min(lastReport + HeartbeatInterval, lastFetch + ListInterval);
+    }
+
     void ReportIfDue(double now)
     {
         if (reporting != null)

@@ -220,13 +220,14 @@ internal sealed class PhysicsQueries
 
     // ---- overlaps ----
 
-    public int OverlapCircle(Vector2 point, float radius, int layerMask, List<Collider2D>? results, bool firstOnly, out Collider2D? first)
+    public int OverlapCircle(Vector2 point, float radius, int layerMask, List<Collider2D>? results, bool firstOnly, out Collider2D? first,
+        Func<Collider2D, bool>? wanted = null)
     {
         radius = MathF.Max(radius, 0f);
         var proxy = CircleProxy(radius);
         var box = new AABB(new AVector2(point.X - radius, point.Y - radius), new AVector2(point.X + radius, point.Y + radius));
         var xf = new AetherTransform(point.ToAether(), 0f);
-        return Overlap(proxy, xf, ref box, layerMask, results, firstOnly, out first);
+        return Overlap(proxy, xf, ref box, layerMask, results, firstOnly, out first, wanted);
     }
 
     public int OverlapBox(Vector2 point, Vector2 size, float angle, int layerMask, List<Collider2D>? results, bool firstOnly, out Collider2D? first)
@@ -255,7 +256,8 @@ internal sealed class PhysicsQueries
         return null;
     }
 
-    int Overlap(DistanceProxy proxy, AetherTransform xf, ref AABB box, int layerMask, List<Collider2D>? results, bool firstOnly, out Collider2D? first)
+    int Overlap(DistanceProxy proxy, AetherTransform xf, ref AABB box, int layerMask, List<Collider2D>? results, bool firstOnly, out Collider2D? first,
+        Func<Collider2D, bool>? wanted = null)
     {
         first = null;
         results?.Clear();
@@ -267,7 +269,7 @@ internal sealed class PhysicsQueries
         {
             var info = (FixtureInfo)f.Tag;
             var c = info.collider;
-            if (c.queryStamp == stamp || !Accepts(c, layerMask)) continue;
+            if (c.queryStamp == stamp || !Accepts(c, layerMask) || (wanted != null && !wanted(c))) continue;
             input.ProxyB = info.proxy;
             f.Body.GetTransform(out input.TransformB);
             var cache = new SimplexCache();

@@ -167,6 +167,18 @@ public sealed class PhysicsWorld
         return queries.OverlapCircle(point, radius, layerMask, results, false, out _);
     }
 
+    /// <summary>
+    /// As <see cref="OverlapCircleAll(Vector2, float, List{Collider2D}, int)"/>, but only the colliders
+    /// <paramref name="wanted"/> accepts are tested against the circle and listed: a caller that would
+    /// ignore some spends no exact shape test on them.
+    /// </summary>
+    public int OverlapCircleAll(Vector2 point, float radius, List<Collider2D> results, Func<Collider2D, bool> wanted,
+        int layerMask = DefaultRaycastLayers)
+    {
+        EnsureAttached();
+        return queries.OverlapCircle(point, radius, layerMask, results, false, out _, wanted);
+    }
+
     /// <summary>The first collider overlapping a box of <paramref name="size"/> centred on the point, turned by <paramref name="angle"/> degrees.</summary>
     public Collider2D? OverlapBox(Vector2 point, Vector2 size, float angle = 0f, int layerMask = DefaultRaycastLayers)
     {

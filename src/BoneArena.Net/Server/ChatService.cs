@@ -114,6 +114,8 @@ internal sealed class ChatService(ServerOptions options, SendMessage send, Actio
     /// <summary>Takes up the lines other nodes of a cluster published in channels followed here.</summary>
     public void Service(double now) => options.chatRelay?.Service(now, Arrived);
 
+    public double NextDue(double now) => options.chatRelay?.NextDue(now) ?? double.PositiveInfinity;
+
     void Arrived(string channelName, IReadOnlyList<(string sender, string text)> lines, bool history)
     {
         if (!channels.TryGetValue(channelName, out var channel)) return;

@@ -18,6 +18,9 @@ public interface IChatRelay
 
     /// <summary>Hands over what arrived: per followed channel the lines other nodes published, or, first, the channel's history.</summary>
     void Service(double now, ChatArrival deliver);
+
+    /// <summary>Server time by which <see cref="Service"/> has something to do; <paramref name="now"/> while something is awaited.</summary>
+    double NextDue(double now) => now;
 }
 
 /// <summary>Lines of a channel from other nodes; <paramref name="history"/> marks the channel's history, sent when it is first followed.</summary>

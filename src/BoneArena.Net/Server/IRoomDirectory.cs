@@ -33,6 +33,13 @@ public interface IRoomDirectory
     /// <summary>Timed work (sending changes, refreshing the list), called from the server's service call.</summary>
     void Service(double now);
 
+    /// <summary>
+    /// Server time by which <see cref="Service"/> has timed work (a report, a fetch) or an answer
+    /// to take up; <paramref name="now"/> while something is awaited, so a directory that says
+    /// nothing is called at every pass.
+    /// </summary>
+    double NextDue(double now) => now;
+
     /// <summary>The visible rooms of the whole service that have players, oldest first: a snapshot, replaced when it changes.</summary>
     IReadOnlyList<RoomListing> visibleRooms { get; }
 

@@ -34,6 +34,8 @@ public sealed class LocalRoomDirectory : IRoomDirectory
 
     public void Service(double now) { }
 
+    public double NextDue(double now) => double.PositiveInfinity;
+
     public void RoomChanged(RoomListing room)
     {
         rooms[room.name] = room;

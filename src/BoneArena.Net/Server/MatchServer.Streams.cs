@@ -71,6 +71,7 @@ public sealed partial class MatchServer
         }
         holding.Clear();
         transport.Flush();
+        unflushed = false;
     }
 
     /// <summary>

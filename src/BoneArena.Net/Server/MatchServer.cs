@@ -16,7 +16,7 @@ namespace BoneArena.Net.Server;
 /// only the master client closes connections, and a malformed message disconnects its sender
 /// alone. Call <see cref="Service"/> from one thread, as often as messages should move.
 /// </summary>
-public sealed partial class MatchServer : IServerTransportHandler, IDisposable
+public sealed partial class MatchServer : IServerTransportHandler, IServiced, IDisposable
 {
     /// <summary>View ids per actor: actor n allocates n·1000+1 … n·1000+999; ids below 1000 belong to scene objects.</summary>
     public const int ViewsPerActor = 1000;
@@ -69,11 +69,16 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
     /// <summary>Messages and bytes received and sent since start (for the benchmark).</summary>
     public long messagesIn, messagesOut, bytesIn, bytesOut;
 
-    /// <summary>Handles everything that arrived, expires empty rooms and sends due room-list updates.</summary>
     /// <summary>Seconds between the walks that close expired rooms and silent connections.</summary>
     public const double HousekeepingInterval = 0.1;
     double lastHousekeeping = double.NegativeInfinity;
+    // Something went to the transport outside the tick's flush.
+    bool unflushed;
 
+    /// <summary>
+    /// Handles everything that arrived, expires empty rooms, sends due room-list updates and runs
+    /// the stream tick; whatever it sent is on its way when it returns.
+    /// </summary>
     public void Service()
     {
         transport.Poll(this);
@@ -92,6 +97,37 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         TickIfDue(now);
         CloseSlowConnections();
         warnings.Flush(now);
+        // An answer leaves now rather than at the transport's next own update.
+        if (!unflushed) return;
+        unflushed = false;
+        transport.Flush();
+    }
+
+    /// <summary>
+    /// Server time by which <see cref="Service"/> must run again even if nothing wakes it: the next
+    /// stream tick while there are rooms (or anything waits for the tick), the next walk, a warning
+    /// digest's end or a room-list update (at a tick, while there are ticks), or now while an answer
+    /// from elsewhere is awaited. A loop that sleeps between calls wakes then, or when the transport
+    /// takes in something that wants an answer (<see cref="IServerTransport.WakeOnIntake"/>).
+    /// </summary>
+    public double nextDue
+    {
+        get
+        {
+            double now = serverTime;
+            if (awaited.Count > 0) return now;
+            // Streams and pings wake no one: while anyone is in a room, or anything waits in the
+            // transport unpolled, every tick is due, and takes up what came meanwhile.
+            bool ticking = rooms.Count > 0 || holding.Count > 0 || transport.hasIntake;
+            double tick = !ticking ? double.PositiveInfinity
+                : options.streamInterval > 0 ? (lastTick + 1) * options.streamInterval : now;
+            double soft = Math.Min(lastHousekeeping + HousekeepingInterval, warnings.nextDue);
+            if (directory.listVersion != sentListVersion) soft = Math.Min(soft, lastLobbyUpdate + options.lobbyUpdateInterval);
+            // Walks, digests and lobby lists wait for a tick that comes anyway, rather than wake the server on their own.
+            if (soft < tick && options.streamInterval > 0 && double.IsFinite(tick))
+                soft = Math.Ceiling(soft / options.streamInterval) * options.streamInterval;
+            return Math.Min(Math.Min(tick, soft), Math.Min(directory.NextDue(now), chat.NextDue(now)));
+        }
     }
 
     // Events an honest client makes a few of in ten seconds are all logged; a client that makes
@@ -213,7 +249,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         if (c.closed || c.tooSlow) return;
         messagesOut++;
         bytesOut += data.Length;
-        if (delivery != Delivery.ReliableOrdered) transport.Send(c.id, data, delivery);
+        if (delivery != Delivery.ReliableOrdered) SendNow(c, data, delivery);
         else if (HoldsForTick(c))
         {
             if (!c.isHolding) holding.Add(c);
@@ -222,7 +258,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         else
         {
             Release(c);
-            transport.Send(c.id, data, delivery);
+            SendNow(c, data, delivery);
         }
         if (transport.Backlog(c.id) + (c.held?.length ?? 0) <= options.maxBacklogBytes) return;
         // Closed after this service call, not here: the sender may be walking the room's players.
@@ -230,23 +266,35 @@ public sealed partial class MatchServer : IServerTransportHandler, IDisposable
         slow.Add(c);
     }
 
+    void SendNow(ServerConnection c, ReadOnlySpan<byte> data, Delivery delivery)
+    {
+        transport.Send(c.id, data, delivery);
+        unflushed = true;
+    }
+
     bool HoldsForTick(ServerConnection c) => c.room != null && options.streamInterval > 0;
 
     /// <summary>Sends what a connection holds for the tick now: its messages in order, then the answer to its ping.</summary>
     void Release(ServerConnection c)
     {
-        if (c.held is { count: > 0 } held) held.SendTo(transport, c.id);
+        if (c.held is { count: > 0 } held)
+        {
+            held.SendTo(transport, c.id);
+            unflushed = true;
+        }
         if (double.IsNaN(c.pingArrivedAt)) return;
         Pong(c, c.pingClientTime, c.pingArrivedAt);
         c.pingArrivedAt = double.NaN;
     }
 
-    /// <summary>A room member's ping is answered at the tick, in the datagram that goes anyway; anyone else's at once.</summary>
+    /// <summary>A room member's ping is answered at the tick, in the datagram that goes anyway; anyone else's when it is polled.</summary>
     void Ping(ServerConnection c, double clientTime)
     {
-        if (!HoldsForTick(c)) { Pong(c, clientTime, serverTime); return; }
+        // The ping's wait here began when it arrived, before it was polled.
+        double arrivedAt = serverTime - transport.intakeAge;
+        if (!HoldsForTick(c)) { Pong(c, clientTime, arrivedAt); return; }
         if (!c.isHolding) holding.Add(c);
-        (c.pingClientTime, c.pingArrivedAt) = (clientTime, serverTime);
+        (c.pingClientTime, c.pingArrivedAt) = (clientTime, arrivedAt);
     }
 
     /// <summary>

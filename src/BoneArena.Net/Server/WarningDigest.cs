@@ -24,6 +24,9 @@ internal sealed class WarningDigest(Log log, double window = 10)
 
     public double windowSeconds => window;
 
+    /// <summary>When <see cref="Flush"/> next has a window to sum up.</summary>
+    public double nextDue => nextEnd;
+
     /// <summary>
     /// Writes <paramref name="message"/> when it is the first of <paramref name="what"/> (messages,
     /// operations) from this sender in the window; otherwise counts it, <paramref name="count"/> at

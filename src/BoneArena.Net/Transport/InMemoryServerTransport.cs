@@ -35,6 +35,8 @@ public sealed class InMemoryServerTransport : IServerTransport
     internal void Closed(int connection) =>
         inbox.Enqueue(new InMemoryEvent(InMemoryEventKind.Disconnected, connection, null, DisconnectCause.DisconnectByClientLogic, ""));
 
+    public bool hasIntake => inbox.Count > 0;
+
     public void Poll(IServerTransportHandler handler)
     {
         foreach (var (address, reason) in refused) handler.OnConnectionRefused(address, reason);

@@ -24,8 +24,9 @@ public sealed class UdpServerTransport : IServerTransport
 
     enum EventKind : byte { Connected, Data, Disconnected, Refused }
 
-    // Admitted data waits in a pooled buffer of at least its length, returned once the server has handled it.
-    readonly record struct Event(EventKind kind, int connection, string text, byte[]? data, int length = 0);
+    // Admitted data waits in a pooled buffer of at least its length, returned once the server has
+    // handled it; at is when it arrived, on the transport's watch.
+    readonly record struct Event(EventKind kind, int connection, string text, byte[]? data, int length = 0, double at = 0);
 
     readonly NetManager manager;
     readonly EventBasedNetListener listener = new();
@@ -36,6 +37,7 @@ public sealed class UdpServerTransport : IServerTransport
     readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
     readonly int maxConnections;
     volatile IntakeLimits limits = IntakeLimits.Default;
+    volatile Action? wake;
     int nextConnection = 1;
     double lastDropScan = double.NegativeInfinity;
 
@@ -50,7 +52,7 @@ public sealed class UdpServerTransport : IServerTransport
         // and its receive thread then waits on one socket instead of asking two for each datagram.
         manager = new NetManager(listener)
         {
-            AutoRecycle = true, DisconnectTimeout = DisconnectTimeoutMs, UpdateTime = 5, UnsyncedEvents = true, UseNativeSockets = true,
+            AutoRecycle = true, DisconnectTimeout = DisconnectTimeoutMs, UpdateTime = UdpTimings.ServerUpdateTimeMs, UnsyncedEvents = true, UseNativeSockets = true,
             IPv6Enabled = address.Equals(IPAddress.Any),
         };
         listener.ConnectionRequestEvent += OnRequest;
@@ -61,21 +63,26 @@ public sealed class UdpServerTransport : IServerTransport
             peer.ResendFixedDelay = UdpTimings.ResendFixedDelayMs(0);
             peers[id] = new Peer(peer, new IntakeGate(limits));
             events.Enqueue(new Event(EventKind.Connected, id, peer.ToString() ?? "", null));
+            wake?.Invoke();
         };
         listener.PeerDisconnectedEvent += (peer, _) =>
         {
             Release(peer.Address);
             if (peer.Tag is not int id) return;
             events.Enqueue(new Event(EventKind.Disconnected, id, "", null));
+            wake?.Invoke();
         };
-        listener.NetworkReceiveEvent += (peer, reader, _, _) =>
+        listener.NetworkReceiveEvent += (peer, reader, _, method) =>
         {
             if (peer.Tag is not int id || !peers.TryGetValue(id, out var p)) return;
             var data = reader.GetRemainingBytesSpan();
-            if (!p.gate.TryAdmit(watch.Elapsed.TotalSeconds, data.Length)) return;
+            double now = watch.Elapsed.TotalSeconds;
+            if (!p.gate.TryAdmit(now, data.Length)) return;
             var copy = ArrayPool<byte>.Shared.Rent(data.Length);
             data.CopyTo(copy);
-            events.Enqueue(new Event(EventKind.Data, id, "", copy, data.Length));
+            events.Enqueue(new Event(EventKind.Data, id, "", copy, data.Length, now));
+            // Streams and pings wait for the server's next pass; what is reliable wants an answer.
+            if (method is not (DeliveryMethod.Sequenced or DeliveryMethod.Unreliable)) wake?.Invoke();
         };
         // Pings and resends as the clients expect them (UdpTimings): a client may hold its acknowledgements
         // for its next flush, so each peer's resend delay allows for that at the round trip last measured.
@@ -116,6 +123,12 @@ public sealed class UdpServerTransport : IServerTransport
 
     public void Configure(IntakeLimits limits) => this.limits = limits;
 
+    public void WakeOnIntake(Action wake) => this.wake = wake;
+
+    public bool hasIntake => !events.IsEmpty;
+
+    public double intakeAge { get; private set; }
+
     void OnRequest(ConnectionRequest request)
     {
         var address = request.RemoteEndPoint.Address;
@@ -128,6 +141,7 @@ public sealed class UdpServerTransport : IServerTransport
         {
             request.Reject(UdpDisconnectReason.Encode(DisconnectCause.ServerRefused, reason));
             events.Enqueue(new Event(EventKind.Refused, 0, $"{address}\n{reason}", null));
+            wake?.Invoke();
             return;
         }
         if (request.Accept() != null) perAddress[address] = held + 1;
@@ -142,6 +156,7 @@ public sealed class UdpServerTransport : IServerTransport
 
     public void Poll(IServerTransportHandler handler)
     {
+        double now = watch.Elapsed.TotalSeconds;
         // Only what was queued before this poll, so one flooding connection cannot keep the server here.
         for (int n = events.Count; n > 0 && events.TryDequeue(out var e); n--)
         {
@@ -153,9 +168,14 @@ public sealed class UdpServerTransport : IServerTransport
                     {
                         if (!peers.TryGetValue(e.connection, out var p)) break;
                         p.gate.Release(e.length);
+                        intakeAge = Math.Max(0, now - e.at);
                         handler.OnData(e.connection, e.data.AsSpan(0, e.length));
                     }
-                    finally { ArrayPool<byte>.Shared.Return(e.data!); }
+                    finally
+                    {
+                        ArrayPool<byte>.Shared.Return(e.data!);
+                        intakeAge = 0;
+                    }
                     break;
                 case EventKind.Disconnected:
                     if (peers.TryRemove(e.connection, out _)) handler.OnDisconnected(e.connection);
@@ -167,7 +187,6 @@ public sealed class UdpServerTransport : IServerTransport
             }
         }
         // Drops are reported as a digest, so a walk over every connection ten times a second is soon enough.
-        double now = watch.Elapsed.TotalSeconds;
         if (now - lastDropScan < 0.1) return;
         lastDropScan = now;
         foreach (var (connection, p) in peers)

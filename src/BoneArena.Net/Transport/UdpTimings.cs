@@ -18,6 +18,14 @@ public static class UdpTimings
     /// <summary>LiteNetLib's own update when nothing is flushed: acknowledgements, resends and pings leave within this.</summary>
     public const int UpdateTimeMs = 5;
 
+    /// <summary>
+    /// The server's LiteNetLib update (LiteNetLib's default). What the server sends leaves sooner: it
+    /// flushes at every stream tick and after every service call that sent anything, so this bounds
+    /// only how long its acknowledgements wait, well inside a client's resend delay (25 ms and 2.1
+    /// round trips).
+    /// </summary>
+    public const int ServerUpdateTimeMs = 15;
+
     /// <summary>The longest a client's LiteNetLib update waits for the next flush: a tick of 1/16 s and a late frame.</summary>
     public const int MaxAckHoldMs = 75;
 

@@ -27,7 +27,7 @@ public class ProbeAnswerTests
         var bot = rig.Bot(def.playerSpawns[^1] + new Vector2(0f, 0.5f));
         var ai = bot.ai!;
 
-        int climbs = 0, gaps = 0, places = 0;
+        int climbs = 0, gaps = 0, walls = 0, places = 0;
         foreach (var solid in def.solids)
         {
             var r = solid.rect;
@@ -50,12 +50,14 @@ public class ProbeAnswerTests
                 Assert.True(wall == WallThroughTheWorld(rig.host, ai, p, side), $"{at}: wall {wall}");
                 climbs += climb ? 1 : 0;
                 gaps += gap ? 1 : 0;
+                walls += wall ? 1 : 0;
                 places++;
             }
         }
         // The table covers both answers of each probe, not only the easy one.
         Assert.InRange(climbs, 1, places - 1);
         Assert.InRange(gaps, 1, places - 1);
+        Assert.InRange(walls, 1, places - 1);
     }
 
     static bool Same(float? a, float? b) =>

@@ -66,6 +66,47 @@ public class StreamTickTests
     }
 
     [Fact]
+    public void AServerServedOnlyAtItsDueTimesRunsEveryTickWhileThereAreRoomsAndTakesUpWhatCameMeanwhile()
+    {
+        // Well inside the walks' 0.1 s, so a due tick is the server's earliest due time.
+        const double interval = 0.01;
+        using var bed = new NetTestBed(new ServerOptions { streamInterval = interval });
+        var lobby = new ForgingClient(bed);
+        bed.RunFrames(1);
+        lobby.Send(OpCode.Hello, MatchSettings.DefaultGameVersion, "lobby");
+        bed.RunFrames(10);
+        bed.server.Service();
+        double NextTick() => (Math.Floor(bed.time / interval) + 1) * interval;
+        Assert.True(bed.server.nextDue > NextTick() + 1e-9, $"no room, yet due at the tick ({bed.server.nextDue} for {NextTick()})");
+
+        bed.InRoom("a", "r");
+        var watcher = new ForgingClient(bed);
+        bed.RunFrames(1);
+        watcher.Send(OpCode.Hello, MatchSettings.DefaultGameVersion, "watcher");
+        watcher.Send(OpCode.JoinRoom, "r", new PropertyTable());
+        bed.RunFrames(20);
+        watcher.Poll();
+        Assert.Contains(OpCode.Joined, watcher.received);
+        watcher.received.Clear();
+        bed.server.Service();
+        // Nothing waits, yet a stream may come at any time without a wake.
+        Assert.Equal(NextTick(), bed.server.nextDue, 9);
+
+        // Whenever it is polled before that tick, it leaves at the tick and not before.
+        watcher.Send(OpCode.SetPlayerProperties, 2, new PropertyTable { ["k"] = 1 });
+        Assert.Equal(NextTick(), bed.server.nextDue, 9);
+        bed.time = bed.server.nextDue - interval / 2;
+        bed.server.Service();
+        watcher.Poll();
+        Assert.Empty(watcher.received);
+        bed.time = bed.server.nextDue;
+        bed.server.Service();
+        watcher.Poll();
+        Assert.Equal([OpCode.PlayerPropertiesChanged], watcher.received);
+        bed.AssertNoErrors();
+    }
+
+    [Fact]
     public void WhatAMemberLeavingTheRoomWasSentGoesAheadOfItsLeaveAtOnce()
     {
         var (bed, _, b, watcher) = Room();

@@ -53,6 +53,56 @@ public class UdpTests
         Assert.InRange(Math.Abs(a.client.serverTime - c.client.serverTime), 0, 0.1);
     }
 
+    /// <summary>Records what a bare client is sent.</summary>
+    sealed class Inbox : IClientTransportHandler
+    {
+        public bool connected;
+        public readonly List<byte[]> messages = new();
+        public void OnConnected() => connected = true;
+        public void OnData(ReadOnlySpan<byte> data) => messages.Add(data.ToArray());
+        public void OnDisconnected(DisconnectCause cause, string message) { }
+    }
+
+    [Fact]
+    public void APingThatWaitedUnpolledIsAnsweredWithTheMiddleOfItsWholeWait()
+    {
+        using var transport = new UdpServerTransport(0, IPAddress.Loopback);
+        using var server = new BoneArena.Net.Server.MatchServer(transport);
+        using var client = new UdpClientTransport("127.0.0.1", transport.port);
+        var inbox = new Inbox();
+        var writer = new BoneArena.Net.Protocol.MessageWriter();
+        client.Connect();
+        void Until(Func<bool> condition)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!condition() && watch.Elapsed.TotalSeconds < 10)
+            {
+                server.Service();
+                client.Poll(inbox);
+                Thread.Sleep(1);
+            }
+            Assert.True(condition());
+        }
+        Until(() => inbox.connected);
+        client.Send(new BoneArena.Net.Protocol.Messages.HelloMessage(MatchSettings.DefaultGameVersion, "p").Write(writer).Span, Delivery.ReliableOrdered);
+        Until(() => inbox.messages.Count > 0);
+        inbox.messages.Clear();
+
+        // The ping arrives at once but is polled only 200 ms later: a stream or a ping wakes no one.
+        double sentAt = server.serverTime;
+        client.Send(new BoneArena.Net.Protocol.Messages.PingMessage(1).Write(writer).Span, Delivery.UnreliableSequenced);
+        client.Flush();
+        Thread.Sleep(200);
+        Assert.True(transport.hasIntake);
+        double polledAt = server.serverTime;
+        Until(() => inbox.messages.Any(m => m[0] == (byte)BoneArena.Net.Protocol.OpCode.Pong));
+        var pong = inbox.messages.First(m => m[0] == (byte)BoneArena.Net.Protocol.OpCode.Pong);
+        var r = new WireReader(pong.AsSpan(1), WireLimits.FromServer);
+        double answered = BoneArena.Net.Protocol.Messages.PongMessage.Read(ref r).serverTime;
+        // The middle of arrival (just after sentAt) and answer (just after polledAt), not the poll alone.
+        Assert.InRange(answered, sentAt + 0.05, polledAt - 0.05);
+    }
+
     [Fact]
     public void TheHappyPathHoldsUnderLossAndLatency()
     {

@@ -30,6 +30,7 @@ public sealed class MovementController : Component
     Vector2 m;
     // One probe per character per frame; the list is reused so the probe does not allocate.
     readonly List<Collider2D> probeHits = new();
+    Func<Collider2D, bool>? countsForGround;
 
     /// <summary>Horizontal drive factor in x (−1..1 in normal use); y stays 0.</summary>
     public Vector2 movement => m;
@@ -86,13 +87,18 @@ public sealed class MovementController : Component
         isGrounded = false;
         var own = new Vector2(transform.position.X, transform.position.Y);
         probeHits.Clear();
-        host.physics.OverlapCircleAll(own + groundCheckerOffset, groundCheckerRadius, probeHits);
+        // The character's own body always lies in the circle; only what can change an answer is tested.
+        host.physics.OverlapCircleAll(own + groundCheckerOffset, groundCheckerRadius, probeHits, countsForGround ??= CountsForGround);
         foreach (var hit in probeHits)
         {
             if (hit.CompareTag(Tags.JumpPad)) allowJump = false;
-            if (!hit.transform.IsChildOf(transform) && !hit.isTrigger && !hit.CompareTag(Tags.Portal)) isGrounded = true;
+            if (IsGround(hit)) isGrounded = true;
         }
     }
+
+    bool CountsForGround(Collider2D c) => c.CompareTag(Tags.JumpPad) || IsGround(c);
+
+    bool IsGround(Collider2D c) => !c.transform.IsChildOf(transform) && !c.isTrigger && !c.CompareTag(Tags.Portal);
 
     public override void FixedUpdate()
     {

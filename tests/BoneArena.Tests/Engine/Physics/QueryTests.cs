@@ -84,6 +84,28 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void AnOverlapWithAFilterListsOnlyTheWantedCollidersThatOverlap()
+    {
+        scene.Box("floor", new Vector2(0f, -1f), new Vector2(4f, 1f));
+        scene.Box("body", new Vector2(0.5f, 0.5f), Vector2.One);
+        scene.Circle("pickup", new Vector2(1f, 0f), 0.2f, trigger: true);
+        var listed = new List<Collider2D>();
+
+        string[] Wanted(Vector2 p, float r, Func<Collider2D, bool> wanted)
+        {
+            scene.physics.OverlapCircleAll(p, r, listed, wanted, PhysicsWorld.AllLayers);
+            return listed.Select(c => c.name).Order().ToArray();
+        }
+
+        Assert.Equal(new[] { "body", "floor", "pickup" }, Wanted(new Vector2(0.5f, 0f), 0.6f, _ => true));
+        Assert.Equal(new[] { "floor", "pickup" }, Wanted(new Vector2(0.5f, 0f), 0.6f, c => c.name != "body"));
+        Assert.Equal(new[] { "floor" }, Wanted(new Vector2(0.5f, 0f), 0.6f, c => !c.isTrigger && c.name != "body"));
+        // Wanted but out of reach is still not listed.
+        Assert.Equal(new[] { "body" }, Wanted(new Vector2(0.5f, 0.5f), 0.1f, _ => true));
+        Assert.Equal(0, scene.physics.OverlapCircleAll(new Vector2(0.5f, 0.5f), 0.1f, listed, c => c.name != "body"));
+    }
+
+    [Fact]
     public void QueriesSeeCollidersEnabledSinceTheLastStepAndNotDisabledOnes()
     {
         var box = scene.Box("box", Vector2.Zero, Vector2.One);
