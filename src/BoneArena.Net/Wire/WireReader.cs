@@ -189,6 +189,11 @@ public ref struct WireReader
             case WireType.Long or WireType.Double: position++; Long(); break;
             case WireType.Vector2: position++; Long(); break;
             case WireType.Vector3: position++; Vec3(); break;
+            case WireType.ShortInt: position++; ReadVarUInt(); break;
+            case WireType.ShortFloat or WireType.ShortVector2 or WireType.ShortVector3:
+                int words = data[position++] - (byte)WireType.ShortFloat + 1, code = WordsCode(words);
+                for (int k = 0; k < words; k++) ShortWord(code, k);
+                break;
             case WireType.ObjectArray:
                 position++;
                 int n = Count(1, limits.maxArrayCount);
@@ -222,6 +227,10 @@ public ref struct WireReader
             case WireType.String: return Str();
             case WireType.Vector2: return new Vector2(Float(), Float());
             case WireType.Vector3: return Vec3();
+            case WireType.ShortInt: return ReadVarInt();
+            case WireType.ShortFloat: { int c = WordsCode(1); return ShortWord(c, 0); }
+            case WireType.ShortVector2: { int c = WordsCode(2); return new Vector2(ShortWord(c, 0), ShortWord(c, 1)); }
+            case WireType.ShortVector3: { int c = WordsCode(3); return new Vector3(ShortWord(c, 0), ShortWord(c, 1), ShortWord(c, 2)); }
             case WireType.IntArray:
             {
                 var a = new int[Count(4, limits.maxArrayCount)];
@@ -287,6 +296,23 @@ public ref struct WireReader
     }
 
     float Float() => BitConverter.Int32BitsToSingle(Int());
+
+    /// <summary>The code byte of words in their short form (<see cref="WireType.ShortFloat"/>): two bits a word, the rest clear.</summary>
+    int WordsCode(int words)
+    {
+        int code = ReadByte();
+        return code >> (2 * words) == 0 ? code : throw new WireFormatException($"short form code {code} for {words} words");
+    }
+
+    /// <summary>Word <paramref name="k"/> of a short form: its high bytes by the code, the bytes below them zero.</summary>
+    float ShortWord(int code, int k)
+    {
+        int n = WireWriter.WordBytes[(code >> (2 * k)) & 3];
+        Need(n);
+        uint word = 0;
+        for (int j = 4 - n; j < 4; j++) word |= (uint)data[position++] << (8 * j);
+        return BitConverter.Int32BitsToSingle((int)word);
+    }
 
     Vector3 Vec3() => new(Float(), Float(), Float());
 

@@ -19,4 +19,12 @@ internal enum WireType : byte
     ObjectArray = 13,
     Table = 14,
     Long = 15,
+
+    // Short forms, written only for the items of a short array (call arguments) and only where
+    // shorter: an int as a folded short number; a float or a vector as a code byte (two bits per
+    // word: how many of its high bytes follow, none for a zero word) and those bytes.
+    ShortInt = 16,
+    ShortFloat = 17,
+    ShortVector2 = 18,
+    ShortVector3 = 19,
 }

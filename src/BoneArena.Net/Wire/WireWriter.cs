@@ -148,7 +148,52 @@ public sealed class WireWriter
     {
         if (values == null) { WriteVarUInt(0); return; }
         WriteVarUInt((uint)values.Length + 1);
-        foreach (var v in values) WriteValue(v);
+        foreach (var v in values) WriteShortValue(v);
+    }
+
+    /// <summary>An int, float or vector in its short form where that is shorter (read back bit for bit); anything else tagged as ever.</summary>
+    void WriteShortValue(object? value)
+    {
+        switch (value)
+        {
+            case int i:
+                uint folded = (uint)((i << 1) ^ (i >> 31));
+                if (folded >= 1u << 21) { WriteValue(i); break; }
+                Tag(WireType.ShortInt);
+                WriteVarUInt(folded);
+                break;
+            case float f: if (!TryWords(WireType.ShortFloat, Bits(f), 0, 0, 1)) WriteValue(f); break;
+            case Vector2 v: if (!TryWords(WireType.ShortVector2, Bits(v.X), Bits(v.Y), 0, 2)) WriteValue(v); break;
+            case Vector3 v: if (!TryWords(WireType.ShortVector3, Bits(v.X), Bits(v.Y), Bits(v.Z), 3)) WriteValue(v); break;
+            default: WriteValue(value); break;
+        }
+    }
+
+    static uint Bits(float f) => (uint)BitConverter.SingleToInt32Bits(f);
+
+    /// <summary>How many high bytes a word's short form keeps, by its two-bit code; the bytes below them are zero.</summary>
+    internal static readonly int[] WordBytes = [0, 1, 2, 4];
+
+    static int WordCode(uint word) => word == 0 ? 0 : (word & 0x00FF_FFFF) == 0 ? 1 : (word & 0xFFFF) == 0 ? 2 : 3;
+
+    /// <summary>Writes <paramref name="count"/> words in the short form when it beats the tagged one (a tag and four bytes a word).</summary>
+    bool TryWords(WireType tag, uint w0, uint w1, uint w2, int count)
+    {
+        Span<uint> words = [w0, w1, w2];
+        int code = 0, bytes = 0;
+        for (int k = 0; k < count; k++)
+        {
+            int c = WordCode(words[k]);
+            code |= c << (2 * k);
+            bytes += WordBytes[c];
+        }
+        if (2 + bytes >= 1 + 4 * count) return false;
+        Tag(tag);
+        WriteByte((byte)code);
+        Grow(bytes);
+        for (int k = 0; k < count; k++)
+            for (int n = WordBytes[(code >> (2 * k)) & 3], j = 4 - n; j < 4; j++) buffer[length++] = (byte)(words[k] >> (8 * j));
+        return true;
     }
 
     /// <summary>A string as a short byte count and its UTF-8 bytes, for a field whose type the layout fixes.</summary>
