@@ -74,6 +74,13 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
     double lastHousekeeping = double.NegativeInfinity;
     // Something went to the transport outside the tick's flush.
     bool unflushed;
+    double lastPoll = double.NegativeInfinity;
+
+    /// <summary>
+    /// Seconds before each stream tick that what waits unpolled is taken in, so the tick's own pass
+    /// begins with little to read and its batches leave soon after the tick.
+    /// </summary>
+    public const double PollAheadOfTick = 0.004;
 
     /// <summary>
     /// Handles everything that arrived, expires empty rooms, sends due room-list updates and runs
@@ -81,6 +88,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
     /// </summary>
     public void Service()
     {
+        lastPoll = serverTime;
         transport.Poll(this);
         double now = serverTime;
         ResumeAnswered();
@@ -105,10 +113,11 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
 
     /// <summary>
     /// Server time by which <see cref="Service"/> must run again even if nothing wakes it: the next
-    /// stream tick while there are rooms (or anything waits for the tick), the next walk, a warning
-    /// digest's end or a room-list update (at a tick, while there are ticks), or now while an answer
-    /// from elsewhere is awaited. A loop that sleeps between calls wakes then, or when the transport
-    /// takes in something that wants an answer (<see cref="IServerTransport.WakeOnIntake"/>).
+    /// stream tick, and a poll just ahead of it, while there are rooms (or anything waits for the
+    /// tick); the next walk, a warning digest's end or a room-list update (at a tick, while there
+    /// are ticks); now while an answer from elsewhere is awaited. A loop that sleeps between calls
+    /// wakes then, or when the transport takes in something that wants an answer
+    /// (<see cref="IServerTransport.WakeOnIntake"/>).
     /// </summary>
     public double nextDue
     {
@@ -121,6 +130,8 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
             bool ticking = rooms.Count > 0 || holding.Count > 0 || transport.hasIntake;
             double tick = !ticking ? double.PositiveInfinity
                 : options.streamInterval > 0 ? (lastTick + 1) * options.streamInterval : now;
+            double ahead = tick - Math.Min(PollAheadOfTick, options.streamInterval / 4);
+            if (ticking && lastPoll < ahead) tick = ahead;
             double soft = Math.Min(lastHousekeeping + HousekeepingInterval, warnings.nextDue);
             if (directory.listVersion != sentListVersion) soft = Math.Min(soft, lastLobbyUpdate + options.lobbyUpdateInterval);
             // Walks, digests and lobby lists wait for a tick that comes anyway, rather than wake the server on their own.

@@ -89,16 +89,17 @@ public class StreamTickTests
         Assert.Contains(OpCode.Joined, watcher.received);
         watcher.received.Clear();
         bed.server.Service();
-        // Nothing waits, yet a stream may come at any time without a wake.
-        Assert.Equal(NextTick(), bed.server.nextDue, 9);
-
-        // Whenever it is polled before that tick, it leaves at the tick and not before.
+        // Nothing waits, yet a stream may come at any time without a wake: what came is taken in
+        // a little ahead of the tick, and the tick follows.
+        double tick = NextTick(), ahead = tick - interval / 4;
+        Assert.Equal(ahead, bed.server.nextDue, 9);
         watcher.Send(OpCode.SetPlayerProperties, 2, new PropertyTable { ["k"] = 1 });
-        Assert.Equal(NextTick(), bed.server.nextDue, 9);
-        bed.time = bed.server.nextDue - interval / 2;
+        Assert.Equal(ahead, bed.server.nextDue, 9);
+        bed.time = bed.server.nextDue;
         bed.server.Service();
         watcher.Poll();
         Assert.Empty(watcher.received);
+        Assert.Equal(tick, bed.server.nextDue, 9);
         bed.time = bed.server.nextDue;
         bed.server.Service();
         watcher.Poll();
