@@ -12,8 +12,8 @@ namespace BoneArena.Bench.Net;
 
 /// <summary>
 /// Bytes per player of a real match over UDP loopback: N humans, each a whole game peer played by
-/// a scripted player, in one custom room without bots on a server in this process that services
-/// every millisecond as the dedicated server does. Each peer's traffic counter gives its payload,
+/// a scripted player, in one custom room without bots on a server in this process, run by the
+/// dedicated server's own loop (<see cref="ServerLoop"/>). Each peer's traffic counter gives its payload,
 /// LiteNetLib's datagrams and the wire (28 bytes of IP/UDP per datagram); printed per player and
 /// second, both directions added; and the delay of a shot from its caller's send to its arrival at
 /// each other peer (p50/p99, <see cref="CallDelays"/>).
@@ -77,11 +77,8 @@ public static class TrafficRunner
         int port = relay?.port ?? udp.port;
         var server = new MatchServer(udp, new ServerOptions());
         server.log.sink = e => { if (e.level == LogLevel.Error) Console.Error.WriteLine($"[server] {e.message}"); };
-        using var stop = new CancellationTokenSource();
-        var serverThread = new Thread(() =>
-        {
-            while (!stop.IsCancellationRequested) { server.Service(); Thread.Sleep(1); }
-        }) { IsBackground = true, Name = "traffic server" };
+        using var loop = new ServerLoop(server, udp, server.log);
+        var serverThread = new Thread(loop.Run) { IsBackground = true, Name = "traffic server" };
         serverThread.Start();
 
         var delays = new CallDelays();
@@ -167,7 +164,7 @@ public static class TrafficRunner
         finally
         {
             foreach (var p in peers) p.setup.client.Dispose();
-            stop.Cancel();
+            loop.Stop();
             serverThread.Join();
         }
     }
