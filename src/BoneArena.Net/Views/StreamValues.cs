@@ -60,20 +60,13 @@ internal static class StreamValues
             if (size == 1) w.WriteEncoded(tagged.Slice(at + 1, 1));
             else if (size >= 4)
                 for (int word = 0; word < size; word += 4, wordBit += 2)
-                    w.WriteEncoded(tagged.Slice(at + 1 + word, 4)[(4 - Written[GetCode(bits, wordBit)])..]);
+                    w.WriteEncoded(tagged.Slice(at + 1 + word, 4)[(4 - WireWriter.WordBytes[GetCode(bits, wordBit)])..]);
             at += 1 + Math.Max(size, 0);
         }
     }
 
-    /// <summary>The high bytes written of a word, by its two-bit code; the low bytes left out are zero.</summary>
-    static readonly int[] Written = [0, 1, 2, 4];
-
-    /// <summary>The code of a little-endian word: 0 when zero, else how many high bytes it needs.</summary>
-    static int Code(ReadOnlySpan<byte> word)
-    {
-        uint v = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(word);
-        return v == 0 ? 0 : (v & 0x00FF_FFFF) == 0 ? 1 : (v & 0xFFFF) == 0 ? 2 : 3;
-    }
+    /// <summary>The code of a little-endian word, as call arguments' short forms code theirs (<see cref="WireWriter.WordCode"/>).</summary>
+    static int Code(ReadOnlySpan<byte> word) => WireWriter.WordCode(System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(word));
 
     static void SetCode(Span<byte> bits, int i, int code)
     {
@@ -140,7 +133,7 @@ internal static class StreamValues
                 {
                     for (int k = 0; k < size; k += 4, wordBit += 2)
                     {
-                        int n = Written[GetCode(bits, wordBit)];
+                        int n = WireWriter.WordBytes[GetCode(bits, wordBit)];
                         word.Slice(k, 4 - n).Clear();
                         r.ReadBytes(n).CopyTo(word[(k + 4 - n)..]);
                     }

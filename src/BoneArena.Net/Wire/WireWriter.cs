@@ -174,7 +174,8 @@ public sealed class WireWriter
     /// <summary>How many high bytes a word's short form keeps, by its two-bit code; the bytes below them are zero.</summary>
     internal static readonly int[] WordBytes = [0, 1, 2, 4];
 
-    static int WordCode(uint word) => word == 0 ? 0 : (word & 0x00FF_FFFF) == 0 ? 1 : (word & 0xFFFF) == 0 ? 2 : 3;
+    /// <summary>A word's two-bit code: 0 when zero, else how many high bytes it needs (1, 2 or all 4, by <see cref="WordBytes"/>).</summary>
+    internal static int WordCode(uint word) => word == 0 ? 0 : (word & 0x00FF_FFFF) == 0 ? 1 : (word & 0xFFFF) == 0 ? 2 : 3;
 
     /// <summary>Writes <paramref name="count"/> words in the short form when it beats the tagged one (a tag and four bytes a word).</summary>
     bool TryWords(WireType tag, uint w0, uint w1, uint w2, int count)
