@@ -42,6 +42,7 @@ public static class NetBenchmark
     {
         var roomCounts = new[] { 10, 100, 500, 1000 };
         string? serverDll = null;
+        bool serverCaps = false;
         int[]? nodeCounts = null;
         int roomsPerNode = 100;
         var shapes = new[] { RoomShape.OneStreamer, RoomShape.SixStreamers };
@@ -68,6 +69,7 @@ public static class NetBenchmark
                 case "--workers": drive = drive with { workers = Math.Max(1, int.Parse(value, CultureInfo.InvariantCulture)) }; break;
                 case "--poll-ms": drive = drive with { pollSeconds = double.Parse(value, CultureInfo.InvariantCulture) / 1000 }; break;
                 case "--server": serverDll = Path.GetFullPath(value); break;
+                case "--server-caps": serverCaps = value == "yes"; break;
             }
         }
         if (nodeCounts != null) return RunNodes(nodeCounts, roomsPerNode, drive);
@@ -79,7 +81,7 @@ public static class NetBenchmark
         Console.WriteLine($"{"rooms",6} {"shape",5} {"relay",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"µs/update",9} {"p50 ms",7} {"p99 ms",7} {"tick p50",8} {"tick p99",8} {"lost %",7} {"gaps/s",7} {"bench CPU",9} {"pass p99",8}");
         foreach (int rooms in roomCounts)
             foreach (var shape in shapes)
-                foreach (var relay in relays) RunRow(rooms, shape, relay == "raw", drive, serverDll);
+                foreach (var relay in relays) RunRow(rooms, shape, relay == "raw", drive, serverDll, serverCaps);
         return 0;
     }
 
@@ -126,12 +128,13 @@ public static class NetBenchmark
         double p50, double p99, double tickP50, double tickP99, double createP50, double createP99, double joinP50, double joinP99,
         double lostPercent, double benchCpu, double passP99, double gaps);
 
-    static void RunRow(int roomCount, RoomShape shape, bool raw, Drive drive, string? serverDll)
+    /// <param name="serverCaps">Whether another build knows the per-address cap (older ones do not); this checkout's does.</param>
+    static void RunRow(int roomCount, RoomShape shape, bool raw, Drive drive, string? serverDll, bool serverCaps)
     {
-        // Another build (a before-and-after) may not know the per-address cap; all clients here come from one address.
+        // All clients here come from one address, so the server is told to allow them.
         using var server = raw
             ? new ServerProcess(command: [typeof(RawRelay).Assembly.Location, "raw-relay", "--port", "0"])
-            : new ServerProcess(serverDll, serverDll == null ? 100000 : null);
+            : new ServerProcess(serverDll, serverDll == null || serverCaps ? 100000 : null);
         Func<int, int[], IBenchRoom> room = raw ? (i, ports) => new RawRelayRoom(i, ports[0], shape) : (i, ports) => new BenchRoom(i, ports[0], shape: shape);
         if (Measure([server], roomCount, drive, room) is not { } row) return;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
