@@ -58,7 +58,7 @@ public sealed partial class MatchServer
         foreach (var room in roomsWithStreams)
         {
             // Each member's held messages leave just before its batch.
-            foreach (var p in room.players.Values) SendStreams(room, p);
+            foreach (var p in room.players) SendStreams(room, p);
             room.pendingGroups.Clear();
             room.pendingStreams.Clear();
         }

@@ -327,7 +327,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
 
     void SendToRoom(ServerRoom room, ReadOnlySpan<byte> data, ServerConnection? except = null, Delivery delivery = Delivery.ReliableOrdered)
     {
-        foreach (var p in room.players.Values)
+        foreach (var p in room.players)
             if (p != except) Send(p, data, delivery);
     }
 
@@ -600,7 +600,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
             // The lowest remaining actor number takes over, so every peer agrees without a vote.
             // The switch goes out before the leave, so a peer hearing that a player left already
             // knows whether it decides for the room now (the new master carries on the bot chain).
-            room.masterActor = room.players.Keys.First();
+            room.masterActor = room.players.FirstActor;
             SendToRoom(room, new MasterChangedMessage(room.masterActor));
         }
         SendToRoom(room, new PlayerLeftMessage(c.actor));
@@ -832,7 +832,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
             }
         }
         // The arguments are relayed as they came, checked but not decoded; the method as each recipient's connection numbers it.
-        foreach (var p in room.players.Values)
+        foreach (var p in room.players)
             if (p != except) Send(p, new RpcEventMessage(c.actor, viewId, call.method, call.args, call.sentTime, p.callsOut).Write(msg).Span);
     }
 

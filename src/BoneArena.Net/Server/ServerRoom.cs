@@ -14,7 +14,7 @@ internal sealed class ServerRoom(string name, long order)
     public bool cleanupCacheOnLeave = true;
     public PropertyTable properties = new();
     public string[] lobbyKeys = [];
-    public readonly SortedDictionary<int, ServerConnection> players = new();
+    public readonly RoomPlayers players = new();
     public readonly Dictionary<int, NetObjectRecord> objects = new();
     public readonly List<BufferedEvent> buffer = new();
     public int nextActor = 1;
@@ -33,7 +33,7 @@ internal sealed class ServerRoom(string name, long order)
     public long HeldBytes()
     {
         long held = propertyBytes + bufferBytes;
-        foreach (var p in players.Values) held += p.propertyBytes;
+        foreach (var p in players) held += p.propertyBytes;
         return held;
     }
 

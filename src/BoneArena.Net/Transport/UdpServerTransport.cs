@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
@@ -24,7 +23,7 @@ public sealed class UdpServerTransport : IServerTransport
 
     enum EventKind : byte { Connected, Data, Disconnected, Refused }
 
-    // Admitted data waits in a pooled buffer of at least its length, returned once the server has
+    // Admitted data waits in a reused buffer of at least its length, returned once the server has
     // handled it; at is when it arrived, on the transport's watch.
     readonly record struct Event(EventKind kind, int connection, string text, byte[]? data, int length = 0, double at = 0);
 
@@ -32,6 +31,7 @@ public sealed class UdpServerTransport : IServerTransport
     readonly EventBasedNetListener listener = new();
     readonly ConcurrentDictionary<int, Peer> peers = new();
     readonly ConcurrentQueue<Event> events = new();
+    readonly IntakeBuffers buffers = new();
     // Touched on the network thread only: connections per address, counted from the request on.
     readonly Dictionary<IPAddress, int> perAddress = new();
     readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
@@ -78,7 +78,7 @@ public sealed class UdpServerTransport : IServerTransport
             var data = reader.GetRemainingBytesSpan();
             double now = watch.Elapsed.TotalSeconds;
             if (!p.gate.TryAdmit(now, data.Length)) return;
-            var copy = ArrayPool<byte>.Shared.Rent(data.Length);
+            var copy = buffers.Rent(data.Length);
             data.CopyTo(copy);
             events.Enqueue(new Event(EventKind.Data, id, "", copy, data.Length, now));
             // Streams and pings wait for the server's next pass; what is reliable wants an answer.
@@ -173,7 +173,7 @@ public sealed class UdpServerTransport : IServerTransport
                     }
                     finally
                     {
-                        ArrayPool<byte>.Shared.Return(e.data!);
+                        buffers.Return(e.data!);
                         intakeAge = 0;
                     }
                     break;
