@@ -21,7 +21,7 @@ sealed class BenchClient : IClientTransportHandler, IBenchMember
     public enum Stage { Connecting, Ready, Joining, InRoom, Failed }
 
     public const double StreamInterval = 1.0 / 16;
-    const double PingInterval = 1.0;
+    public const double PingInterval = 1.0;
     static readonly IReadOnlyList<BoneArena.Net.Views.StreamLayout> Layouts = GameLayouts();
 
     readonly int port;

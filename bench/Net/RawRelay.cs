@@ -10,12 +10,17 @@ namespace BoneArena.Bench.Net;
 /// its defaults, except that it handles each message where LiteNetLib receives it (unsynced events,
 /// as the match server's transport does) instead of queueing it for another thread. A peer's first
 /// message names its room; every later one goes as it came to the room's other members, sequenced.
-/// No checks, no properties, no batching: the least a relay does.
+/// No checks, no properties, no batching: the least a relay does. It answers its members' clock
+/// pings, as the match server does, so both carry the same messages.
 /// Run as its own process (<c>bench raw-relay --port N</c>), so its CPU time is its own.
 /// </summary>
 static class RawRelay
 {
-    public const byte Join = 0, Stream = 1;
+    public const byte Join = 0, Stream = 1, Ping = 2, Pong = 3;
+
+    /// <summary>The sizes of the game's own clock ping and its answer, so the raw relay moves the same bytes.</summary>
+    public static readonly int PingBytes = new BoneArena.Net.Protocol.Messages.PingMessage(0).Write(new BoneArena.Net.Protocol.MessageWriter()).Span.Length,
+        PongBytes = new BoneArena.Net.Protocol.Messages.PongMessage(0, 0).Write(new BoneArena.Net.Protocol.MessageWriter()).Span.Length;
 
     public static int Run(string[] args)
     {
@@ -23,6 +28,7 @@ static class RawRelay
         for (int i = 0; i + 1 < args.Length; i += 2)
             if (args[i] == "--port") port = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         var listener = new EventBasedNetListener();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var rooms = new Dictionary<int, List<NetPeer>>();
         // Bound to 127.0.0.1 alone, as the match server is in the benchmark.
         var manager = new NetManager(listener) { AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false };
@@ -45,6 +51,16 @@ static class RawRelay
                     if (!rooms.TryGetValue(room, out var members)) rooms[room] = members = new List<NetPeer>();
                     members.Add(peer);
                 }
+                return;
+            }
+            if (data[0] == Ping && data.Length >= 9)
+            {
+                // The client's time back, and the relay's beside it.
+                Span<byte> pong = stackalloc byte[Math.Max(17, PongBytes)];
+                pong[0] = Pong;
+                data.Slice(1, 8).CopyTo(pong[1..]);
+                BinaryPrimitives.WriteDoubleLittleEndian(pong[9..], clock.Elapsed.TotalSeconds);
+                peer.Send(pong[..Math.Max(17, PongBytes)], DeliveryMethod.Sequenced);
                 return;
             }
             // Events come on LiteNetLib's threads; the lock is uncontended but for joins and leaves.
@@ -84,10 +100,11 @@ sealed class RawRelayRoom : IBenchRoom
         public readonly EventBasedNetListener listener = new();
         public readonly int streams = streams;
         public readonly byte[] payload = new byte[Math.Max(11, BenchClient.StreamMessageBytes(Math.Max(streams, 1)))];
+        public readonly byte[] ping = new byte[Math.Max(9, RawRelay.PingBytes)];
         public WatchedNetManager? manager;
         public NetPeer? server;
         public long lastUpdateMs;
-        public double nextSend;
+        public double nextSend, nextPing;
         public bool streaming;
         public long messagesIn, messagesOut, bytesIn, bytesOut;
 
@@ -114,7 +131,18 @@ sealed class RawRelayRoom : IBenchRoom
 
         public bool SendDue(double now)
         {
-            if (!streaming || streams == 0 || now < nextSend) return false;
+            if (!streaming) return false;
+            bool sent = false;
+            if (now >= nextPing)
+            {
+                // Once a second, as the game's clients ping for the server's clock.
+                nextPing = now + BenchClient.PingInterval;
+                ping[0] = RawRelay.Ping;
+                BinaryPrimitives.WriteDoubleLittleEndian(ping.AsSpan(1), now);
+                Send(ping, DeliveryMethod.Sequenced);
+                sent = true;
+            }
+            if (streams == 0 || now < nextSend) return sent;
             nextSend = Math.Max(nextSend + StreamInterval, now);
             payload[0] = RawRelay.Stream;
             payload[1] = (byte)streams;
@@ -182,6 +210,8 @@ sealed class RawRelayRoom : IBenchRoom
                 members[i].Send(join, DeliveryMethod.ReliableOrdered);
                 members[i].streaming = true;
                 members[i].nextSend = now + BenchRoom.Phase(index, i);
+                // Spread over the second, as the match server's members' pings spread by when each joined.
+                members[i].nextPing = now + BenchRoom.Phase(index, i) / BenchClient.StreamInterval * BenchClient.PingInterval;
             }
             stage = 1;
         }
