@@ -8,13 +8,16 @@ namespace BoneArena.Cluster.Directory;
 /// A node's side of the cluster's room directory. Questions go to the directory grain and are
 /// answered later; the node's room changes are gathered and sent in one report at a time (so they
 /// arrive in order), with a report at least every <see cref="HeartbeatInterval"/> that keeps the
-/// node alive there; the room list is fetched every <see cref="ListInterval"/>. Everything except
+/// node alive there; the room list is fetched every <see cref="ListInterval"/> while anyone here
+/// watches it, and every <see cref="UnwatchedListInterval"/> otherwise (a node whose players are all
+/// in rooms needs it only for whoever comes to the lobby next). Everything except
 /// the awaited answers runs on the server's thread, in <see cref="Service"/>.
 /// </summary>
 public sealed class ClusterRoomDirectory : IRoomDirectory
 {
     public const double HeartbeatInterval = 1;
     public const double ListInterval = 0.2;
+    public const double UnwatchedListInterval = 2;
 
     readonly IRoomDirectoryGrain grain;
     readonly Log log;
@@ -28,6 +31,7 @@ public sealed class ClusterRoomDirectory : IRoomDirectory
     double lastFetch = double.NegativeInfinity;
     long knownVersion = -1;
     bool warned;
+    bool watched = true;
 
     /// <param name="node">This node's name in the cluster (unique).</param>
     /// <param name="publicAddress">Where clients reach this node ("HOST:PORT").</param>
@@ -63,6 +67,18 @@ public sealed class ClusterRoomDirectory : IRoomDirectory
         return new RoomLocation(RoomWhere.Elsewhere, answer.name, answer.order, answer.address);
     }
 
+    public bool listWatched
+    {
+        set
+        {
+            // The first watcher gets a list fetched now, not one up to two seconds old.
+            if (value && !watched) lastFetch = double.NegativeInfinity;
+            watched = value;
+        }
+    }
+
+    double listInterval => watched ? ListInterval : UnwatchedListInterval;
+
     public void RoomChanged(RoomListing room)
     {
         mine[room.name] = room;
@@ -84,7 +100,7 @@ public sealed class ClusterRoomDirectory : IRoomDirectory
     public double NextDue(double now)
     {
         if (reporting != null || fetching != null || unsent.Count > 0 || sendAll) return now;
-        return Math.Min(lastReport + HeartbeatInterval, lastFetch + ListInterval);
+        return Math.Min(lastReport + HeartbeatInterval, lastFetch + listInterval);
     }
 
     void ReportIfDue(double now)
@@ -128,7 +144,7 @@ public sealed class ClusterRoomDirectory : IRoomDirectory
             else if (!fetching.IsCompletedSuccessfully) Warn($"the room list could not be fetched: {fetching.Exception?.GetBaseException().Message}");
             fetching = null;
         }
-        if (now - lastFetch < ListInterval) return;
+        if (now - lastFetch < listInterval) return;
         lastFetch = now;
         fetching = grain.RoomList(knownVersion);
     }

@@ -40,6 +40,12 @@ public interface IRoomDirectory
     /// </summary>
     double NextDue(double now) => now;
 
+    /// <summary>
+    /// Whether anyone on this server is in the lobby, watching <see cref="visibleRooms"/>; a
+    /// directory that fetches the list may fetch it less often while no one is.
+    /// </summary>
+    bool listWatched { set { } }
+
     /// <summary>The visible rooms of the whole service that have players, oldest first: a snapshot, replaced when it changes.</summary>
     IReadOnlyList<RoomListing> visibleRooms { get; }
 

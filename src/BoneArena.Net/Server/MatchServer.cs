@@ -99,7 +99,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
         {
             lastHousekeeping = now;
             ExpireEmptyRooms(now);
-            CloseSilentConnections(now);
+            WalkConnections(now);
         }
         if (directory.listVersion != sentListVersion && now - lastLobbyUpdate >= options.lobbyUpdateInterval) SendRoomListToLobby(now);
         TickIfDue(now);
@@ -161,11 +161,17 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
 
     public void Dispose() => transport.Dispose();
 
-    void CloseSilentConnections(double now)
+    /// <summary>Closes connections that never said hello, and tells the directory whether anyone here watches the room list.</summary>
+    void WalkConnections(double now)
     {
         List<ServerConnection>? silent = null;
+        bool lobby = false;
         foreach (var c in connections.Values)
+        {
+            lobby |= c.inLobby;
             if (c.kind == ConnectionKind.Unknown && now - c.connectedAt > HelloTimeout) (silent ??= new()).Add(c);
+        }
+        directory.listWatched = lobby;
         if (silent == null) return;
         foreach (var c in silent) Refuse(c, $"no hello within {HelloTimeout} s");
     }
@@ -425,6 +431,7 @@ public sealed partial class MatchServer : IServerTransportHandler, IServiced, ID
     {
         if (c.room != null) { RefuseOperation(c, OpCode.JoinLobby, "already in a room"); return; }
         c.inLobby = true;
+        directory.listWatched = true;
         Send(c, new SignalMessage(OpCode.JoinedLobby));
         foreach (var piece in BuildRoomList()) Send(c, piece);
     }
