@@ -77,8 +77,9 @@ public static class NetBenchmark
         Console.WriteLine("relay: 'server' is the match server; 'raw' a minimal relay straight on LiteNetLib (the yardstick) with the same members and message sizes, each its own process");
         Console.WriteLine($"bench: {Environment.ProcessorCount} cores; members are bare protocol clients, {drive.describe} step them every {drive.pollSeconds * 1000:0.#} ms; {OpenFiles.Describe(roomCounts.Max() * 6)}");
         Console.WriteLine("p50/p99: write to arrival; tick p50/p99: the server's stream tick (on multiples of 1/16 s of server time) to arrival, from -15.6 to 46.9 ms (the raw relay has no tick: its whole delay); lost: written but never arrived;");
-        Console.WriteLine("gaps/s: datagrams lost on the way from the relay to the members (LiteNetLib's sequence gaps): 0 while streams are lost means the relay dropped them; bench CPU, pass p99: the bench's own load");
-        Console.WriteLine($"{"rooms",6} {"shape",5} {"relay",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"µs/update",9} {"p50 ms",7} {"p99 ms",7} {"tick p50",8} {"tick p99",8} {"lost %",7} {"gaps/s",7} {"bench CPU",9} {"pass p99",8}");
+        Console.WriteLine("gaps/s: datagrams lost on the way from the relay to the members (LiteNetLib's sequence gaps): 0 while streams are lost means the relay dropped them; bench CPU, pass p99: the bench's own load;");
+        Console.WriteLine("idle s/s: the relay's CPU with no one connected after the row; µs/u >idle: CPU per delivered update beyond that");
+        Console.WriteLine($"{"rooms",6} {"shape",5} {"relay",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"µs/update",9} {"p50 ms",7} {"p99 ms",7} {"tick p50",8} {"tick p99",8} {"lost %",7} {"gaps/s",7} {"bench CPU",9} {"pass p99",8} {"idle s/s",8} {"µs/u >idle",10}");
         foreach (int rooms in roomCounts)
             foreach (var shape in shapes)
                 foreach (var relay in relays) RunRow(rooms, shape, relay == "raw", drive, serverDll, serverCaps);
@@ -137,11 +138,25 @@ public static class NetBenchmark
             : new ServerProcess(serverDll, serverDll == null || serverCaps ? 100000 : null);
         Func<int, int[], IBenchRoom> room = raw ? (i, ports) => new RawRelayRoom(i, ports[0], shape) : (i, ports) => new BenchRoom(i, ports[0], shape: shape);
         if (Measure([server], roomCount, drive, room) is not { } row) return;
+        double idle = IdleCpu(server);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,6} {1,5} {2,6} {3,10:0} {4,10:0} {5,10:0} {6,9:0.0} {7,9:0.0} {8,8:0.000} {9,9:0.0} {10,7:0.0} {11,7:0.0} {12,8:0.0} {13,8:0.0} {14,7:0.00} {15,7:0} {16,9:0.00} {17,8:0.0}",
+            "{0,6} {1,5} {2,6} {3,10:0} {4,10:0} {5,10:0} {6,9:0.0} {7,9:0.0} {8,8:0.000} {9,9:0.0} {10,7:0.0} {11,7:0.0} {12,8:0.0} {13,8:0.0} {14,7:0.00} {15,7:0} {16,9:0.00} {17,8:0.0} {18,8:0.000} {19,10:0.0}",
             roomCount, shape == RoomShape.OneStreamer ? "one" : "six", raw ? "raw" : "server", row.updates, row.messagesIn, row.messagesOut,
             row.bytesIn / 1024, row.bytesOut / 1024, row.cpu, row.cpu / Math.Max(row.updates, 1) * 1e6, row.p50, row.p99,
-            raw ? row.p50 : row.tickP50, raw ? row.p99 : row.tickP99, row.lostPercent, row.gaps, row.benchCpu, row.passP99));
+            raw ? row.p50 : row.tickP50, raw ? row.p99 : row.tickP99, row.lostPercent, row.gaps, row.benchCpu, row.passP99,
+            idle, Math.Max(0, row.cpu - idle) / Math.Max(row.updates, 1) * 1e6));
+    }
+
+    /// <summary>
+    /// A relay's CPU with no one connected, once the row's members are gone: what it spends
+    /// whatever the load (the match server's cluster silo and timers; the raw relay has next to none).
+    /// </summary>
+    static double IdleCpu(ServerProcess server)
+    {
+        Thread.Sleep(2000);
+        var before = server.cpu;
+        Thread.Sleep(3000);
+        return (server.cpu - before).TotalSeconds / 3;
     }
 
     static Row? Measure(List<ServerProcess> servers, int roomCount, Drive drive, Func<int, int[], IBenchRoom> makeRoom)
