@@ -78,8 +78,9 @@ public static class NetBenchmark
         Console.WriteLine($"bench: {Environment.ProcessorCount} cores; members are bare protocol clients, {drive.describe} step them every {drive.pollSeconds * 1000:0.#} ms; {OpenFiles.Describe(roomCounts.Max() * 6)}");
         Console.WriteLine("p50/p99: write to arrival; tick p50/p99: the server's stream tick (on multiples of 1/16 s of server time) to arrival, from -15.6 to 46.9 ms (the raw relay has no tick: its whole delay); lost: written but never arrived;");
         Console.WriteLine("gaps/s: datagrams lost on the way from the relay to the members (LiteNetLib's sequence gaps): 0 while streams are lost means the relay dropped them; bench CPU, pass p99: the bench's own load;");
-        Console.WriteLine("idle s/s: the relay's CPU with no one connected after the row; µs/u >idle: CPU per delivered update beyond that");
-        Console.WriteLine($"{"rooms",6} {"shape",5} {"relay",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"µs/update",9} {"p50 ms",7} {"p99 ms",7} {"tick p50",8} {"tick p99",8} {"lost %",7} {"gaps/s",7} {"bench CPU",9} {"pass p99",8} {"idle s/s",8} {"µs/u >idle",10}");
+        Console.WriteLine("idle s/s: the relay's CPU with no one connected after the row; µs/u >idle: CPU per delivered update beyond that;");
+        Console.WriteLine("drops/s: datagrams the kernel dropped at the relay's own sockets, their receive queue full (lost before LiteNetLib saw them; Linux only)");
+        Console.WriteLine($"{"rooms",6} {"shape",5} {"relay",6} {"updates/s",10} {"msgs in/s",10} {"msgs out/s",10} {"KB in/s",9} {"KB out/s",9} {"CPU s/s",8} {"µs/update",9} {"p50 ms",7} {"p99 ms",7} {"tick p50",8} {"tick p99",8} {"lost %",7} {"gaps/s",7} {"bench CPU",9} {"pass p99",8} {"idle s/s",8} {"µs/u >idle",10} {"drops/s",7}");
         foreach (int rooms in roomCounts)
             foreach (var shape in shapes)
                 foreach (var relay in relays) RunRow(rooms, shape, relay == "raw", drive, serverDll, serverCaps);
@@ -127,7 +128,7 @@ public static class NetBenchmark
 
     readonly record struct Row(double updates, double messagesIn, double messagesOut, double bytesIn, double bytesOut, double cpu,
         double p50, double p99, double tickP50, double tickP99, double createP50, double createP99, double joinP50, double joinP99,
-        double lostPercent, double benchCpu, double passP99, double gaps);
+        double lostPercent, double benchCpu, double passP99, double gaps, double socketDrops);
 
     /// <param name="serverCaps">Whether another build knows the per-address cap (older ones do not); this checkout's does.</param>
     static void RunRow(int roomCount, RoomShape shape, bool raw, Drive drive, string? serverDll, bool serverCaps)
@@ -140,11 +141,11 @@ public static class NetBenchmark
         if (Measure([server], roomCount, drive, room) is not { } row) return;
         double idle = IdleCpu(server);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,6} {1,5} {2,6} {3,10:0} {4,10:0} {5,10:0} {6,9:0.0} {7,9:0.0} {8,8:0.000} {9,9:0.0} {10,7:0.0} {11,7:0.0} {12,8:0.0} {13,8:0.0} {14,7:0.00} {15,7:0} {16,9:0.00} {17,8:0.0} {18,8:0.000} {19,10:0.0}",
+            "{0,6} {1,5} {2,6} {3,10:0} {4,10:0} {5,10:0} {6,9:0.0} {7,9:0.0} {8,8:0.000} {9,9:0.0} {10,7:0.0} {11,7:0.0} {12,8:0.0} {13,8:0.0} {14,7:0.00} {15,7:0} {16,9:0.00} {17,8:0.0} {18,8:0.000} {19,10:0.0} {20,7:0}",
             roomCount, shape == RoomShape.OneStreamer ? "one" : "six", raw ? "raw" : "server", row.updates, row.messagesIn, row.messagesOut,
             row.bytesIn / 1024, row.bytesOut / 1024, row.cpu, row.cpu / Math.Max(row.updates, 1) * 1e6, row.p50, row.p99,
             raw ? row.p50 : row.tickP50, raw ? row.p99 : row.tickP99, row.lostPercent, row.gaps, row.benchCpu, row.passP99,
-            idle, Math.Max(0, row.cpu - idle) / Math.Max(row.updates, 1) * 1e6));
+            idle, Math.Max(0, row.cpu - idle) / Math.Max(row.updates, 1) * 1e6, row.socketDrops));
     }
 
     /// <summary>
@@ -199,6 +200,7 @@ public static class NetBenchmark
         var before = Sum(rooms);
         var cpuBefore = servers.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.cpu);
         var benchCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        long? dropsBefore = SocketDrops(servers);
         double windowStart = BenchTimes.Now();
         workers.ForEach(w => w.window = (windowStart, double.PositiveInfinity));
         Thread.Sleep(TimeSpan.FromSeconds(drive.seconds));
@@ -209,6 +211,7 @@ public static class NetBenchmark
         var after = Sum(rooms);
         // Streams written in the window still in flight at its end are waited for, so only the lost count as lost.
         Thread.Sleep(500);
+        long? dropsAfter = SocketDrops(servers);
         stop.Cancel();
         threads.ForEach(t => t.Join());
         double span = windowEnd - windowStart;
@@ -226,8 +229,12 @@ public static class NetBenchmark
             moved.bytesIn / span, moved.bytesOut / span, (cpuAfter - cpuBefore).TotalSeconds / span,
             Percentile(delays, 0.50), Percentile(delays, 0.99), Percentile(afterTick, 0.50), Percentile(afterTick, 0.99),
             Percentile(creates, 0.50), Percentile(creates, 0.99), Percentile(joins, 0.50), Percentile(joins, 0.99), lost,
-            (benchCpuAfter - benchCpuBefore).TotalSeconds / span, Percentile(passes, 0.99), moved.gaps / span);
+            (benchCpuAfter - benchCpuBefore).TotalSeconds / span, Percentile(passes, 0.99), moved.gaps / span,
+            dropsAfter - dropsBefore is { } dropped ? dropped / span : double.NaN);
     }
+
+    static long? SocketDrops(List<ServerProcess> servers) =>
+        servers.Aggregate((long?)0, (sum, s) => sum + s.socketDrops);
 
     /// <summary>The server's stream tick (its default); its ticks fall on multiples of it on the server's clock.</summary>
     const double StreamTick = 1.0 / 16;

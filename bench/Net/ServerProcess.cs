@@ -67,6 +67,37 @@ sealed class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Datagrams the kernel dropped at this process's UDP sockets (their receive queue was full),
+    /// since they opened: lost before LiteNetLib could see them. Null where the system does not say
+    /// (other than Linux).
+    /// </summary>
+    public long? socketDrops
+    {
+        get
+        {
+            if (!OperatingSystem.IsLinux()) return null;
+            try
+            {
+                var sockets = new HashSet<string>();
+                foreach (var fd in Directory.EnumerateFileSystemEntries($"/proc/{process.Id}/fd"))
+                    if (new FileInfo(fd).LinkTarget is { } target && target.StartsWith("socket:[", StringComparison.Ordinal))
+                        sockets.Add(target[8..^1]);
+                long drops = 0;
+                foreach (var table in new[] { "/proc/net/udp", "/proc/net/udp6" })
+                    if (File.Exists(table))
+                        foreach (var line in File.ReadLines(table).Skip(1))
+                        {
+                            // ... uid timeout inode ref pointer drops
+                            var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                            if (fields.Length >= 13 && sockets.Contains(fields[9])) drops += long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+                        }
+                return drops;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return null; }
+        }
+    }
+
     public TimeSpan cpu
     {
         get
