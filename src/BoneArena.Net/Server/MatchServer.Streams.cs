@@ -55,8 +55,16 @@ public sealed partial class MatchServer
             lastTick = tick;
         }
         if (roomsWithStreams.Count == 0 && holding.Count == 0) return;
+        double flushedAt = serverTime;
         foreach (var room in roomsWithStreams)
         {
+            // A long tick hands its batches over in slices, so LiteNetLib sends the first while the
+            // rest are written; a member's held messages and batch are never split between two.
+            if (serverTime - flushedAt >= TickFlushSlice)
+            {
+                transport.Flush();
+                flushedAt = serverTime;
+            }
             // Each member's held messages leave just before its batch.
             foreach (var p in room.players) SendStreams(room, p);
             room.pendingGroups.Clear();
@@ -125,6 +133,9 @@ public sealed partial class MatchServer
         Send(to, new SerializeEventMessage(baseTime, number, split, baseline, groups, streamBody.Span).Write(msg).Span, Delivery.UnreliableSequenced);
         if (split) history.Drop();
     }
+
+    /// <summary>Seconds of a tick's writing after which what is written so far is flushed.</summary>
+    const double TickFlushSlice = 0.002;
 
     /// <summary>The most a group's sender, time and count take.</summary>
     const int GroupHeaderBytes = 15;
