@@ -18,9 +18,12 @@ static class RawRelay
 {
     public const byte Join = 0, Stream = 1, Ping = 2, Pong = 3;
 
-    /// <summary>The sizes of the game's own clock ping and its answer, so the raw relay moves the same bytes.</summary>
-    public static readonly int PingBytes = new BoneArena.Net.Protocol.Messages.PingMessage(0).Write(new BoneArena.Net.Protocol.MessageWriter()).Span.Length,
-        PongBytes = new BoneArena.Net.Protocol.Messages.PongMessage(0, 0).Write(new BoneArena.Net.Protocol.MessageWriter()).Span.Length;
+    /// <summary>
+    /// The sizes of the game's own clock ping and its answer, so the raw relay moves the same bytes;
+    /// at least what the raw ones hold (a kind and one or two times).
+    /// </summary>
+    public static readonly int PingBytes = Math.Max(9, new BoneArena.Net.Protocol.Messages.PingMessage(0).Write(new BoneArena.Net.Protocol.MessageWriter()).Span.Length),
+        PongBytes = Math.Max(17, new BoneArena.Net.Protocol.Messages.PongMessage(0, 0).Write(new BoneArena.Net.Protocol.MessageWriter()).Span.Length);
 
     public static int Run(string[] args)
     {
@@ -56,11 +59,11 @@ static class RawRelay
             if (data[0] == Ping && data.Length >= 9)
             {
                 // The client's time back, and the relay's beside it.
-                Span<byte> pong = stackalloc byte[Math.Max(17, PongBytes)];
+                Span<byte> pong = stackalloc byte[PongBytes];
                 pong[0] = Pong;
                 data.Slice(1, 8).CopyTo(pong[1..]);
                 BinaryPrimitives.WriteDoubleLittleEndian(pong[9..], clock.Elapsed.TotalSeconds);
-                peer.Send(pong[..Math.Max(17, PongBytes)], DeliveryMethod.Sequenced);
+                peer.Send(pong, DeliveryMethod.Sequenced);
                 return;
             }
             // Events come on LiteNetLib's threads; the lock is uncontended but for joins and leaves.
@@ -100,7 +103,7 @@ sealed class RawRelayRoom : IBenchRoom
         public readonly EventBasedNetListener listener = new();
         public readonly int streams = streams;
         public readonly byte[] payload = new byte[Math.Max(11, BenchClient.StreamMessageBytes(Math.Max(streams, 1)))];
-        public readonly byte[] ping = new byte[Math.Max(9, RawRelay.PingBytes)];
+        public readonly byte[] ping = new byte[RawRelay.PingBytes];
         public WatchedNetManager? manager;
         public NetPeer? server;
         public long lastUpdateMs;

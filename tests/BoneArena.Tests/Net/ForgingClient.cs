@@ -21,6 +21,21 @@ sealed class ForgingClient : IClientTransportHandler
         transport.Connect();
     }
 
+    /// <summary>A forging client that has said hello and joined the named room (as the room's next actor).</summary>
+    public static ForgingClient InRoom(NetTestBed bed, string nickName, string room)
+    {
+        var c = new ForgingClient(bed);
+        bed.RunFrames(1);
+        c.Send(OpCode.Hello, BoneArena.Net.MatchSettings.DefaultGameVersion, nickName);
+        c.Send(OpCode.JoinRoom, room, new BoneArena.Net.Wire.PropertyTable());
+        bed.RunUntil(() =>
+        {
+            c.Poll();
+            return c.received.Contains(OpCode.Joined);
+        });
+        return c;
+    }
+
     public void Send(OpCode op, params object?[] values)
     {
         msg.Begin(op);

@@ -22,13 +22,7 @@ public class ServerChecksTests
         view.GetComponent<TestPawn>()!.position = new Vector2(1, 1);
         bed.RunFrames(30);
 
-        var evil = new ForgingClient(bed);
-        bed.RunFrames(1);
-        evil.Send(OpCode.Hello, MatchSettings.DefaultGameVersion, "evil");
-        evil.Send(OpCode.JoinRoom, "r", new PropertyTable());
-        bed.RunFrames(3);
-        evil.Poll();
-        Assert.Contains(OpCode.Joined, evil.received); // actor 3, not the master
+        var evil = ForgingClient.InRoom(bed, "evil", "r"); // actor 3, not the master
         var forged = new StreamBatchWriter(64) { actor = 3 };
         var position = new WireWriter();
         position.WriteValue(new Vector2(9, 9));

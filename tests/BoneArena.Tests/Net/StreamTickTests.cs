@@ -22,10 +22,7 @@ public class StreamTickTests
         var bed = new NetTestBed(new ServerOptions { streamInterval = Interval });
         var a = bed.InRoom("a", "r", setUp: TestPawn.Register);
         var b = bed.InRoom("b", "r", setUp: TestPawn.Register);
-        var watcher = new ForgingClient(bed);
-        bed.RunFrames(1);
-        watcher.Send(OpCode.Hello, MatchSettings.DefaultGameVersion, "watcher");
-        watcher.Send(OpCode.JoinRoom, "r", new PropertyTable());
+        var watcher = ForgingClient.InRoom(bed, "watcher", "r");
         bed.RunUntil(() => b.client.currentRoom!.playerCount == 3);
         bed.RunFrames(40);
         watcher.Poll();
@@ -80,13 +77,7 @@ public class StreamTickTests
         Assert.True(bed.server.nextDue > NextTick() + 1e-9, $"no room, yet due at the tick ({bed.server.nextDue} for {NextTick()})");
 
         bed.InRoom("a", "r");
-        var watcher = new ForgingClient(bed);
-        bed.RunFrames(1);
-        watcher.Send(OpCode.Hello, MatchSettings.DefaultGameVersion, "watcher");
-        watcher.Send(OpCode.JoinRoom, "r", new PropertyTable());
-        bed.RunFrames(20);
-        watcher.Poll();
-        Assert.Contains(OpCode.Joined, watcher.received);
+        var watcher = ForgingClient.InRoom(bed, "watcher", "r");
         watcher.received.Clear();
         bed.server.Service();
         // Nothing waits, yet a stream may come at any time without a wake: what came is taken in
